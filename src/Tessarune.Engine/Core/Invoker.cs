@@ -1,0 +1,143 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Tessarune.Engine.Core;
+
+/// <summary>
+/// Delayed calls by name, owned by components. Each frame runs only the calls that were due when the
+/// frame's call phase began, so a call scheduled from a call (even with no delay) runs next frame at the earliest.
+/// </summary>
+public sealed class Invoker
+{
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> MethodCache = new();
+
+    private readonly GameTime _time;
+    private readonly List<Entry> _entries = [];
+    private readonly List<Entry> _due = [];
+
+    internal Invoker(GameTime time)
+    {
+        _time = time;
+    }
+
+    private sealed class Entry
+    {
+        public required Component Owner;
+        public required string Name;
+        public required Action Action;
+        public required bool RealTime;
+        public required double Due;
+        public required float Repeat;
+        public bool Cancelled;
+    }
+
+    public int PendingCount => _entries.Count;
+
+    internal static Action Resolve(Component owner, string methodName)
+    {
+        var type = owner.GetType();
+        var method = MethodCache.GetOrAdd((type, methodName), static key =>
+        {
+            for (var t = key.Item1; t is not null; t = t.BaseType)
+            {
+                var m = t.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+                if (m is not null)
+                {
+                    return m;
+                }
+            }
+            return null;
+        });
+        if (method is null)
+        {
+            throw new MissingMethodException(type.Name, methodName);
+        }
+        return (Action)method.CreateDelegate(typeof(Action), owner);
+    }
+
+    internal void Schedule(Component owner, string name, Action action, float delay, bool realTime, float repeat)
+    {
+        var now = realTime ? _time.UnscaledTime : _time.Time;
+        _entries.Add(new Entry
+        {
+            Owner = owner,
+            Name = name,
+            Action = action,
+            RealTime = realTime,
+            Due = now + Math.Max(0f, delay),
+            Repeat = repeat,
+        });
+    }
+
+    internal void Cancel(Component owner, string name)
+    {
+        foreach (var e in _entries)
+        {
+            if (e.Owner == owner && e.Name == name)
+            {
+                e.Cancelled = true;
+            }
+        }
+        _entries.RemoveAll(e => e.Cancelled);
+    }
+
+    internal void CancelAll(Component owner)
+    {
+        foreach (var e in _entries)
+        {
+            if (e.Owner == owner)
+            {
+                e.Cancelled = true;
+            }
+        }
+        _entries.RemoveAll(e => e.Cancelled);
+    }
+
+    internal bool IsPending(Component owner, string name) => _entries.Exists(e => e.Owner == owner && e.Name == name && !e.Cancelled);
+
+    internal bool IsPending(Component owner) => _entries.Exists(e => e.Owner == owner && !e.Cancelled);
+
+    /// <summary>Runs the calls that are due now; calls scheduled meanwhile wait for the next frame.</summary>
+    internal void RunDue(Action<Exception, string> onError)
+    {
+        _due.Clear();
+        foreach (var e in _entries)
+        {
+            if (e.Due <= (e.RealTime ? _time.UnscaledTime : _time.Time))
+            {
+                _due.Add(e);
+            }
+        }
+        if (_due.Count == 0)
+        {
+            return;
+        }
+        _due.Sort(static (a, b) => a.Due.CompareTo(b.Due));
+        foreach (var e in _due)
+        {
+            if (e.Repeat > 0)
+            {
+                e.Due += e.Repeat;
+            }
+            else
+            {
+                _entries.Remove(e);
+            }
+        }
+        foreach (var e in _due)
+        {
+            if (e.Cancelled || e.Owner.IsDestroyed)
+            {
+                continue;
+            }
+            try
+            {
+                e.Action();
+            }
+            catch (Exception ex)
+            {
+                onError(ex, $"{e.Owner.GetType().Name}.{e.Name}");
+            }
+        }
+    }
+}

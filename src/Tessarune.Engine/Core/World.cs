@@ -1,0 +1,235 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using Tessarune.Engine.Audio;
+using Tessarune.Engine.Input;
+using Tessarune.Engine.Logging;
+using Tessarune.Engine.Physics;
+using Tessarune.Engine.Storage;
+using Tessarune.Engine.Tweening;
+using Tessarune.Engine.UI;
+
+namespace Tessarune.Engine.Core;
+
+/// <summary>Everything a world needs from the host that runs it.</summary>
+public sealed class WorldServices
+{
+    public Log Log { get; init; } = new();
+    public PrefStore Prefs { get; init; } = PrefStore.InMemory();
+    public IAudioBackend Audio { get; init; } = new RecordingAudioBackend();
+    public IHapticsPlayer Haptics { get; init; } = new RecordingHapticsPlayer();
+    public Font Font { get; init; } = Font.Fallback;
+
+    /// <summary>Seed of the general random source.</summary>
+    public int Seed { get; init; } = 1;
+
+    public Vector2 CanvasSize { get; init; } = new(1080, 1920);
+}
+
+/// <summary>
+/// The running game: scenes, time, delayed calls, tasks, tweens, input and the services of the host.
+/// <see cref="Step"/> runs one frame. Everything happens on the thread that calls it; other threads hand work
+/// over through <see cref="Post"/>.
+/// </summary>
+/// <remarks>
+/// The frame, in order:
+/// <list type="number">
+/// <item>work posted to the main loop, then queued pointer, key and focus events;</item>
+/// <item>first-frame steps of components that have not had theirs, then per-frame steps, then late per-frame steps;</item>
+/// <item>delayed calls that were due when this phase began, tasks whose wait is over, tweens;</item>
+/// <item>destructions and the scene load asked for during the frame;</item>
+/// <item>drawing (by the host), then tasks waiting for the end of the frame.</item>
+/// </list>
+/// </remarks>
+public sealed class World
+{
+    private readonly ConcurrentQueue<Action> _posted = new();
+    private readonly List<object> _destroyQueue = [];
+    private readonly List<bool> _focusEvents = [];
+
+    public World(WorldServices? services = null)
+    {
+        services ??= new WorldServices();
+        Log = services.Log;
+        Prefs = services.Prefs;
+        Audio = services.Audio;
+        Haptics = services.Haptics;
+        Font = services.Font;
+        CanvasSize = services.CanvasSize;
+        Random = new Random(services.Seed);
+        Time = new GameTime();
+        Invokes = new Invoker(Time);
+        Tasks = new TaskRunner(Time);
+        Tasks.SetErrorHandler((ex, where) => ReportError(ex, where));
+        Tweens = new TweenEngine(Time, Log);
+        Lifecycle = new Lifecycle();
+        Input = new InputDispatcher(this);
+        Physics = new Physics2D(this);
+        Scenes = new SceneManager(this);
+        Current = this;
+    }
+
+    /// <summary>
+    /// The world that ran the last frame (or was made last). Scene-wide singletons look themselves up here,
+    /// since their accessor has no other context.
+    /// </summary>
+    public static World? Current { get; set; }
+
+    public Log Log { get; }
+    public PrefStore Prefs { get; }
+    public IAudioBackend Audio { get; }
+    public IHapticsPlayer Haptics { get; }
+    public Font Font { get; set; }
+
+    /// <summary>The general random source; seeded by the host so that runs are reproducible.</summary>
+    public Random Random { get; }
+
+    public GameTime Time { get; }
+    public Invoker Invokes { get; }
+    public TaskRunner Tasks { get; }
+    public TweenEngine Tweens { get; }
+    public Lifecycle Lifecycle { get; }
+    public InputDispatcher Input { get; }
+    public Physics2D Physics { get; }
+    public SceneManager Scenes { get; }
+
+    /// <summary>Size of the portrait canvas in canvas units.</summary>
+    public Vector2 CanvasSize { get; }
+
+    /// <summary>Whether the app has the input focus, as last reported by the host.</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>When set, an exception from a component propagates instead of being logged; tests use it.</summary>
+    public bool RethrowExceptions { get; set; }
+
+    /// <summary>Set by a component that wants the app to end; the host closes after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public int? QuitCode { get; private set; }
+
+    public void Quit(int code = 0)
+    {
+        QuitRequested = true;
+        QuitCode = code;
+    }
+
+    /// <summary>Hands work to the main loop from any thread; it runs at the start of the next frame.</summary>
+    public void Post(Action action) => _posted.Enqueue(action);
+
+    /// <summary>Reports a focus change; components hear of it at the start of the next frame.</summary>
+    public void QueueFocus(bool hasFocus) => _focusEvents.Add(hasFocus);
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds; <paramref name="draw"/> is the host's drawing step.</summary>
+    public void Step(float realDelta, Action<World>? draw = null)
+    {
+        Current = this;
+        Time.Advance(realDelta);
+
+        while (_posted.TryDequeue(out var action))
+        {
+            Guard(action, null, "main-loop callback");
+        }
+        foreach (var focus in _focusEvents.ToArray())
+        {
+            HasFocus = focus;
+            foreach (var c in Lifecycle.ActiveComponents(this))
+            {
+                Guard(() => c.OnApplicationFocus(focus), c, "OnApplicationFocus");
+            }
+        }
+        _focusEvents.Clear();
+        Input.DispatchQueued();
+
+        Lifecycle.RunFrame(this);
+
+        Invokes.RunDue(ReportError);
+        Tasks.ResumeDue();
+        Tweens.Advance();
+
+        ApplyStructuralChanges();
+
+        draw?.Invoke(this);
+
+        Tasks.ResumeEndOfFrame();
+        ApplyDestroys();
+        Prefs.FlushIfDirty(Log);
+    }
+
+    internal void QueueDestroy(object elementOrComponent) => _destroyQueue.Add(elementOrComponent);
+
+    private void ApplyStructuralChanges()
+    {
+        ApplyDestroys();
+        Scenes.ApplyPending();
+    }
+
+    private void ApplyDestroys()
+    {
+        while (_destroyQueue.Count > 0)
+        {
+            var batch = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var o in batch)
+            {
+                switch (o)
+                {
+                    case Element e:
+                        e.DestroyNow();
+                        break;
+                    case Component c:
+                        c.DestroyNow();
+                        break;
+                }
+            }
+        }
+    }
+
+    /// <summary>The first enabled component of type T on an active element of the open scenes.</summary>
+    public T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var scene in Scenes.Open)
+        {
+            var found = scene.Root.GetComponentInChildren<T>();
+            if (found is not null && found is Component { IsDestroying: false, IsDestroyed: false })
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var scene in Scenes.Open)
+        {
+            list.AddRange(scene.Root.GetComponentsInChildren<T>());
+        }
+        return list;
+    }
+
+    internal void Guard(Action action, Component? owner, string step)
+    {
+        if (RethrowExceptions)
+        {
+            action();
+            return;
+        }
+        try
+        {
+            action();
+        }
+        catch (Exception ex)
+        {
+            ReportError(ex, owner is null ? step : $"{owner.GetType().Name}.{step} on '{owner.Element.Name}'");
+        }
+    }
+
+    internal void ReportError(Exception ex, string where)
+    {
+        if (RethrowExceptions)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex).Throw();
+        }
+        Log.Error($"exception in {where}: {ex}");
+    }
+}

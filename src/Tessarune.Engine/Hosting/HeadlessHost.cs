@@ -1,0 +1,129 @@
+using System.Numerics;
+using Tessarune.Engine.Audio;
+using Tessarune.Engine.Core;
+using Tessarune.Engine.Input;
+using Tessarune.Engine.Logging;
+using Tessarune.Engine.Storage;
+
+namespace Tessarune.Engine.Hosting;
+
+/// <summary>
+/// The frame loop with a manual clock and no window: a recording audio backend, recording haptics, an in-memory
+/// store (unless one is given), a captured log and scripted pointer input in canvas units. Behaviour tests and
+/// long unattended runs use it.
+/// </summary>
+public sealed class HeadlessHost : Host
+{
+    /// <summary>The frame length used when none is given: 1/60 s.</summary>
+    public const float DefaultFrame = 1f / 60f;
+
+    private readonly List<(PointerAction, Vector2)> _pointer = [];
+    private readonly List<bool> _focus = [];
+
+    public HeadlessHost(int seed = 1, PrefStore? prefs = null, Log? log = null)
+        : this(MakeServices(seed, prefs, log))
+    {
+    }
+
+    private HeadlessHost((WorldServices Services, CaptureSink Capture, RecordingAudioBackend Audio, RecordingHapticsPlayer Haptics) parts)
+        : base(new World(parts.Services))
+    {
+        LogCapture = parts.Capture;
+        Audio = parts.Audio;
+        Haptics = parts.Haptics;
+    }
+
+    private static (WorldServices, CaptureSink, RecordingAudioBackend, RecordingHapticsPlayer) MakeServices(int seed, PrefStore? prefs, Log? log)
+    {
+        var capture = new CaptureSink();
+        log ??= new Log();
+        log.AddSink(capture);
+        var audio = new RecordingAudioBackend();
+        var haptics = new RecordingHapticsPlayer();
+        var services = new WorldServices
+        {
+            Log = log,
+            Prefs = prefs ?? PrefStore.InMemory(),
+            Audio = audio,
+            Haptics = haptics,
+            Seed = seed,
+        };
+        return (services, capture, audio, haptics);
+    }
+
+    public CaptureSink LogCapture { get; }
+
+    public RecordingAudioBackend Audio { get; }
+
+    public RecordingHapticsPlayer Haptics { get; }
+
+    /// <summary>Runs one frame of the default length.</summary>
+    public void Step() => Step(DefaultFrame);
+
+    public void StepFrames(int frames, float delta = DefaultFrame)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Step(delta);
+        }
+    }
+
+    /// <summary>Runs frames of the default length until at least <paramref name="seconds"/> of real time have passed.</summary>
+    public void StepSeconds(float seconds, float delta = DefaultFrame)
+    {
+        var frames = (int)MathF.Ceiling(seconds / delta - 1e-4f);
+        StepFrames(Math.Max(frames, 0), delta);
+    }
+
+    // ----- scripted input: each call is delivered at the start of the next frame -----
+
+    public void PointerDown(Vector2 canvasPoint) => _pointer.Add((PointerAction.Down, canvasPoint));
+
+    public void PointerMove(Vector2 canvasPoint) => _pointer.Add((PointerAction.Move, canvasPoint));
+
+    public void PointerUp(Vector2 canvasPoint) => _pointer.Add((PointerAction.Up, canvasPoint));
+
+    /// <summary>Press, move in <paramref name="steps"/> frames to <paramref name="to"/>, release; runs the frames.</summary>
+    public void Drag(Vector2 from, Vector2 to, int steps = 10)
+    {
+        PointerDown(from);
+        Step();
+        for (var i = 1; i <= steps; i++)
+        {
+            PointerMove(Vector2.Lerp(from, to, (float)i / steps));
+            Step();
+        }
+        PointerUp(to);
+        Step();
+    }
+
+    /// <summary>Press and release at one point over two frames.</summary>
+    public void Click(Vector2 canvasPoint)
+    {
+        PointerDown(canvasPoint);
+        Step();
+        PointerUp(canvasPoint);
+        Step();
+    }
+
+    public void SetFocus(bool hasFocus) => _focus.Add(hasFocus);
+
+    protected override void PollInput()
+    {
+        foreach (var f in _focus)
+        {
+            World.QueueFocus(f);
+        }
+        _focus.Clear();
+        foreach (var (a, p) in _pointer)
+        {
+            World.Input.Queue(a, p);
+        }
+        _pointer.Clear();
+    }
+
+    protected override void Draw(World world)
+    {
+        Audio.Advance(world.Time.UnscaledDeltaTime);
+    }
+}

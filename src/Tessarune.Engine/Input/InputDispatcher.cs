@@ -1,0 +1,267 @@
+using System.Numerics;
+using Tessarune.Engine.Core;
+using Tessarune.Engine.UI;
+
+namespace Tessarune.Engine.Input;
+
+public enum PointerAction
+{
+    Down,
+    Move,
+    Up,
+}
+
+/// <summary>
+/// Turns the host's pointer events into press, drag and release events for components. The front-most widget
+/// under the pointer is hit (widgets that take the pointer, not blocked by an opacity group); each event goes to
+/// the first element, from the hit upwards, with a component that handles it. The element that took the press
+/// keeps the drag until release. A drag starts once the pointer has moved <see cref="DragThreshold"/> canvas units.
+/// </summary>
+public sealed class InputDispatcher
+{
+    private readonly World _world;
+    private readonly List<(PointerAction Action, Vector2 Position)> _queue = [];
+    private PointerEventData? _press;
+    private bool _enabled = true;
+
+    internal InputDispatcher(World world)
+    {
+        _world = world;
+    }
+
+    /// <summary>Switched off, the dispatcher ignores the pointer and forgets a press in progress.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            _enabled = value;
+            if (!value)
+            {
+                _press = null;
+            }
+        }
+    }
+
+    /// <summary>Movement in canvas units before a press becomes a drag.</summary>
+    public float DragThreshold { get; set; } = 12f;
+
+    /// <summary>Where the pointer was last seen, in canvas units.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    public bool IsPressed => _press is not null;
+
+    /// <summary>The event data of the press in progress, if any.</summary>
+    public PointerEventData? CurrentPress => _press;
+
+    /// <summary>Queues a pointer event from the host; it is dispatched at the start of the next frame.</summary>
+    public void Queue(PointerAction action, Vector2 canvasPosition) => _queue.Add((action, canvasPosition));
+
+    internal void DispatchQueued()
+    {
+        if (_queue.Count == 0)
+        {
+            return;
+        }
+        var events = _queue.ToArray();
+        _queue.Clear();
+        foreach (var (action, pos) in events)
+        {
+            PointerPosition = pos;
+            if (!_enabled)
+            {
+                continue;
+            }
+            switch (action)
+            {
+                case PointerAction.Down:
+                    if (_press is not null)
+                    {
+                        Release(pos);
+                    }
+                    Press(pos);
+                    break;
+                case PointerAction.Move:
+                    Move(pos);
+                    break;
+                case PointerAction.Up:
+                    Release(pos);
+                    break;
+            }
+        }
+    }
+
+    private void Press(Vector2 pos)
+    {
+        var hit = Raycast(pos);
+        var data = new PointerEventData
+        {
+            Position = pos,
+            PressPosition = pos,
+            PointerCurrentRaycast = hit,
+            PointerPressRaycast = hit,
+            EligibleForClick = true,
+        };
+        _press = data;
+        var downHandler = Execute<IPointerDownHandler>(hit, data, static (h, d) => h.OnPointerDown(d));
+        data.PointerPress = downHandler ?? FindHandler<IPointerClickHandler>(hit);
+        data.PointerDrag = FindHandler<IDragHandler>(hit);
+    }
+
+    private void Move(Vector2 pos)
+    {
+        var data = _press;
+        if (data is null)
+        {
+            return;
+        }
+        data.Delta = pos - data.Position;
+        data.Position = pos;
+        data.PointerCurrentRaycast = Raycast(pos);
+        if (data.PointerDrag is null)
+        {
+            return;
+        }
+        if (!data.Dragging && Vector2.Distance(pos, data.PressPosition) >= DragThreshold)
+        {
+            data.Dragging = true;
+            ExecuteOn<IBeginDragHandler>(data.PointerDrag, data, static (h, d) => h.OnBeginDrag(d));
+            if (data.PointerPress != data.PointerDrag && data.PointerPress is not null)
+            {
+                // A drag taken by another element ends the press on the pressed one, and it is no click.
+                ExecuteOn<IPointerUpHandler>(data.PointerPress, data, static (h, d) => h.OnPointerUp(d));
+                data.EligibleForClick = false;
+                data.PointerPress = null;
+            }
+        }
+        if (data.Dragging && _press == data && data.PointerDrag is not null)
+        {
+            ExecuteOn<IDragHandler>(data.PointerDrag, data, static (h, d) => h.OnDrag(d));
+        }
+    }
+
+    private void Release(Vector2 pos)
+    {
+        var data = _press;
+        if (data is null)
+        {
+            return;
+        }
+        if (pos != data.Position)
+        {
+            Move(pos);
+            if (_press != data)
+            {
+                return;
+            }
+        }
+        _press = null;
+        data.Delta = Vector2.Zero;
+        data.PointerCurrentRaycast = Raycast(pos);
+        if (data.PointerPress is not null)
+        {
+            ExecuteOn<IPointerUpHandler>(data.PointerPress, data, static (h, d) => h.OnPointerUp(d));
+        }
+        var clickHandler = FindHandler<IPointerClickHandler>(data.PointerCurrentRaycast);
+        if (data.EligibleForClick && clickHandler is not null && clickHandler == data.PointerPress && !data.Dragging)
+        {
+            ExecuteOn<IPointerClickHandler>(clickHandler, data, static (h, d) => h.OnPointerClick(d));
+        }
+        if (data.Dragging && data.PointerDrag is not null)
+        {
+            ExecuteOn<IEndDragHandler>(data.PointerDrag, data, static (h, d) => h.OnEndDrag(d));
+        }
+        data.Dragging = false;
+    }
+
+    /// <summary>The first element from <paramref name="start"/> upwards with an active component handling T.</summary>
+    public static Element? FindHandler<T>(Element? start) where T : class, IEventHandler
+    {
+        for (var e = start; e is not null; e = e.Parent)
+        {
+            if (!e.ActiveInHierarchy)
+            {
+                continue;
+            }
+            foreach (var c in e.Components)
+            {
+                if (c is T && c.IsActiveAndEnabled)
+                {
+                    return e;
+                }
+            }
+        }
+        return null;
+    }
+
+    private Element? Execute<T>(Element? start, PointerEventData data, Action<T, PointerEventData> call) where T : class, IEventHandler
+    {
+        var target = FindHandler<T>(start);
+        if (target is not null)
+        {
+            ExecuteOn(target, data, call);
+        }
+        return target;
+    }
+
+    private void ExecuteOn<T>(Element target, PointerEventData data, Action<T, PointerEventData> call) where T : class, IEventHandler
+    {
+        foreach (var c in target.Components.ToArray())
+        {
+            if (c is T handler && c.IsActiveAndEnabled)
+            {
+                _world.Guard(() => call(handler, data), c, typeof(T).Name);
+            }
+        }
+    }
+
+    /// <summary>The front-most element whose widget takes the pointer at this canvas point, or none.</summary>
+    public Element? Raycast(Vector2 canvasPoint)
+    {
+        Element? found = null;
+        foreach (var scene in _world.Scenes.Open)
+        {
+            var hit = RaycastIn(scene.Root, canvasPoint, blocked: false);
+            if (hit is not null)
+            {
+                // Scenes later in the order are drawn above earlier ones.
+                found = hit;
+            }
+        }
+        return found;
+    }
+
+    private static Element? RaycastIn(Element e, Vector2 p, bool blocked)
+    {
+        if (!e.ActiveInHierarchy || e.IsDestroying)
+        {
+            return null;
+        }
+        var group = e.GetComponent<CanvasGroup>();
+        if (group is not null && group.Enabled)
+        {
+            blocked = group.IgnoreParentGroups ? !group.BlocksRaycasts : blocked || !group.BlocksRaycasts;
+        }
+        var children = e.Children;
+        for (var i = children.Count - 1; i >= 0; i--)
+        {
+            var hit = RaycastIn(children[i], p, blocked);
+            if (hit is not null)
+            {
+                return hit;
+            }
+        }
+        if (blocked)
+        {
+            return null;
+        }
+        foreach (var c in e.Components)
+        {
+            if (c is Graphic { RaycastTarget: true } g && g.IsActiveAndEnabled && g.HitTest(p))
+            {
+                return e;
+            }
+        }
+        return null;
+    }
+}

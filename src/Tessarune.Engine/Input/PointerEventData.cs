@@ -1,0 +1,68 @@
+using System.Numerics;
+using Tessarune.Engine.Core;
+
+namespace Tessarune.Engine.Input;
+
+/// <summary>What a pointer handler learns about the press, drag or release it handles. Positions are in canvas units.</summary>
+public sealed class PointerEventData
+{
+    /// <summary>Where the pointer is now.</summary>
+    public Vector2 Position { get; internal set; }
+
+    /// <summary>Where the pointer was pressed.</summary>
+    public Vector2 PressPosition { get; internal set; }
+
+    /// <summary>Movement since the previous pointer event.</summary>
+    public Vector2 Delta { get; internal set; }
+
+    /// <summary>The front-most widget element under the pointer now.</summary>
+    public Element? PointerCurrentRaycast { get; internal set; }
+
+    /// <summary>The front-most widget element that was under the pointer when it was pressed.</summary>
+    public Element? PointerPressRaycast { get; internal set; }
+
+    /// <summary>The element that took the press (the handler found by bubbling).</summary>
+    public Element? PointerPress { get; internal set; }
+
+    /// <summary>The element that takes the drag; it keeps it until release.</summary>
+    public Element? PointerDrag { get; internal set; }
+
+    public bool Dragging { get; internal set; }
+
+    public bool EligibleForClick { get; internal set; }
+
+    /// <summary>Set by a handler to stop the event from being treated further (informational).</summary>
+    public bool Used { get; set; }
+}
+
+public interface IEventHandler;
+
+public interface IPointerDownHandler : IEventHandler
+{
+    void OnPointerDown(PointerEventData eventData);
+}
+
+public interface IPointerUpHandler : IEventHandler
+{
+    void OnPointerUp(PointerEventData eventData);
+}
+
+public interface IPointerClickHandler : IEventHandler
+{
+    void OnPointerClick(PointerEventData eventData);
+}
+
+public interface IBeginDragHandler : IEventHandler
+{
+    void OnBeginDrag(PointerEventData eventData);
+}
+
+public interface IDragHandler : IEventHandler
+{
+    void OnDrag(PointerEventData eventData);
+}
+
+public interface IEndDragHandler : IEventHandler
+{
+    void OnEndDrag(PointerEventData eventData);
+}

@@ -1,0 +1,83 @@
+using Tessarune.Engine.Core;
+using Tessarune.Engine.Graphics;
+
+namespace Tessarune.Engine.UI;
+
+/// <summary>
+/// Base of every drawn widget. A widget builds a mesh in its element's space (origin at the pivot) and rebuilds it
+/// only when something it depends on changed; mesh effects on the element run after each rebuild.
+/// </summary>
+public abstract class Graphic : Component
+{
+    private Color _color = Color.White;
+    private Mesh _mesh = new();
+    private bool _dirty = true;
+    private int _builtLayout = -1;
+    private System.Numerics.Vector2 _builtSize;
+
+    /// <summary>Tint multiplied into every vertex; alpha fades the widget.</summary>
+    public Color Color
+    {
+        get => _color;
+        set
+        {
+            if (_color != value)
+            {
+                _color = value;
+                SetDirty();
+            }
+        }
+    }
+
+    /// <summary>Convenience for tweening and fading: the alpha of <see cref="Color"/>.</summary>
+    public float Alpha
+    {
+        get => _color.A;
+        set => Color = _color with { A = value };
+    }
+
+    /// <summary>Whether the pointer can hit this widget.</summary>
+    public bool RaycastTarget { get; set; } = true;
+
+    /// <summary>The texture the widget samples, if any.</summary>
+    public virtual Texture? MainTexture => null;
+
+    /// <summary>Makes the mesh rebuild before it is next drawn.</summary>
+    public void SetDirty() => _dirty = true;
+
+    /// <summary>The current mesh, rebuilt and passed through the element's mesh effects when out of date.</summary>
+    public Mesh GetMesh()
+    {
+        var size = Element.Size;
+        if (_dirty || _builtLayout != Element.LayoutVersion || _builtSize != size)
+        {
+            _dirty = false;
+            _builtLayout = Element.LayoutVersion;
+            _builtSize = size;
+            _mesh.Clear();
+            _mesh.Texture = MainTexture;
+            PopulateMesh(_mesh);
+            foreach (var c in Element.Components)
+            {
+                if (c is IMeshEffect effect && c.Enabled && !c.IsDestroyed)
+                {
+                    effect.ModifyMesh(_mesh, this);
+                }
+            }
+        }
+        return _mesh;
+    }
+
+    /// <summary>Fills the (cleared) mesh with this widget's triangles.</summary>
+    protected abstract void PopulateMesh(Mesh mesh);
+
+    protected internal override void OnCloned()
+    {
+        _mesh = new Mesh();
+        _dirty = true;
+        _builtLayout = -1;
+    }
+
+    /// <summary>True if a canvas point hits this widget (its element's rectangle by default).</summary>
+    public virtual bool HitTest(System.Numerics.Vector2 canvasPoint) => Element.ContainsWorldPoint(canvasPoint);
+}
