@@ -95,6 +95,9 @@ public sealed class World
     /// <summary>Size of the portrait canvas in canvas units.</summary>
     public Vector2 CanvasSize { get; }
 
+    /// <summary>Colour a window host fills the margins around the canvas with; scenes set it to match their background.</summary>
+    public Graphics.Color Backdrop { get; set; } = Graphics.Color.FromHex("#151833");
+
     /// <summary>Whether the app has the input focus, as last reported by the host.</summary>
     public bool HasFocus { get; private set; } = true;
 
