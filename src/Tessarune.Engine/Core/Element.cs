@@ -508,7 +508,7 @@ public sealed class Element
         {
             return;
         }
-        IsDestroying = true;
+        MarkDestroying();
         if (World is { } w)
         {
             w.QueueDestroy(this);
@@ -516,6 +516,19 @@ public sealed class Element
         else
         {
             DestroyNow();
+        }
+    }
+
+    private void MarkDestroying()
+    {
+        IsDestroying = true;
+        foreach (var c in _components)
+        {
+            c.IsDestroying = true;
+        }
+        foreach (var child in _children)
+        {
+            child.MarkDestroying();
         }
     }
 

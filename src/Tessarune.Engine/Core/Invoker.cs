@@ -126,7 +126,7 @@ public sealed class Invoker
         }
         foreach (var e in _due)
         {
-            if (e.Cancelled || e.Owner.IsDestroyed)
+            if (e.Cancelled || e.Owner.IsDestroyed || e.Owner.IsDestroying)
             {
                 continue;
             }

@@ -1,0 +1,192 @@
+using Tessarune.Engine.Core;
+
+namespace Tessarune.Engine.Tests.Core;
+
+public sealed class LifecycleTests
+{
+    /// <summary>Writes every lifecycle step it goes through into a shared journal.</summary>
+    private sealed class Probe : Component
+    {
+        public List<string> Journal = null!;
+        public string Tag = "";
+        public Action<Probe>? OnUpdate;
+
+        protected internal override void Awake() => Journal.Add($"{Tag}.Awake");
+        protected internal override void OnEnable() => Journal.Add($"{Tag}.OnEnable");
+        protected internal override void Start() => Journal.Add($"{Tag}.Start");
+
+        protected internal override void Update()
+        {
+            Journal.Add($"{Tag}.Update");
+            OnUpdate?.Invoke(this);
+        }
+
+        protected internal override void OnDisable() => Journal.Add($"{Tag}.OnDisable");
+        protected internal override void OnDestroy() => Journal.Add($"{Tag}.OnDestroy");
+    }
+
+    private static (World World, Scene Scene) Load(Action<Scene> build)
+    {
+        var world = new World { RethrowExceptions = true };
+        world.Scenes.Register("test", build);
+        return (world, world.Scenes.LoadNow("test"));
+    }
+
+    private static Probe AddProbe(Element e, List<string> journal, string tag)
+    {
+        var p = new Probe { Journal = journal, Tag = tag };
+        return e.AddComponent(p);
+    }
+
+    [Fact]
+    public void Scene_components_awake_at_load_and_start_before_their_first_update_parent_first()
+    {
+        var journal = new List<string>();
+        var (world, _) = Load(s =>
+        {
+            var parent = s.CreateElement("parent");
+            AddProbe(parent, journal, "P");
+            AddProbe(parent.AddChild("child"), journal, "C");
+        });
+
+        Assert.Equal(["P.Awake", "P.OnEnable", "C.Awake", "C.OnEnable"], journal);
+        journal.Clear();
+        world.Step(0.016f);
+        Assert.Equal(["P.Start", "C.Start", "P.Update", "C.Update"], journal);
+        journal.Clear();
+        world.Step(0.016f);
+        Assert.Equal(["P.Update", "C.Update"], journal);
+    }
+
+    [Fact]
+    public void Element_created_inactive_awakes_only_when_activated_and_starts_the_next_frame()
+    {
+        var journal = new List<string>();
+        Element late = null!;
+        var (world, _) = Load(s =>
+        {
+            late = s.CreateElement("late");
+            late.SetActive(false);
+            AddProbe(late, journal, "L");
+        });
+        world.Step(0.016f);
+        Assert.Empty(journal);
+
+        late.SetActive(true);
+        Assert.Equal(["L.Awake", "L.OnEnable"], journal);
+        world.Step(0.016f);
+        Assert.Equal(["L.Awake", "L.OnEnable", "L.Start", "L.Update"], journal);
+
+        journal.Clear();
+        late.SetActive(false);
+        late.SetActive(true);
+        world.Step(0.016f);
+        Assert.Equal(["L.OnDisable", "L.OnEnable", "L.Update"], journal);
+    }
+
+    [Fact]
+    public void Component_destroyed_in_its_own_update_finishes_the_step_then_disables_and_destroys_at_frame_end()
+    {
+        var journal = new List<string>();
+        var (world, scene) = Load(s =>
+        {
+            var e = s.CreateElement("e");
+            AddProbe(e, journal, "A").OnUpdate = p =>
+            {
+                Component.Destroy(p);
+                p.Journal.Add("A.after-destroy-call");
+            };
+            AddProbe(e, journal, "B");
+        });
+        world.Step(0.016f);
+        Assert.Equal(
+            ["A.Awake", "A.OnEnable", "B.Awake", "B.OnEnable", "A.Start", "B.Start", "A.Update", "A.after-destroy-call", "B.Update", "A.OnDisable", "A.OnDestroy"],
+            journal);
+
+        journal.Clear();
+        world.Step(0.016f);
+        Assert.Equal(["B.Update"], journal);
+        Assert.Single(scene.Root.Find("e")!.Components);
+    }
+
+    [Fact]
+    public void Element_added_during_a_frame_joins_the_per_frame_steps_from_the_next_frame()
+    {
+        var journal = new List<string>();
+        var spawned = false;
+        var (world, scene) = Load(s =>
+        {
+            AddProbe(s.CreateElement("spawner"), journal, "S").OnUpdate = p =>
+            {
+                if (!spawned)
+                {
+                    spawned = true;
+                    AddProbe(p.Element.AddChild("new"), journal, "N");
+                }
+            };
+        });
+        world.Step(0.016f);
+        Assert.Equal(["S.Awake", "S.OnEnable", "S.Start", "S.Update", "N.Awake", "N.OnEnable"], journal);
+        journal.Clear();
+        world.Step(0.016f);
+        Assert.Equal(["N.Start", "S.Update", "N.Update"], journal);
+    }
+
+    [Fact]
+    public void Scene_load_destroys_the_old_scene_at_frame_end_and_keeps_survivors()
+    {
+        var journal = new List<string>();
+        var world = new World { RethrowExceptions = true };
+        world.Scenes.Register("one", s =>
+        {
+            AddProbe(s.CreateElement("stays"), journal, "K");
+            AddProbe(s.CreateElement("goes"), journal, "G");
+        });
+        world.Scenes.Register("two", s => AddProbe(s.CreateElement("fresh"), journal, "F"));
+        var one = world.Scenes.LoadNow("one");
+        one.Root.Find("stays")!.DontDestroyOnLoad();
+        world.Step(0.016f);
+        journal.Clear();
+
+        world.Scenes.Load(1);
+        Assert.Equal("one", world.Scenes.Active!.Name);
+        world.Step(0.016f);
+
+        Assert.Equal(["G.Update", "K.Update", "G.OnDisable", "G.OnDestroy", "F.Awake", "F.OnEnable"], journal);
+        Assert.Equal("two", world.Scenes.Active!.Name);
+        Assert.Equal(1, world.Scenes.Active.BuildIndex);
+        journal.Clear();
+        world.Step(0.016f);
+        Assert.Equal(["F.Start", "F.Update", "K.Update"], journal);
+    }
+
+    [Fact]
+    public void Unknown_scene_is_logged_and_ignored()
+    {
+        var world = new World();
+        var capture = new Logging.CaptureSink();
+        world.Log.AddSink(capture);
+        world.Scenes.Load("nowhere");
+        world.Scenes.Load(7);
+        world.Step(0.016f);
+        Assert.Null(world.Scenes.Active);
+        Assert.Equal(2, capture.Messages(Logging.LogLevel.Error).Count());
+    }
+
+    [Fact]
+    public void Exception_in_a_step_is_logged_and_the_frame_goes_on()
+    {
+        var journal = new List<string>();
+        var (world, _) = Load(s =>
+        {
+            AddProbe(s.CreateElement("bad"), journal, "X").OnUpdate = _ => throw new InvalidOperationException("boom");
+            AddProbe(s.CreateElement("good"), journal, "Y");
+        });
+        world.RethrowExceptions = false;
+        var capture = new Logging.CaptureSink();
+        world.Log.AddSink(capture);
+        world.Step(0.016f);
+        Assert.Contains("Y.Update", journal);
+        Assert.True(capture.Contains(Logging.LogLevel.Error, "boom"));
+    }
+}
