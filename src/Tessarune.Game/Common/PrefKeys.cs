@@ -1,0 +1,24 @@
+namespace Tessarune.Game.Common;
+
+/// <summary>The keys of the persistent store, all in one place.</summary>
+public static class PrefKeys
+{
+    public const string Haptic = "haptic";
+    public const string MusicVolume = "music_volume";
+    public const string SfxVolume = "sfx_volume";
+    public const string IsSoundEnabled = "isSoundEnabled";
+    public const string IsMusicEnabled = "isMusicEnabled";
+    public const string ClickCount = "ClickCount";
+    public const string RewardCue = "rewardcue";
+    public const string RewardTable = "rewardtable";
+    public const string RewardFrame = "rewardframe";
+    public const string CustomCandy = "customcandy";
+    public const string Profile = "profile";
+    public const string TimesLaunched = "Timeslaunched";
+    public const string TutoTimes = "tutotimes";
+    public const string IsBasicHelpShown = "isBasicHelpShown";
+    public const string BestScoreToday = "BestScoreToday";
+    public const string BestScoreAllTime = "BestScoreAllTime";
+    public const string LastSavedDate = "LastSavedDate";
+    public const string GiftFill = "giftfill";
+}
