@@ -68,6 +68,17 @@ public sealed class FilePrefStoreTests : IDisposable
     }
 
     [Fact]
+    public void BrokenSurrogateInATextIsSavedAsAReplacementCharacterInsteadOfFailingEverySave()
+    {
+        var store = Reopen();
+        store.SetString("name\uD800", "a\uDC00b");
+        store.Save();
+
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Equal("a\uFFFDb", Reopen().GetString("name\uFFFD"));
+    }
+
+    [Fact]
     public void MissingKeysAndKeysOfAnotherKindReadAsTheDefault()
     {
         var store = Reopen();
