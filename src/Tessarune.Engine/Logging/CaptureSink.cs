@@ -6,6 +6,7 @@ public sealed class CaptureSink : ILogSink
     private readonly Lock _gate = new();
     private readonly List<LogEntry> _entries = [];
 
+    /// <summary>A copy of the lines taken so far, oldest first.</summary>
     public IReadOnlyList<LogEntry> Entries
     {
         get
@@ -17,6 +18,7 @@ public sealed class CaptureSink : ILogSink
         }
     }
 
+    /// <inheritdoc />
     public void Write(in LogEntry entry)
     {
         lock (_gate)
@@ -25,10 +27,13 @@ public sealed class CaptureSink : ILogSink
         }
     }
 
+    /// <summary>Whether a line of <paramref name="level"/> contains <paramref name="text"/>.</summary>
     public bool Contains(LogLevel level, string text) => Entries.Any(e => e.Level == level && e.Message.Contains(text, StringComparison.Ordinal));
 
+    /// <summary>The messages of the lines of <paramref name="level"/>.</summary>
     public IEnumerable<string> Messages(LogLevel level) => Entries.Where(e => e.Level == level).Select(e => e.Message);
 
+    /// <summary>Forgets every line taken so far.</summary>
     public void Clear()
     {
         lock (_gate)

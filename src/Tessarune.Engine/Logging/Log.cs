@@ -1,25 +1,5 @@
 namespace Tessarune.Engine.Logging;
 
-public enum LogLevel
-{
-    Info,
-    Warning,
-    Error,
-}
-
-/// <summary>One line of the log.</summary>
-public readonly record struct LogEntry(DateTimeOffset Time, LogLevel Level, string Message)
-{
-    public override string ToString() =>
-        $"{Time:yyyy-MM-dd HH:mm:ss.fff} {Level switch { LogLevel.Info => "INFO ", LogLevel.Warning => "WARN ", _ => "ERROR" }} {Message}";
-}
-
-/// <summary>Where log lines go: the console, a file, a test's capture.</summary>
-public interface ILogSink
-{
-    void Write(in LogEntry entry);
-}
-
 /// <summary>
 /// The system's one logger. Lines carry fixed texts; sinks decide where they end up. Safe to call from any thread,
 /// since platform stand-ins may log from their worker threads.
@@ -32,6 +12,7 @@ public sealed class Log
     /// <summary>Where the time of each line comes from; tests can pin it.</summary>
     public Func<DateTimeOffset> Clock { get; set; } = () => DateTimeOffset.Now;
 
+    /// <summary>Sends every later line to <paramref name="sink"/> as well.</summary>
     public void AddSink(ILogSink sink)
     {
         lock (_gate)
@@ -40,6 +21,7 @@ public sealed class Log
         }
     }
 
+    /// <summary>Stops sending lines to <paramref name="sink"/>.</summary>
     public void RemoveSink(ILogSink sink)
     {
         lock (_gate)
@@ -48,14 +30,19 @@ public sealed class Log
         }
     }
 
+    /// <summary>Logs a line at <see cref="LogLevel.Info"/>.</summary>
     public void Info(string message) => Write(LogLevel.Info, message);
 
+    /// <summary>Logs a line at <see cref="LogLevel.Warning"/>.</summary>
     public void Warning(string message) => Write(LogLevel.Warning, message);
 
+    /// <summary>Logs a line at <see cref="LogLevel.Error"/>.</summary>
     public void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>Logs a line at <see cref="LogLevel.Error"/> followed by the exception's type and message.</summary>
     public void Error(string message, Exception ex) => Write(LogLevel.Error, $"{message}: {ex.GetType().Name}: {ex.Message}");
 
+    /// <summary>Stamps the line with <see cref="Clock"/> and hands it to every sink.</summary>
     public void Write(LogLevel level, string message)
     {
         var entry = new LogEntry(Clock(), level, message);
