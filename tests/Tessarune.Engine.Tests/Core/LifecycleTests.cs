@@ -164,13 +164,13 @@ public sealed class LifecycleTests
     public void Unknown_scene_is_logged_and_ignored()
     {
         var world = new World();
-        var capture = new Logging.CaptureSink();
+        var capture = new Engine.Logging.CaptureSink();
         world.Log.AddSink(capture);
         world.Scenes.Load("nowhere");
         world.Scenes.Load(7);
         world.Step(0.016f);
         Assert.Null(world.Scenes.Active);
-        Assert.Equal(2, capture.Messages(Logging.LogLevel.Error).Count());
+        Assert.Equal(2, capture.Messages(Engine.Logging.LogLevel.Error).Count());
     }
 
     [Fact]
@@ -183,10 +183,10 @@ public sealed class LifecycleTests
             AddProbe(s.CreateElement("good"), journal, "Y");
         });
         world.RethrowExceptions = false;
-        var capture = new Logging.CaptureSink();
+        var capture = new Engine.Logging.CaptureSink();
         world.Log.AddSink(capture);
         world.Step(0.016f);
         Assert.Contains("Y.Update", journal);
-        Assert.True(capture.Contains(Logging.LogLevel.Error, "boom"));
+        Assert.True(capture.Contains(Engine.Logging.LogLevel.Error, "boom"));
     }
 }
