@@ -5,8 +5,9 @@ using Tessarune.Engine.Graphics;
 namespace Tessarune.Engine.UI;
 
 /// <summary>
-/// Base of the mesh effects: keeps the widgets on its element rebuilding whenever the effect is switched on or
-/// off or one of its settings changes, and helps effects that draw tinted copies of the mesh behind it.
+/// Base of the mesh effects: rebuilds the widgets on its element when a setting changes (<see cref="Refresh"/>)
+/// and helps effects that draw tinted copies of the mesh behind it. Switching an effect on or off, adding or
+/// removing one, rebuilds the widget by itself.
 /// </summary>
 public abstract class MeshEffect : Component, IMeshEffect
 {
@@ -25,10 +26,6 @@ public abstract class MeshEffect : Component, IMeshEffect
             g.SetDirty();
         }
     }
-
-    protected internal override void OnEnable() => Refresh();
-
-    protected internal override void OnDisable() => Refresh();
 
     /// <summary>
     /// Puts one copy of the mesh behind it for each offset: each copy's vertices moved by its offset and coloured
