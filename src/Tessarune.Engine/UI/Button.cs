@@ -34,6 +34,9 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     private Color _restingColor;
     private Look _look = Look.Untouched;
     private float _pressScale = 0.94f;
+    private Color _normalColor = Color.White;
+    private Color _pressedColor = new(0.78f, 0.78f, 0.78f);
+    private Color _disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
 
     /// <summary>Whether the button reacts; it also needs every opacity group above it to allow interaction.</summary>
     public bool Interactable
@@ -63,11 +66,26 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         }
     }
 
-    public Color NormalColor { get; set; } = Color.White;
+    /// <summary>Tint at rest.</summary>
+    public Color NormalColor
+    {
+        get => _normalColor;
+        set { _normalColor = value; Retint(); }
+    }
 
-    public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f);
+    /// <summary>Tint while pressed.</summary>
+    public Color PressedColor
+    {
+        get => _pressedColor;
+        set { _pressedColor = value; Retint(); }
+    }
 
-    public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
+    /// <summary>Tint while the button cannot react.</summary>
+    public Color DisabledColor
+    {
+        get => _disabledColor;
+        set { _disabledColor = value; Retint(); }
+    }
 
     /// <summary>Factor applied to the element's scale while pressed; 1 turns the effect off.</summary>
     public float PressScale
@@ -153,29 +171,35 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         }
     }
 
-    private void ApplyLook()
+    private void Retint()
+    {
+        if (Started && IsActiveAndEnabled)
+        {
+            ApplyLook(force: true);
+        }
+    }
+
+    private void ApplyLook(bool force = false)
     {
         var look = !_interactable || !CanvasGroup.AllowsInteraction(Element) ? Look.Disabled : _pressed ? Look.Pressed : Look.Normal;
         var g = TargetGraphic;
-        if (g is null || (look == _look && g == _tinted))
+        if (g is null || (!force && look == _look && g == _tinted))
         {
             return;
         }
-        if (_look is Look.Untouched or Look.Normal || g != _tinted)
+        // At rest the graphic's colour is its own, unless it is still the one this button left it with; while
+        // tinted, the own colour taken when the tint began stands.
+        if (g != _tinted || _look == Look.Untouched || (_look == Look.Normal && g.Color != _restingColor))
         {
-            // Leaving the normal look: the graphic's colour is its own, unless it is still the one this button left.
-            if (!(_look == Look.Normal && g == _tinted && g.Color == _restingColor))
-            {
-                _ownColor = g.Color;
-            }
+            _ownColor = g.Color;
         }
         _look = look;
         _tinted = g;
         g.Color = _ownColor * look switch
         {
-            Look.Pressed => PressedColor,
-            Look.Disabled => DisabledColor,
-            _ => NormalColor,
+            Look.Pressed => _pressedColor,
+            Look.Disabled => _disabledColor,
+            _ => _normalColor,
         };
         if (look == Look.Normal)
         {
@@ -187,7 +211,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     {
         if (_tinted is not null && _look is Look.Pressed or Look.Disabled)
         {
-            _tinted.Color = _ownColor * NormalColor;
+            _tinted.Color = _ownColor * _normalColor;
             _restingColor = _tinted.Color;
             _look = Look.Normal;
         }

@@ -205,19 +205,19 @@ public class Image : Graphic
         switch (_fillMethod)
         {
             case FillMethod.Horizontal:
-            {
-                var w = r.Width * _fillAmount;
-                var x0 = _fillOrigin == 1 ? r.X + r.Width - w : r.X;
-                AddAxisQuad(mesh, new Rect(x0, r.Y, w, r.Height), At);
-                break;
-            }
+                {
+                    var w = r.Width * _fillAmount;
+                    var x0 = _fillOrigin == 1 ? r.X + r.Width - w : r.X;
+                    AddAxisQuad(mesh, new Rect(x0, r.Y, w, r.Height), At);
+                    break;
+                }
             case FillMethod.Vertical:
-            {
-                var h = r.Height * _fillAmount;
-                var y0 = _fillOrigin == 1 ? r.Y + r.Height - h : r.Y;
-                AddAxisQuad(mesh, new Rect(r.X, y0, r.Width, h), At);
-                break;
-            }
+                {
+                    var h = r.Height * _fillAmount;
+                    var y0 = _fillOrigin == 1 ? r.Y + r.Height - h : r.Y;
+                    AddAxisQuad(mesh, new Rect(r.X, y0, r.Width, h), At);
+                    break;
+                }
             case FillMethod.Radial360:
                 AddRadial(mesh, r, At);
                 break;
