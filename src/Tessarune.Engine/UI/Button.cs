@@ -97,6 +97,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     /// <summary>True between a press on the button and its release.</summary>
     public bool IsPressed => _pressed;
 
+    /// <summary>Fired by a click: press and release over the button, without a drag, while it can react.</summary>
     public event Action? OnClick;
 
     /// <summary>Interactable itself, active, and allowed by the opacity groups above.</summary>
@@ -111,6 +112,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         }
     }
 
+    /// <summary>Starts the press: pressed tint, and the element shrunk by <see cref="PressScale"/>.</summary>
     public void OnPointerDown(PointerEventData eventData)
     {
         if (_pressed || !IsInteractable())
@@ -123,8 +125,10 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         ApplyLook();
     }
 
+    /// <summary>Ends the press (also sent when a drag elsewhere takes the pointer): scale and tint come back.</summary>
     public void OnPointerUp(PointerEventData eventData) => EndPress();
 
+    /// <inheritdoc cref="Click"/>
     public void OnPointerClick(PointerEventData eventData) => Click();
 
     protected internal override void Start() => ApplyLook();

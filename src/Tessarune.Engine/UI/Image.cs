@@ -3,6 +3,7 @@ using Tessarune.Engine.Graphics;
 
 namespace Tessarune.Engine.UI;
 
+/// <summary>How an <see cref="Image"/> covers its rectangle.</summary>
 public enum ImageType
 {
     Simple,
@@ -10,6 +11,7 @@ public enum ImageType
     Filled,
 }
 
+/// <summary>How a filled <see cref="Image"/> grows with its fill amount.</summary>
 public enum FillMethod
 {
     Horizontal,
@@ -33,6 +35,7 @@ public class Image : Graphic
     private bool _fillClockwise = true;
     private bool _preserveAspect;
 
+    /// <summary>The picture drawn; none draws the rectangle in flat colour.</summary>
     public Sprite? Sprite
     {
         get => _sprite;
@@ -41,7 +44,7 @@ public class Image : Graphic
 
     /// <summary>
     /// Simple stretches the sprite over the rectangle; Sliced keeps the sprite's borders at their size and stretches
-    /// the centre (a sprite without borders draws as Simple); Filled shows the part given by <see cref="FillAmount"/>.
+    /// the centre (a sprite without borders draws as Simple); Filled shows the share given by <see cref="FillAmount"/>.
     /// </summary>
     public ImageType Type
     {
@@ -49,6 +52,7 @@ public class Image : Graphic
         set { _type = value; SetDirty(); }
     }
 
+    /// <summary>Left-right, bottom-top or round the centre; used by <see cref="ImageType.Filled"/>.</summary>
     public FillMethod FillMethod
     {
         get => _fillMethod;
@@ -228,7 +232,7 @@ public class Image : Graphic
         mesh.AddQuad(at(q.Min), at(new Vector2(q.X, q.Y + q.Height)), at(q.Max), at(new Vector2(q.X + q.Width, q.Y)));
 
     /// <summary>
-    /// The part of the rectangle inside the swept sector, as a fan around the centre. Angles are measured in the
+    /// The region of the rectangle inside the swept sector, as a fan around the centre. Angles are measured in the
     /// rectangle stretched to a square, so each eighth of a turn reaches a corner whatever the proportions.
     /// </summary>
     private void AddRadial(Mesh mesh, Rect r, Func<Vector2, Vertex> at)

@@ -103,6 +103,7 @@ public sealed class Slider : Component, IPointerDownHandler, IBeginDragHandler, 
         }
     }
 
+    /// <summary>Fired with the new value whenever it changes, by the pointer or by code.</summary>
     public event Action<float>? OnValueChanged;
 
     /// <summary>Sets the value without firing <see cref="OnValueChanged"/>; the fill and handle still follow.</summary>
@@ -111,11 +112,13 @@ public sealed class Slider : Component, IPointerDownHandler, IBeginDragHandler, 
     /// <summary>Interactable itself, active, and allowed by the opacity groups above.</summary>
     public bool IsInteractable() => Interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(Element);
 
+    /// <summary>Jumps the value to the pressed point.</summary>
     public void OnPointerDown(PointerEventData eventData) => SetFromPointer(eventData.Position);
 
     /// <summary>Taking the drag keeps it here even when the pointer leaves the slider.</summary>
     public void OnBeginDrag(PointerEventData eventData) => SetFromPointer(eventData.Position);
 
+    /// <summary>Follows the pointer, clamped at the ends while it is outside the slider.</summary>
     public void OnDrag(PointerEventData eventData) => SetFromPointer(eventData.Position);
 
     protected internal override void Awake() => UpdateVisuals();

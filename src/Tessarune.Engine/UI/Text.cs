@@ -51,6 +51,7 @@ public sealed class Text : Graphic
     private float _minFontSize = 10f;
     private string? _reportedMissing;
 
+    /// <summary>The characters shown; '\n' starts a new line.</summary>
     public string Content
     {
         get => _content;
@@ -64,6 +65,7 @@ public sealed class Text : Graphic
         set { _fontSize = Math.Max(Sanitize(value, 0f), 0f); SetDirty(); }
     }
 
+    /// <summary>Horizontal alignment of each line and vertical alignment of the block of lines.</summary>
     public TextAnchor Alignment
     {
         get => _alignment;

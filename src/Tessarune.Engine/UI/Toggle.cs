@@ -15,6 +15,7 @@ public sealed class Toggle : Component, IPointerClickHandler
     private bool _hiddenByAlpha;
     private float _shownAlpha = 1f;
 
+    /// <summary>The state; setting it fires <see cref="OnValueChanged"/> when it changes.</summary>
     public bool IsOn
     {
         get => _isOn;
@@ -49,6 +50,7 @@ public sealed class Toggle : Component, IPointerClickHandler
     /// <summary>Interactable itself, active, and allowed by the opacity groups above.</summary>
     public bool IsInteractable() => Interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(Element);
 
+    /// <summary>Flips the state while the toggle can react.</summary>
     public void OnPointerClick(PointerEventData eventData)
     {
         if (IsInteractable())

@@ -61,7 +61,7 @@ public class ImageTests
     [InlineData(FillMethod.Vertical, 0, 0.5f, -50, -25, 50, 0)]
     [InlineData(FillMethod.Vertical, 1, 0.5f, -50, 0, 50, 25)]
     [InlineData(FillMethod.Vertical, 1, 0.2f, -50, 15, 50, 25)]
-    public void Linear_fill_covers_the_filled_part_and_samples_the_matching_part_of_the_sprite(
+    public void Linear_fill_covers_the_filled_share_and_samples_the_same_share_of_the_sprite(
         FillMethod method, int origin, float amount, float x0, float y0, float x1, float y1)
     {
         var image = MakeImage(100, 50, Wide);
@@ -176,7 +176,7 @@ public class ImageTests
 
         var xs = mesh.Vertices.Select(v => v.Position.X).Distinct().Order().ToArray();
         Assert.Equal([-4f, 2f, 4f], xs);
-        // The centre column has no width left and makes no quads; the borders keep their whole texture parts.
+        // The centre column has no width left and makes no quads; the borders still sample their whole texture borders.
         Assert.Equal(6 * 4, mesh.Vertices.Count);
         var us = mesh.Vertices.Select(v => v.Uv.X).Distinct().Order().ToArray();
         Assert.Equal([0f, 12 / 30f, 26 / 30f, 1f], us);
