@@ -22,4 +22,33 @@ public sealed class CanvasGroup : Component
 
     /// <summary>When true, groups above this one have no effect below it.</summary>
     public bool IgnoreParentGroups { get; set; }
+
+    /// <summary>
+    /// Whether the groups on <paramref name="element"/> and its ancestors let controls there react: every enabled
+    /// group met going up must be <see cref="Interactable"/>, and the walk stops after a group that
+    /// <see cref="IgnoreParentGroups"/>.
+    /// </summary>
+    public static bool AllowsInteraction(Element element)
+    {
+        for (var e = element; e is not null; e = e.Parent)
+        {
+            var stop = false;
+            foreach (var c in e.Components)
+            {
+                if (c is CanvasGroup { Enabled: true, IsDestroyed: false } g)
+                {
+                    if (!g.Interactable)
+                    {
+                        return false;
+                    }
+                    stop |= g.IgnoreParentGroups;
+                }
+            }
+            if (stop)
+            {
+                return true;
+            }
+        }
+        return true;
+    }
 }

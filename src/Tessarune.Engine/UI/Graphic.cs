@@ -14,6 +14,7 @@ public abstract class Graphic : Component
     private bool _dirty = true;
     private int _builtLayout = -1;
     private System.Numerics.Vector2 _builtSize;
+    private int _builtEffects;
 
     /// <summary>Tint multiplied into every vertex; alpha fades the widget.</summary>
     public Color Color
@@ -49,23 +50,41 @@ public abstract class Graphic : Component
     public Mesh GetMesh()
     {
         var size = Element.Size;
-        if (_dirty || _builtLayout != Element.LayoutVersion || _builtSize != size)
+        var effects = EffectsStamp();
+        if (_dirty || _builtLayout != Element.LayoutVersion || _builtSize != size || _builtEffects != effects)
         {
             _dirty = false;
             _builtLayout = Element.LayoutVersion;
             _builtSize = size;
+            _builtEffects = effects;
             _mesh.Clear();
             _mesh.Texture = MainTexture;
             PopulateMesh(_mesh);
             foreach (var c in Element.Components)
             {
-                if (c is IMeshEffect effect && c.Enabled && !c.IsDestroyed)
+                if (IsLiveEffect(c))
                 {
-                    effect.ModifyMesh(_mesh, this);
+                    ((IMeshEffect)c).ModifyMesh(_mesh, this);
                 }
             }
         }
         return _mesh;
+    }
+
+    private static bool IsLiveEffect(Component c) => c is IMeshEffect && c.Enabled && !c.IsDestroyed;
+
+    /// <summary>Which effects are on, so that switching one on or off (or adding or removing one) rebuilds the mesh.</summary>
+    private int EffectsStamp()
+    {
+        var hash = new HashCode();
+        foreach (var c in Element.Components)
+        {
+            if (IsLiveEffect(c))
+            {
+                hash.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(c));
+            }
+        }
+        return hash.ToHashCode();
     }
 
     /// <summary>Fills the (cleared) mesh with this widget's triangles.</summary>

@@ -2,7 +2,7 @@ using Tessarune.Engine.Graphics;
 
 namespace Tessarune.Engine.UI;
 
-/// <summary>A widget that draws a whole texture (or a part given by <see cref="UvRect"/>).</summary>
+/// <summary>A widget that draws a whole texture (or the region given by <see cref="UvRect"/>).</summary>
 public sealed class RawImage : Graphic
 {
     private Texture? _texture;

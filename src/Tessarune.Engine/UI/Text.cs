@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tessarune.Engine.Graphics;
 
 namespace Tessarune.Engine.UI;
@@ -17,14 +18,40 @@ public enum TextAnchor
 }
 
 /// <summary>A text widget: lays its characters out as glyph quads, so mesh effects can work on each letter.</summary>
+/// <remarks>
+/// <para>
+/// The mesh holds one quad per visible glyph, in reading order (line by line, each line left to right), each
+/// quad four vertices in the order bottom-left, top-left, top-right, bottom-right. Whitespace and glyphs of zero
+/// size make no quad. Effects that work per letter (gradients, waves, letter fades) rely on this order; effects
+/// that add vertices keep the letters' quads together.
+/// </para>
+/// <para>
+/// Lines break at '\n' and, with <see cref="Wrap"/>, between words to stay within the rectangle's width (a word
+/// wider than the rectangle breaks between letters). Each line is aligned on its own; the block of lines is
+/// aligned vertically, its height being one line height plus <c>LineHeight × LineSpacing</c> for each further
+/// line. The first line's top is the block's top, its baseline <see cref="Font.Ascent"/> below. Text that does
+/// not fit overflows the rectangle unless <see cref="BestFit"/> is on.
+/// </para>
+/// <para>
+/// Characters the font lacks are drawn with its '?' glyph (or skipped if it has none) and counted in
+/// <see cref="MissingGlyphCount"/>.
+/// </para>
+/// </remarks>
 public sealed class Text : Graphic
 {
+    private readonly TextLayout _layout = new();
     private string _content = string.Empty;
     private float _fontSize = 48f;
     private TextAnchor _alignment = TextAnchor.MiddleCenter;
     private Font? _font;
     private float _lineSpacing = 1f;
+    private float _letterSpacing;
+    private bool _wrap;
+    private bool _bestFit;
+    private float _minFontSize = 10f;
+    private string? _reportedMissing;
 
+    /// <summary>The characters shown; '\n' starts a new line.</summary>
     public string Content
     {
         get => _content;
@@ -35,9 +62,10 @@ public sealed class Text : Graphic
     public float FontSize
     {
         get => _fontSize;
-        set { _fontSize = value; SetDirty(); }
+        set { _fontSize = Math.Max(Sanitize(value, 0f), 0f); SetDirty(); }
     }
 
+    /// <summary>Horizontal alignment of each line and vertical alignment of the block of lines.</summary>
     public TextAnchor Alignment
     {
         get => _alignment;
@@ -51,10 +79,39 @@ public sealed class Text : Graphic
         set { _font = value; SetDirty(); }
     }
 
+    /// <summary>Multiplies the distance between baselines.</summary>
     public float LineSpacing
     {
         get => _lineSpacing;
-        set { _lineSpacing = value; SetDirty(); }
+        set { _lineSpacing = Sanitize(value, 1f); SetDirty(); }
+    }
+
+    /// <summary>Extra advance between neighbouring letters of a line, in canvas units; negative draws them closer.</summary>
+    public float LetterSpacing
+    {
+        get => _letterSpacing;
+        set { _letterSpacing = Sanitize(value, 0f); SetDirty(); }
+    }
+
+    /// <summary>Breaks lines between words to stay within the rectangle's width.</summary>
+    public bool Wrap
+    {
+        get => _wrap;
+        set { _wrap = value; SetDirty(); }
+    }
+
+    /// <summary>Shrinks the size (down to <see cref="MinFontSize"/>) until the text fits the rectangle.</summary>
+    public bool BestFit
+    {
+        get => _bestFit;
+        set { _bestFit = value; SetDirty(); }
+    }
+
+    /// <summary>The smallest size <see cref="BestFit"/> goes down to.</summary>
+    public float MinFontSize
+    {
+        get => _minFontSize;
+        set { _minFontSize = Math.Max(Sanitize(value, 0f), 0f); SetDirty(); }
     }
 
     /// <summary>Text widgets take no pointer by default, so labels never swallow presses meant for what lies below.</summary>
@@ -63,28 +120,158 @@ public sealed class Text : Graphic
         RaycastTarget = false;
     }
 
-    private Font ActiveFont => _font ?? Element.World?.Font ?? Font.Fallback;
+    private Font ActiveFont => _font ?? Element?.World?.Font ?? Font.Fallback;
 
     public override Texture? MainTexture => ActiveFont.Atlas;
 
-    protected override void PopulateMesh(Mesh mesh)
+    /// <summary>Width of the widest line at <see cref="FontSize"/>, lines broken only at '\n'.</summary>
+    public float PreferredWidth
     {
-        // Single line, left to right; see TextLayout for the full layout.
-        var font = ActiveFont;
-        var scale = _fontSize / font.BaseSize;
-        var r = Element.LocalRect;
-        float x = r.X;
-        var top = r.Y + r.Height;
-        foreach (var rune in _content.EnumerateRunes())
+        get
         {
-            if (!font.TryGetGlyph(rune.Value, out var g))
-            {
-                continue;
-            }
-            var gx = x + g.OffsetX * scale;
-            var gy = top - g.OffsetY * scale - g.Height * scale;
-            mesh.AddRect(new Rect(gx, gy, g.Width * scale, g.Height * scale), Color, default, default);
-            x += g.Advance * scale;
+            var layout = new TextLayout();
+            layout.Run(_content, ActiveFont, _fontSize, _lineSpacing, _letterSpacing, null);
+            return layout.Width;
         }
     }
+
+    /// <summary>Height of the block of lines at <see cref="FontSize"/>, wrapped within the rectangle's width when <see cref="Wrap"/> is on.</summary>
+    public float PreferredHeight
+    {
+        get
+        {
+            var layout = new TextLayout();
+            layout.Run(_content, ActiveFont, _fontSize, _lineSpacing, _letterSpacing, WrapWidth);
+            return layout.Height;
+        }
+    }
+
+    /// <summary>The size the text is drawn at: <see cref="FontSize"/>, or the smaller size best fit settled on.</summary>
+    public float DrawnFontSize => _bestFit && Element is not null ? FitFontSize(new TextLayout()) : _fontSize;
+
+    /// <summary>How many characters of <see cref="Content"/> the font has no glyph for.</summary>
+    public int MissingGlyphCount
+    {
+        get
+        {
+            var layout = new TextLayout();
+            layout.Run(_content, ActiveFont, _fontSize, _lineSpacing, _letterSpacing, null);
+            return layout.MissingGlyphs;
+        }
+    }
+
+    private float? WrapWidth => _wrap && Element is not null ? Element.LocalRect.Width : null;
+
+    protected override void PopulateMesh(Mesh mesh)
+    {
+        var font = ActiveFont;
+        var size = _bestFit ? FitFontSize(_layout) : _fontSize;
+        _layout.Run(_content, font, size, _lineSpacing, _letterSpacing, WrapWidth);
+        ReportMissing(font);
+
+        var r = Element.LocalRect;
+        var column = (int)_alignment % 3;
+        var row = (int)_alignment / 3;
+        var blockTop = row switch
+        {
+            0 => r.Y + r.Height,
+            1 => r.Y + r.Height / 2 + _layout.Height / 2,
+            _ => r.Y + _layout.Height,
+        };
+        var scale = _layout.Scale;
+        var atlas = font.Atlas;
+        var lines = _layout.Lines;
+        var chars = _layout.Chars;
+        for (var li = 0; li < lines.Count; li++)
+        {
+            var line = lines[li];
+            var left = column switch
+            {
+                0 => r.X,
+                1 => r.X + (r.Width - line.Width) / 2,
+                _ => r.X + r.Width - line.Width,
+            };
+            var top = blockTop - li * _layout.LineAdvance;
+            for (var k = line.Start; k < line.Start + line.Count; k++)
+            {
+                var c = chars[k];
+                if (!c.Visible)
+                {
+                    continue;
+                }
+                var g = c.Glyph;
+                var w = g.Width * scale;
+                var h = g.Height * scale;
+                if (w <= 0 || h <= 0)
+                {
+                    continue;
+                }
+                var x = left + c.PenX + g.OffsetX * scale;
+                var y = top - g.OffsetY * scale - h;
+                var (uvMin, uvMax) = GlyphUv(g, atlas);
+                mesh.AddRect(new Rect(x, y, w, h), Color, uvMin, uvMax);
+            }
+        }
+    }
+
+    private static (Vector2 Min, Vector2 Max) GlyphUv(Glyph g, Texture? atlas)
+    {
+        if (atlas is null)
+        {
+            return (Vector2.Zero, Vector2.Zero);
+        }
+        var a = g.AtlasRegion;
+        return (new Vector2((float)a.X / atlas.Width, (float)a.Y / atlas.Height),
+                new Vector2((float)(a.X + a.Width) / atlas.Width, (float)(a.Y + a.Height) / atlas.Height));
+    }
+
+    /// <summary>The largest whole size from <see cref="FontSize"/> down to <see cref="MinFontSize"/> at which the text fits.</summary>
+    private float FitFontSize(TextLayout scratch)
+    {
+        var font = ActiveFont;
+        var r = Element.LocalRect;
+        bool Fits(float size)
+        {
+            scratch.Run(_content, font, size, _lineSpacing, _letterSpacing, WrapWidth);
+            return scratch.Width <= r.Width + 0.001f && scratch.Height <= r.Height + 0.001f;
+        }
+
+        if (Fits(_fontSize))
+        {
+            return _fontSize;
+        }
+        var floor = Math.Min(_minFontSize, _fontSize);
+        var lo = (int)MathF.Ceiling(floor);
+        var hi = (int)MathF.Ceiling(_fontSize) - 1;
+        if (lo > hi || !Fits(lo))
+        {
+            return floor;
+        }
+        // Taller text needs at least as much room, so the largest fitting size is found by halving.
+        while (lo < hi)
+        {
+            var mid = (lo + hi + 1) / 2;
+            if (Fits(mid))
+            {
+                lo = mid;
+            }
+            else
+            {
+                hi = mid - 1;
+            }
+        }
+        return lo;
+    }
+
+    private void ReportMissing(Font font)
+    {
+        if (_layout.MissingGlyphs == 0 || _reportedMissing == _content || Element.World is not { } world)
+        {
+            return;
+        }
+        _reportedMissing = _content;
+        world.Log.Warning($"text on '{Element.Name}': {_layout.MissingGlyphs} character(s) not in font '{font.Name}', drawn as '?'");
+    }
+
+    private static float Sanitize(float value, float fallback) => float.IsFinite(value) ? value : fallback;
 }
