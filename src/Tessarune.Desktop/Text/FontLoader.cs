@@ -24,16 +24,25 @@ internal static unsafe class FontLoader
 
     public static string FontsDirectory => Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
 
-    public static string PrimaryPath => Path.Combine(FontsDirectory, "Quicksand-Bold.ttf");
+    private const string PrimaryFile = "Quicksand-Bold.ttf";
 
-    public static string FallbackPath => Path.Combine(FontsDirectory, "DejaVuSans-Bold.ttf");
+    private const string FallbackFile = "DejaVuSans-Bold.ttf";
+
+    public static string PrimaryPath => Path.Combine(FontsDirectory, PrimaryFile);
+
+    public static string FallbackPath => Path.Combine(FontsDirectory, FallbackFile);
 
     /// <summary>The game's font, or the engine's picture-less fallback (with an error logged) if the files are unusable.</summary>
-    public static EngineFont LoadOrFallback(Log log)
+    public static EngineFont LoadOrFallback(Log log, string? directory = null)
     {
+        directory ??= FontsDirectory;
         try
         {
-            var font = Load(File.ReadAllBytes(PrimaryPath), File.ReadAllBytes(FallbackPath), FontCodepoints.All, out var missing);
+            var font = Load(
+                File.ReadAllBytes(Path.Combine(directory, PrimaryFile)),
+                File.ReadAllBytes(Path.Combine(directory, FallbackFile)),
+                FontCodepoints.All,
+                out var missing);
             if (missing.Count > 0)
             {
                 log.Warning($"font: no glyph for {string.Join(" ", missing.Select(cp => $"U+{cp:X4}"))}; they draw as '?'");
@@ -43,7 +52,7 @@ internal static unsafe class FontLoader
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            log.Error($"font: cannot load the bundled fonts from {FontsDirectory}; text will not show", ex);
+            log.Error($"font: cannot load the bundled fonts from {directory}; text will not show", ex);
             return EngineFont.Fallback;
         }
     }
