@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Tessarune.Desktop.Cli;
 using Tessarune.Desktop.Services;
 using Tessarune.Desktop.Window;
@@ -103,7 +104,7 @@ internal static class Launcher
                 }
             }
         }
-        log.Info($"headless: {frames} frames in {clock.Elapsed.TotalMilliseconds:F0} ms");
+        log.Info(string.Create(CultureInfo.InvariantCulture, $"headless: {frames} frames in {clock.Elapsed.TotalMilliseconds:F0} ms"));
         return host.World.QuitRequested ? host.World.QuitCode ?? 0 : 0;
     }
 

@@ -24,8 +24,15 @@ public class CommandLineTests
         Assert.Equal(
             new LaunchOptions
             {
-                DataDir = "/tmp/d", Scene = "game", Frames = 120, Screenshot = "out/s.png", FixedStep = true, Seed = 42,
-                Window = new WindowSize(800, 600), Fullscreen = true, Mute = true,
+                DataDir = "/tmp/d",
+                Scene = "game",
+                Frames = 120,
+                Screenshot = "out/s.png",
+                FixedStep = true,
+                Seed = 42,
+                Window = new WindowSize(800, 600),
+                Fullscreen = true,
+                Mute = true,
             },
             o);
     }

@@ -59,8 +59,6 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public bool IsAvailable { get; }
 
-    public int PlayingCount => _oneShots.Count + _loops.Count;
-
     public IVoice Play(AudioClip clip, float volume, float pitch, bool loop)
     {
         if (!IsAvailable || _disposed || clip.Samples.Length == 0)

@@ -24,8 +24,6 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         _log = log;
     }
 
-    public int Count => _entries.Count;
-
     /// <summary>Marks the start of a frame; textures unused for long are released now and then.</summary>
     public void BeginFrame()
     {

@@ -32,11 +32,6 @@ internal sealed class MeshRenderer : IDisposable
         _textures = new GpuTextureCache(log);
     }
 
-    /// <summary>Items drawn in the last frame.</summary>
-    public int LastItemCount => _items.Count;
-
-    public int TextureCount => _textures.Count;
-
     /// <summary>Fills the window with the backdrop: a soft vertical gradient, and a shadow where the canvas meets a bar.</summary>
     public static void DrawBackdrop(in Letterbox box, EngineColor backdrop)
     {
@@ -66,7 +61,8 @@ internal sealed class MeshRenderer : IDisposable
     {
         _textures.BeginFrame();
         DrawList.Build(world, _items);
-        // Mirrored widgets (negative scale) turn their triangles round; nothing in 2D should be culled.
+        // Raylib culls back faces by default, and the engine's quads wind clockwise on screen (mirrored widgets flip
+        // whatever they had): nothing drawn in 2D should be culled.
         Rlgl.DisableBackfaceCulling();
         var white = Rlgl.GetTextureIdDefault();
         var toWindow = box.CanvasToWindowMatrix;

@@ -1,3 +1,4 @@
+using Raylib_cs;
 using Tessarune.Desktop.Audio;
 using Tessarune.Desktop.Cli;
 using Tessarune.Desktop.Text;
@@ -49,8 +50,12 @@ internal sealed class DesktopServices : IDisposable
     }
 
     /// <summary>Services for the window: the sound device and the bundled font (which needs no window to load).</summary>
-    public static DesktopServices ForWindow(LaunchOptions options, int seed, Log log) =>
-        new(log, OpenPrefs(options, log), seed, RaylibAudioBackend.Open(log, options.Mute), FontLoader.LoadOrFallback(log));
+    public static DesktopServices ForWindow(LaunchOptions options, int seed, Log log)
+    {
+        // Raylib's own informational lines would drown the game's log; its warnings still show.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        return new(log, OpenPrefs(options, log), seed, RaylibAudioBackend.Open(log, options.Mute), FontLoader.LoadOrFallback(log));
+    }
 
     /// <summary>Services for a headless run: the host brings its own recording audio and haptics.</summary>
     public static DesktopServices ForHeadless(LaunchOptions options, int seed, Log log) =>

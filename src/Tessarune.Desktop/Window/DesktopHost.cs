@@ -55,12 +55,22 @@ internal sealed class DesktopHost : Host, IDisposable
             ToggleFullscreen();
         }
         world.Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} opened in {Stopwatch.GetElapsedTime(opening).TotalMilliseconds:F0} ms"));
+            $"window: {settings.Size} opened in {Stopwatch.GetElapsedTime(opening).TotalMilliseconds:F0} ms{(settings.Fullscreen ? ", then full screen" : "")}"));
     }
 
     /// <summary>Runs frames until the window is closed, the game quits, a stop is requested or --frames have run.</summary>
     /// <returns>The exit status: 0, the game's quit code, or 1 when the screenshot could not be written.</returns>
     public int Run(Func<bool> stopRequested)
+    {
+        var status = RunFrames(stopRequested);
+        if (_settings.Screenshot is not null && _frames < _settings.Frames)
+        {
+            World.Log.Warning($"screenshot: the run ended after {_frames} of {_settings.Frames} frames; no picture was written");
+        }
+        return status;
+    }
+
+    private int RunFrames(Func<bool> stopRequested)
     {
         var previous = Stopwatch.GetTimestamp();
         var first = true;
@@ -143,7 +153,7 @@ internal sealed class DesktopHost : Host, IDisposable
             }
             if (png is null || size <= 0)
             {
-                World.Log.Error($"screenshot: the frame could not be encoded as PNG");
+                World.Log.Error("screenshot: the frame could not be encoded as PNG");
                 _captureFailed = true;
                 return;
             }
