@@ -90,7 +90,8 @@ internal sealed class DesktopHost : Host, IDisposable
             if (first)
             {
                 first = false;
-                var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                using var self = Process.GetCurrentProcess();
+                var sinceStart = DateTime.Now - self.StartTime;
                 World.Log.Info(string.Create(CultureInfo.InvariantCulture, $"window: first frame presented {sinceStart.TotalMilliseconds:F0} ms after start"));
             }
             if (_captureFailed)
