@@ -1,6 +1,8 @@
+using Tessarune.Desktop.Cli;
+
 namespace Tessarune.Desktop;
 
 public static class Program
 {
-    public static int Main() => 0;
+    public static int Main(string[] args) => CommandLine.Run(args, Launcher.Run);
 }

@@ -1,0 +1,112 @@
+using System.Diagnostics;
+using System.Globalization;
+using Tessarune.Desktop.Cli;
+using Tessarune.Desktop.Services;
+using Tessarune.Desktop.Window;
+using Tessarune.Engine.Core;
+using Tessarune.Engine.Hosting;
+using Tessarune.Engine.Logging;
+using Tessarune.Game;
+
+namespace Tessarune.Desktop;
+
+/// <summary>Runs the game as the command line asked: checks the request, then a window or a headless run.</summary>
+internal static class Launcher
+{
+    public const int Failure = 1;
+
+    public static int Run(LaunchOptions options) => Run(options, Console.Error, Environment.GetEnvironmentVariable("DISPLAY"));
+
+    public static int Run(LaunchOptions options, TextWriter error, string? display)
+    {
+        var problems = options.Problems().ToList();
+        if (problems.Count > 0)
+        {
+            foreach (var p in problems)
+            {
+                error.WriteLine($"tessarune: {p}");
+            }
+            return CommandLine.UsageError;
+        }
+        var scenes = SceneNames();
+        if (!scenes.Contains(options.Scene, StringComparer.Ordinal))
+        {
+            error.WriteLine($"tessarune: unknown scene '{options.Scene}'. The scenes are: {CommandLine.ListScenes(scenes)}.");
+            return CommandLine.UsageError;
+        }
+        if (!options.Headless && DisplayProbe.Problem(display) is { } noDisplay)
+        {
+            error.WriteLine(noDisplay);
+            return CommandLine.UsageError;
+        }
+
+        var log = DesktopServices.CreateLog();
+        var seed = options.Seed ?? SeedFromClock();
+        log.Info(options.Seed is null ? $"seed {seed} (from the clock; --seed {seed} repeats this run)" : $"seed {seed}");
+        using var signal = new ShutdownSignal();
+        try
+        {
+            return options.Headless ? RunHeadless(options, seed, log, signal) : RunWindow(options, seed, log, signal);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            log.Error($"tessarune stopped on an error: {ex}");
+            return Failure;
+        }
+    }
+
+    /// <summary>The names of the game's scenes, read off a scratch world.</summary>
+    public static IReadOnlyList<string> SceneNames()
+    {
+        var current = World.Current;
+        var world = new World();
+        GameApp.Install(world);
+        World.Current = current;
+        return [.. world.Scenes.Definitions.Select(d => d.Name)];
+    }
+
+    private static int RunWindow(LaunchOptions options, int seed, Log log, ShutdownSignal signal)
+    {
+        using var services = DesktopServices.ForWindow(options, seed, log);
+        var world = new World(services.ToWorldServices());
+        GameApp.Install(world);
+        var settings = new WindowSettings(options.Window, options.Fullscreen, options.FixedStep, options.Frames, options.Screenshot);
+        using var host = new DesktopHost(world, settings, services.Audio);
+        world.Scenes.LoadNow(options.Scene);
+        var status = host.Run(() => signal.Requested);
+        if (signal.Requested)
+        {
+            log.Info("stopping on a signal");
+        }
+        return status;
+    }
+
+    private static int RunHeadless(LaunchOptions options, int seed, Log log, ShutdownSignal signal)
+    {
+        using var services = DesktopServices.ForHeadless(options, seed, log);
+        var host = new HeadlessHost(seed, services.Prefs, log);
+        GameApp.Install(host.World);
+        host.World.Scenes.LoadNow(options.Scene);
+        var frames = 0L;
+        var clock = Stopwatch.StartNew();
+        while (!signal.Requested && !host.World.QuitRequested && (options.Frames is null || frames < options.Frames))
+        {
+            host.Step(HeadlessHost.DefaultFrame);
+            frames++;
+            if (options.Frames is null)
+            {
+                // Without a frame count this is a long run; keep it to real time rather than spinning a core.
+                var due = TimeSpan.FromSeconds(frames * (double)HeadlessHost.DefaultFrame);
+                var ahead = due - clock.Elapsed;
+                if (ahead > TimeSpan.Zero)
+                {
+                    Thread.Sleep(ahead);
+                }
+            }
+        }
+        log.Info(string.Create(CultureInfo.InvariantCulture, $"headless: {frames} frames in {clock.Elapsed.TotalMilliseconds:F0} ms"));
+        return host.World.QuitRequested ? host.World.QuitCode ?? 0 : 0;
+    }
+
+    private static int SeedFromClock() => (int)(DateTime.UtcNow.Ticks & 0x7FFFFFFF);
+}

@@ -1,0 +1,144 @@
+using Raylib_cs;
+using Tessarune.Engine.Logging;
+using EngineTexture = Tessarune.Engine.Graphics.Texture;
+
+namespace Tessarune.Desktop.Rendering;
+
+/// <summary>
+/// GPU copies of engine textures: uploaded on first use, uploaded again when the texture's version changes, and
+/// released when a texture has not been drawn for a while (pictures made for one screen should not pin video
+/// memory for the rest of the session). Everything here runs on the window's thread.
+/// </summary>
+internal sealed unsafe class GpuTextureCache : IDisposable
+{
+    // About ten seconds at 60 frames a second.
+    private const long IdleFramesBeforeRelease = 600;
+
+    private readonly Dictionary<EngineTexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineTexture> _sweep = [];
+    private readonly Log _log;
+    private long _frame;
+
+    public GpuTextureCache(Log log)
+    {
+        _log = log;
+    }
+
+    /// <summary>Marks the start of a frame; textures unused for long are released now and then.</summary>
+    public void BeginFrame()
+    {
+        _frame++;
+        if (_frame % IdleFramesBeforeRelease == 0)
+        {
+            ReleaseIdle();
+        }
+    }
+
+    /// <summary>The GPU texture id for <paramref name="texture"/>, or 0 when it could not be uploaded.</summary>
+    public uint Get(EngineTexture texture)
+    {
+        if (!_entries.TryGetValue(texture, out var entry))
+        {
+            entry = new Entry { Gpu = Upload(texture), Version = texture.Version };
+            _entries.Add(texture, entry);
+        }
+        else if (entry.Version != texture.Version)
+        {
+            entry.Version = texture.Version;
+            Refresh(texture, entry);
+        }
+        entry.LastUsed = _frame;
+        return entry.Gpu.Id;
+    }
+
+    private Texture2D Upload(EngineTexture texture)
+    {
+        Texture2D gpu;
+        fixed (byte* pixels = texture.Pixels)
+        {
+            var image = new Image
+            {
+                Data = pixels,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            gpu = Raylib.LoadTextureFromImage(image);
+        }
+        if (gpu.Id == 0)
+        {
+            _log.Warning($"renderer: texture '{texture.Name}' ({texture.Width}x{texture.Height}) could not be uploaded; drawing it blank");
+            return gpu;
+        }
+        ApplySampling(texture, ref gpu);
+        return gpu;
+    }
+
+    private static void Refresh(EngineTexture texture, Entry entry)
+    {
+        if (entry.Gpu.Id == 0)
+        {
+            return;
+        }
+        fixed (byte* pixels = texture.Pixels)
+        {
+            Raylib.UpdateTexture(entry.Gpu, pixels);
+        }
+        ApplySampling(texture, ref entry.Gpu);
+    }
+
+    private static void ApplySampling(EngineTexture texture, ref Texture2D gpu)
+    {
+        // Widgets are drawn well below the size their pictures were made at; without mipmaps thin lines shimmer.
+        if (texture.Smooth)
+        {
+            Raylib.GenTextureMipmaps(ref gpu);
+            Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+        }
+        else
+        {
+            Raylib.SetTextureFilter(gpu, TextureFilter.Point);
+        }
+        Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
+    }
+
+    private void ReleaseIdle()
+    {
+        _sweep.Clear();
+        foreach (var (texture, entry) in _entries)
+        {
+            if (_frame - entry.LastUsed >= IdleFramesBeforeRelease)
+            {
+                _sweep.Add(texture);
+            }
+        }
+        foreach (var texture in _sweep)
+        {
+            if (_entries.Remove(texture, out var entry) && entry.Gpu.Id != 0)
+            {
+                Raylib.UnloadTexture(entry.Gpu);
+            }
+        }
+        _sweep.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in _entries.Values)
+        {
+            if (entry.Gpu.Id != 0)
+            {
+                Raylib.UnloadTexture(entry.Gpu);
+            }
+        }
+        _entries.Clear();
+    }
+
+    private sealed class Entry
+    {
+        public Texture2D Gpu;
+        public int Version;
+        public long LastUsed;
+    }
+}

@@ -1,0 +1,167 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Tessarune.Desktop.Window;
+using Tessarune.Engine.Core;
+using Tessarune.Engine.Logging;
+using Tessarune.Engine.UI;
+using EngineColor = Tessarune.Engine.Graphics.Color;
+
+namespace Tessarune.Desktop.Rendering;
+
+/// <summary>
+/// Draws the world's widget meshes straight into the window through rlgl's batch: every vertex goes through its
+/// item's transform and then the letterbox mapping, so nothing is drawn at canvas resolution and scaled down (which
+/// loses thin lines). Consecutive items with the same texture share one draw call. The per-frame path allocates
+/// nothing once the draw list has grown to its working size.
+/// </summary>
+internal sealed class MeshRenderer : IDisposable
+{
+    // Vertices handed to rlgl per Begin/End; well below its batch size, so a flush never splits a triangle.
+    private const int ChunkVertices = 3 * 1024;
+
+    private readonly List<DrawItem> _items = new(1024);
+    private readonly GpuTextureCache _textures;
+    private readonly Log _log;
+    private bool _reportedBadIndex;
+
+    public MeshRenderer(Log log)
+    {
+        _log = log;
+        _textures = new GpuTextureCache(log);
+    }
+
+    /// <summary>Fills the window with the backdrop: a soft vertical gradient, and a shadow where the canvas meets a bar.</summary>
+    public static void DrawBackdrop(in Letterbox box, EngineColor backdrop)
+    {
+        var top = EngineColor.Lerp(backdrop, EngineColor.White, 0.07f) with { A = 1f };
+        var bottom = (backdrop * new EngineColor(0.78f, 0.78f, 0.82f)) with { A = 1f };
+        BeginTriangles(Rlgl.GetTextureIdDefault());
+        Quad(Vector2.Zero, box.Window, top, top, bottom, bottom);
+        var (tl, size) = box.CanvasRect;
+        var shade = new EngineColor(0f, 0f, 0f, 0.30f);
+        var clear = new EngineColor(0f, 0f, 0f, 0f);
+        var width = MathF.Max(6f, 36f * box.Scale);
+        if (tl.X >= 1f)
+        {
+            Quad(new Vector2(tl.X - width, tl.Y), new Vector2(width, size.Y), clear, shade, clear, shade);
+            Quad(new Vector2(tl.X + size.X, tl.Y), new Vector2(width, size.Y), shade, clear, shade, clear);
+        }
+        if (tl.Y >= 1f)
+        {
+            Quad(new Vector2(tl.X, tl.Y - width), new Vector2(size.X, width), clear, clear, shade, shade);
+            Quad(new Vector2(tl.X, tl.Y + size.Y), new Vector2(size.X, width), shade, shade, clear, clear);
+        }
+        Rlgl.End();
+    }
+
+    /// <summary>Draws every widget of the world in draw order.</summary>
+    public void Draw(World world, in Letterbox box)
+    {
+        _textures.BeginFrame();
+        DrawList.Build(world, _items);
+        // Raylib culls back faces by default, and the engine's quads wind clockwise on screen (mirrored widgets flip
+        // whatever they had): nothing drawn in 2D should be culled.
+        Rlgl.DisableBackfaceCulling();
+        var white = Rlgl.GetTextureIdDefault();
+        var toWindow = box.CanvasToWindowMatrix;
+        foreach (ref readonly var item in CollectionsMarshal.AsSpan(_items))
+        {
+            var mesh = item.Mesh;
+            var texture = mesh.Texture is null ? white : _textures.Get(mesh.Texture);
+            if (texture == 0)
+            {
+                texture = white;
+            }
+            DrawMesh(mesh, item.Transform * toWindow, Math.Clamp(item.GroupAlpha, 0f, 1f), texture);
+        }
+        Rlgl.SetTexture(white);
+        // Culling is applied when the batch is drawn, not when vertices are queued: flush while it is still off.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawMesh(Engine.Graphics.Mesh mesh, Matrix3x2 transform, float alpha, uint texture)
+    {
+        var vertices = CollectionsMarshal.AsSpan(mesh.Vertices);
+        var indices = CollectionsMarshal.AsSpan(mesh.Indices);
+        var count = indices.Length - indices.Length % 3;
+        for (var start = 0; start < count; start += ChunkVertices)
+        {
+            var end = Math.Min(count, start + ChunkVertices);
+            Rlgl.CheckRenderBatchLimit(end - start);
+            BeginTriangles(texture);
+            for (var i = start; i < end; i += 3)
+            {
+                int a = indices[i], b = indices[i + 1], c = indices[i + 2];
+                if ((uint)a >= (uint)vertices.Length || (uint)b >= (uint)vertices.Length || (uint)c >= (uint)vertices.Length)
+                {
+                    ReportBadIndex(mesh);
+                    continue;
+                }
+                Emit(in vertices[a], transform, alpha);
+                Emit(in vertices[b], transform, alpha);
+                Emit(in vertices[c], transform, alpha);
+            }
+            Rlgl.End();
+        }
+    }
+
+    /// <summary>
+    /// Starts triangles with a texture. rlgl's Begin resets the texture when the draw mode changes, and a texture
+    /// change starts a draw call whose mode is stale; setting the texture on both sides of Begin covers each case,
+    /// and costs nothing when texture and mode are already current (consecutive items then share one draw call).
+    /// </summary>
+    private static void BeginTriangles(uint texture)
+    {
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texture);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Emit(in Engine.Graphics.Vertex v, Matrix3x2 transform, float alpha)
+    {
+        var p = Vector2.Transform(v.Position, transform);
+        var c = v.Color;
+        Rlgl.Color4ub(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A * alpha));
+        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    /// <summary>An axis-aligned window-space quad with a colour per corner.</summary>
+    private static void Quad(Vector2 topLeft, Vector2 size, EngineColor tl, EngineColor tr, EngineColor bl, EngineColor br)
+    {
+        var (x0, y0) = (topLeft.X, topLeft.Y);
+        var (x1, y1) = (topLeft.X + size.X, topLeft.Y + size.Y);
+        Corner(x0, y0, tl);
+        Corner(x0, y1, bl);
+        Corner(x1, y1, br);
+        Corner(x1, y1, br);
+        Corner(x1, y0, tr);
+        Corner(x0, y0, tl);
+    }
+
+    private static void Corner(float x, float y, EngineColor c)
+    {
+        Rlgl.Color4ub(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.Vertex2f(x, y);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+
+    private void ReportBadIndex(Engine.Graphics.Mesh mesh)
+    {
+        if (_reportedBadIndex)
+        {
+            return;
+        }
+        _reportedBadIndex = true;
+        _log.Error($"renderer: a mesh of {mesh.Vertices.Count} vertices has an index outside them; its broken triangles are skipped");
+    }
+
+    public void Dispose() => _textures.Dispose();
+}

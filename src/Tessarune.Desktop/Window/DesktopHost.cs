@@ -1,0 +1,205 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+using Tessarune.Desktop.Audio;
+using Tessarune.Desktop.Rendering;
+using Tessarune.Engine.Core;
+using Tessarune.Engine.Hosting;
+
+namespace Tessarune.Desktop.Window;
+
+/// <summary>
+/// The frame loop in a native window: mouse and focus in, the world's frame, the widgets drawn at window resolution
+/// with the portrait canvas letterboxed in the middle. Input is read at the start of each frame from the state raylib
+/// polled at the end of the last one, so the frame that moves a dragged piece also draws it there.
+/// </summary>
+internal sealed class DesktopHost : Host, IDisposable
+{
+    /// <summary>The frame length of --fixed-step, and of the first frame otherwise.</summary>
+    public const float FixedFrame = 1f / 60f;
+
+    private readonly WindowSettings _settings;
+    private readonly RaylibAudioBackend? _audio;
+    private readonly MeshRenderer _renderer;
+    private readonly PointerTracker _pointer;
+    private Letterbox _box;
+    private bool _focused = true;
+    private bool _captureThisFrame;
+    private bool _captureFailed;
+    private long _frames;
+    private double _workSeconds;
+    private double _presentSeconds;
+    private long _frameStart;
+    private long _beforePresent;
+
+    public DesktopHost(World world, WindowSettings settings, RaylibAudioBackend? audio)
+        : base(world)
+    {
+        _settings = settings;
+        _audio = audio;
+        _pointer = new PointerTracker(world.Input.Queue);
+        _renderer = new MeshRenderer(world.Log);
+
+        var opening = Stopwatch.GetTimestamp();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(settings.Size.Width, settings.Size.Height, "Tessarune");
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("the window could not be opened");
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        if (settings.Fullscreen)
+        {
+            ToggleFullscreen();
+        }
+        world.Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"window: {settings.Size} opened in {Stopwatch.GetElapsedTime(opening).TotalMilliseconds:F0} ms{(settings.Fullscreen ? ", then full screen" : "")}"));
+    }
+
+    /// <summary>Runs frames until the window is closed, the game quits, a stop is requested or --frames have run.</summary>
+    /// <returns>The exit status: 0, the game's quit code, or 1 when the screenshot could not be written.</returns>
+    public int Run(Func<bool> stopRequested)
+    {
+        var status = RunFrames(stopRequested);
+        if (_settings.Screenshot is not null && _frames < _settings.Frames)
+        {
+            World.Log.Warning($"screenshot: the run ended after {_frames} of {_settings.Frames} frames; no picture was written");
+        }
+        return status;
+    }
+
+    private int RunFrames(Func<bool> stopRequested)
+    {
+        var previous = Stopwatch.GetTimestamp();
+        var first = true;
+        while (!Raylib.WindowShouldClose() && !stopRequested())
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                ToggleFullscreen();
+            }
+            _frameStart = Stopwatch.GetTimestamp();
+            var delta = _settings.FixedStep || first ? FixedFrame : (float)Stopwatch.GetElapsedTime(previous, _frameStart).TotalSeconds;
+            previous = _frameStart;
+            _captureThisFrame = _settings.Screenshot is not null && _frames + 1 == _settings.Frames;
+            Step(delta);
+            _audio?.Update();
+            _frames++;
+            if (first)
+            {
+                first = false;
+                using var self = Process.GetCurrentProcess();
+                var sinceStart = DateTime.Now - self.StartTime;
+                World.Log.Info(string.Create(CultureInfo.InvariantCulture, $"window: first frame presented {sinceStart.TotalMilliseconds:F0} ms after start"));
+            }
+            if (_captureFailed)
+            {
+                return 1;
+            }
+            if (_frames == _settings.Frames)
+            {
+                break;
+            }
+            if (World.QuitRequested)
+            {
+                return World.QuitCode ?? 0;
+            }
+        }
+        return 0;
+    }
+
+    protected override void PollInput()
+    {
+        _box = Letterbox.Fit(World.CanvasSize, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var focused = (bool)Raylib.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            World.QueueFocus(focused);
+        }
+        _pointer.Update(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), _box);
+    }
+
+    protected override void Draw(World world)
+    {
+        Raylib.BeginDrawing();
+        var (r, g, b, _) = world.Backdrop.ToBytes();
+        Raylib.ClearBackground(new Color(r, g, b, (byte)255));
+        MeshRenderer.DrawBackdrop(_box, world.Backdrop);
+        _renderer.Draw(world, _box);
+        if (_captureThisFrame)
+        {
+            Capture(_settings.Screenshot!);
+        }
+        _beforePresent = Stopwatch.GetTimestamp();
+        Raylib.EndDrawing();
+        _workSeconds += Stopwatch.GetElapsedTime(_frameStart, _beforePresent).TotalSeconds;
+        _presentSeconds += Stopwatch.GetElapsedTime(_beforePresent).TotalSeconds;
+    }
+
+    private unsafe void Capture(string path)
+    {
+        // The batch still holds this frame's last triangles; the picture must include them.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var size = 0;
+            byte* png;
+            using (var type = ".png".ToAnsiBuffer())
+            {
+                png = Raylib.ExportImageToMemory(image, type.AsPointer(), &size);
+            }
+            if (png is null || size <= 0)
+            {
+                World.Log.Error("screenshot: the frame could not be encoded as PNG");
+                _captureFailed = true;
+                return;
+            }
+            try
+            {
+                var full = Path.GetFullPath(path);
+                var dir = Path.GetDirectoryName(full);
+                if (!string.IsNullOrEmpty(dir))
+                {
+                    Directory.CreateDirectory(dir);
+                }
+                File.WriteAllBytes(full, new ReadOnlySpan<byte>(png, size));
+                World.Log.Info($"screenshot: {image.Width}x{image.Height} written to {full}");
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                World.Log.Error($"screenshot: cannot write {path}", ex);
+                _captureFailed = true;
+            }
+            finally
+            {
+                Raylib.MemFree(png);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static void ToggleFullscreen()
+    {
+        // Borderless full screen keeps the desktop's video mode; true full screen would switch the monitor to the
+        // window's portrait size.
+        Raylib.ToggleBorderlessWindowed();
+    }
+
+    public void Dispose()
+    {
+        if (_frames > 0)
+        {
+            World.Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"window: {_frames} frames; per frame {_workSeconds * 1000 / _frames:F2} ms of work (input, steps, draw submission), {_presentSeconds * 1000 / _frames:F2} ms presenting and pacing"));
+        }
+        _renderer.Dispose();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,56 @@
+using Tessarune.Desktop.Cli;
+using Tessarune.Game;
+
+namespace Tessarune.Desktop.Tests;
+
+public class LauncherTests
+{
+    private static (int Status, string Error) Launch(LaunchOptions options, string? display = null)
+    {
+        var error = new StringWriter();
+        return (Launcher.Run(options, error, display), error.ToString());
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_refused_with_the_list_of_scenes()
+    {
+        var (status, error) = Launch(new LaunchOptions { Scene = "nowhere", Headless = true, Frames = 1 });
+
+        Assert.Equal(CommandLine.UsageError, status);
+        Assert.Contains("unknown scene 'nowhere'", error);
+        Assert.Contains($"'{GameApp.DefaultScene}'", error);
+    }
+
+    [Theory]
+    [InlineData(true, 10, "shot.png", "cannot be used with --headless")]
+    [InlineData(false, null, "shot.png", "needs --frames")]
+    [InlineData(true, 0, null, "--frames must be at least 1")]
+    [InlineData(true, 5, "", "needs a file name")]
+    public void Options_that_do_not_go_together_are_refused(bool headless, int? frames, string? screenshot, string message)
+    {
+        var (status, error) = Launch(new LaunchOptions { Headless = headless, Frames = frames, Screenshot = screenshot }, ":0");
+
+        Assert.Equal(CommandLine.UsageError, status);
+        Assert.Contains(message, error);
+    }
+
+    [Theory]
+    [InlineData(null, "DISPLAY=<unset>")]
+    [InlineData(":4242", "DISPLAY=:4242")]
+    public void Without_a_display_the_window_is_not_opened_and_the_message_points_to_headless(string? display, string shown)
+    {
+        var (status, error) = Launch(new LaunchOptions { Frames = 1 }, display);
+
+        Assert.Equal(CommandLine.UsageError, status);
+        Assert.Equal($"tessarune: no display available ({shown}). Use --headless to run without a window.", error.Trim());
+    }
+
+    [Fact]
+    public void A_headless_run_needs_no_display_and_ends_after_its_frames()
+    {
+        var (status, error) = Launch(new LaunchOptions { Headless = true, Frames = 30, Seed = 7 }, display: null);
+
+        Assert.Equal(0, status);
+        Assert.Equal("", error);
+    }
+}
