@@ -40,13 +40,13 @@ internal static class Launcher
             return CommandLine.UsageError;
         }
 
-        var log = DesktopServices.CreateLog();
+        var (log, paths) = DesktopServices.CreateLog(options);
         var seed = options.Seed ?? SeedFromClock();
         log.Info(options.Seed is null ? $"seed {seed} (from the clock; --seed {seed} repeats this run)" : $"seed {seed}");
         using var signal = new ShutdownSignal();
         try
         {
-            return options.Headless ? RunHeadless(options, seed, log, signal) : RunWindow(options, seed, log, signal);
+            return options.Headless ? RunHeadless(options, paths, seed, log, signal) : RunWindow(options, paths, seed, log, signal);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
@@ -65,9 +65,9 @@ internal static class Launcher
         return [.. world.Scenes.Definitions.Select(d => d.Name)];
     }
 
-    private static int RunWindow(LaunchOptions options, int seed, Log log, ShutdownSignal signal)
+    private static int RunWindow(LaunchOptions options, AppPaths paths, int seed, Log log, ShutdownSignal signal)
     {
-        using var services = DesktopServices.ForWindow(options, seed, log);
+        using var services = DesktopServices.ForWindow(options, paths, seed, log);
         var world = new World(services.ToWorldServices());
         GameApp.Install(world);
         var settings = new WindowSettings(options.Window, options.Fullscreen, options.FixedStep, options.Frames, options.Screenshot);
@@ -81,9 +81,9 @@ internal static class Launcher
         return status;
     }
 
-    private static int RunHeadless(LaunchOptions options, int seed, Log log, ShutdownSignal signal)
+    private static int RunHeadless(LaunchOptions options, AppPaths paths, int seed, Log log, ShutdownSignal signal)
     {
-        using var services = DesktopServices.ForHeadless(options, seed, log);
+        using var services = DesktopServices.ForHeadless(paths, seed, log);
         var host = new HeadlessHost(seed, services.Prefs, log);
         GameApp.Install(host.World);
         host.World.Scenes.LoadNow(options.Scene);

@@ -4,6 +4,7 @@ using Tessarune.Desktop.Cli;
 using Tessarune.Desktop.Text;
 using Tessarune.Engine.Audio;
 using Tessarune.Engine.Core;
+using Tessarune.Engine.Hosting;
 using Tessarune.Engine.Logging;
 using Tessarune.Engine.Storage;
 using EngineFont = Tessarune.Engine.UI.Font;
@@ -40,37 +41,34 @@ internal sealed class DesktopServices : IDisposable
     /// <summary>The sound device's backend; none in a headless run.</summary>
     public RaylibAudioBackend? Audio => _audio;
 
-    /// <summary>The log every part of the run writes to.</summary>
-    public static Log CreateLog()
+    /// <summary>
+    /// The log every part of the run writes to: the console at once, and the log file under the state directory (or
+    /// under --data-dir) as soon as the directories are known.
+    /// </summary>
+    public static (Log Log, AppPaths Paths) CreateLog(LaunchOptions options)
     {
         var log = new Log();
-        log.AddSink(new ConsoleLineSink());
-        // The log file goes here: a FileSink on AppPaths' LogFile, once the paths are chosen before the log.
-        return log;
+        log.AddSink(new ConsoleSink());
+        var paths = options.DataDir is { } dir ? AppPaths.UnderDataDir(dir) : AppPaths.FromEnvironment(log: log);
+        log.AddSink(new FileSink(paths.LogFile));
+        log.Info($"settings in {paths.ConfigDir}, log in {paths.LogFile}, data in {paths.DataDir}");
+        return (log, paths);
     }
 
     /// <summary>Services for the window: the sound device and the bundled font (which needs no window to load).</summary>
-    public static DesktopServices ForWindow(LaunchOptions options, int seed, Log log)
+    public static DesktopServices ForWindow(LaunchOptions options, AppPaths paths, int seed, Log log)
     {
         // Raylib's own informational lines would drown the game's log; its warnings still show.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        return new(log, OpenPrefs(options, log), seed, RaylibAudioBackend.Open(log, options.Mute), FontLoader.LoadOrFallback(log));
+        return new(log, OpenPrefs(paths, log), seed, RaylibAudioBackend.Open(log, options.Mute), FontLoader.LoadOrFallback(log));
     }
 
     /// <summary>Services for a headless run: the host brings its own recording audio and haptics.</summary>
-    public static DesktopServices ForHeadless(LaunchOptions options, int seed, Log log) =>
-        new(log, OpenPrefs(options, log), seed, null, EngineFont.Fallback);
+    public static DesktopServices ForHeadless(AppPaths paths, int seed, Log log) =>
+        new(log, OpenPrefs(paths, log), seed, null, EngineFont.Fallback);
 
-    private static PrefStore OpenPrefs(LaunchOptions options, Log log)
-    {
-        // The file-backed store goes here: paths from AppPaths.UnderDataDir(--data-dir) or AppPaths.Default(), then
-        // PrefStore.OpenFile(paths.PrefsFile, log) in place of the in-memory store.
-        if (options.DataDir is not null)
-        {
-            log.Info($"data directory: {Path.GetFullPath(options.DataDir)}");
-        }
-        return PrefStore.InMemory();
-    }
+    /// <summary>The settings file under the config directory; the store logs and recovers from a bad file itself.</summary>
+    private static PrefStore OpenPrefs(AppPaths paths, Log log) => PrefStore.OpenFile(paths.PrefsFile, log);
 
     public WorldServices ToWorldServices() => new()
     {
@@ -94,11 +92,5 @@ internal sealed class DesktopServices : IDisposable
             Log.Error("settings: could not be saved at exit", ex);
         }
         _audio?.Dispose();
-    }
-
-    /// <summary>Log lines on standard error until the shared console sink replaces it.</summary>
-    private sealed class ConsoleLineSink : ILogSink
-    {
-        public void Write(in LogEntry entry) => Console.Error.WriteLine(entry.ToString());
     }
 }

@@ -35,9 +35,13 @@ public sealed class HeadlessHost : Host
 
     private static (WorldServices, CaptureSink, RecordingAudioBackend, RecordingHapticsPlayer) MakeServices(int seed, PrefStore? prefs, Log? log)
     {
+        // A log handed in belongs to a long run with sinks of its own: capturing it too would grow without bound.
         var capture = new CaptureSink();
-        log ??= new Log();
-        log.AddSink(capture);
+        if (log is null)
+        {
+            log = new Log();
+            log.AddSink(capture);
+        }
         var audio = new RecordingAudioBackend();
         var haptics = new RecordingHapticsPlayer();
         var services = new WorldServices
@@ -51,6 +55,7 @@ public sealed class HeadlessHost : Host
         return (services, capture, audio, haptics);
     }
 
+    /// <summary>Every line logged, when the host made its own log; empty when a log was handed in.</summary>
     public CaptureSink LogCapture { get; }
 
     public RecordingAudioBackend Audio { get; }
