@@ -39,9 +39,9 @@ public sealed class Element
     public Element? Parent => _parent;
 
     /// <summary>Children in draw order: later children are drawn above earlier ones.</summary>
-    public IReadOnlyList<Element> Children => _children;
+    public ListView<Element> Children => new(_children);
 
-    public IReadOnlyList<Component> Components => _components;
+    public ListView<Component> Components => new(_components);
 
     /// <summary>The scene this element belongs to, or none while detached.</summary>
     public Scene? Scene { get; internal set; }

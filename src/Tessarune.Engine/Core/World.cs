@@ -131,8 +131,9 @@ public sealed class World
         {
             Guard(action, null, "main-loop callback");
         }
-        foreach (var focus in _focusEvents.ToArray())
+        for (var i = 0; i < _focusEvents.Count; i++)
         {
+            var focus = _focusEvents[i];
             HasFocus = focus;
             foreach (var c in Lifecycle.ActiveComponents(this))
             {
