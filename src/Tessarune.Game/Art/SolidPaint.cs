@@ -1,0 +1,11 @@
+using Tessarune.Engine.Graphics;
+
+namespace Tessarune.Game.Art;
+
+/// <summary>One colour everywhere.</summary>
+public sealed class SolidPaint(Color color) : Paint
+{
+    public Color Color { get; } = color;
+
+    public override Color Sample(float x, float y) => Color;
+}

@@ -1,0 +1,9 @@
+namespace Tessarune.Game.Art;
+
+/// <summary>Another shape moved by an offset.</summary>
+public sealed class TranslatedShape(Shape inner, float dx, float dy) : Shape
+{
+    public override ShapeBounds Bounds { get; } = inner.Bounds.Translate(dx, dy);
+
+    public override float Distance(float x, float y) => inner.Distance(x - dx, y - dy);
+}
