@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tessarune.Game.Art;
 
 /// <summary>The points whose distance to another shape lies in a range: strokes, rings and outlines.</summary>
@@ -18,5 +20,6 @@ public sealed class BandShape : Shape
 
     public override ShapeBounds Bounds { get; }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(float x, float y) => MathF.Abs(_inner.Distance(x, y) - _mid) - _half;
 }

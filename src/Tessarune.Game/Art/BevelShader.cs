@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tessarune.Engine.Graphics;
 
 namespace Tessarune.Game.Art;
@@ -6,12 +7,16 @@ namespace Tessarune.Game.Art;
 /// <summary>Light and shade along the inside of an edge, by how much the edge's outward normal faces the light.</summary>
 internal readonly struct BevelShader(Shape shape, float width, Vector2 toLight, Color highlight, Color shade, float opacity) : IPixelShader
 {
+    public bool RowConstantWhenFull => false;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public BlockCoverage Classify(float cx, float cy, float reach)
     {
         var d = shape.Distance(cx, cy);
         return d - reach > 0.5f || d + reach < -width ? BlockCoverage.None : BlockCoverage.Partial;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Vector4 Shade(float x, float y, bool full)
     {
         var d = shape.Distance(x, y);

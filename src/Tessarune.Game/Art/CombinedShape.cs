@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tessarune.Game.Art;
 
 /// <summary>Two shapes joined, overlapped or cut. The distance is exact at the edge and a lower bound elsewhere.</summary>
@@ -24,6 +26,7 @@ public sealed class CombinedShape : Shape
 
     public override ShapeBounds Bounds { get; }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(float x, float y) => _op switch
     {
         ShapeOperation.Union => MathF.Min(_a.Distance(x, y), _b.Distance(x, y)),

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tessarune.Game.Art;
 
@@ -18,6 +19,7 @@ internal readonly struct EdgeShader : IPixelShader
         _paint = paint;
         _opacity = opacity;
         _softness = softness;
+        RowConstantWhenFull = paint.IsConstantAlongRows;
         if (paint is SolidPaint s)
         {
             _isSolid = true;
@@ -25,6 +27,9 @@ internal readonly struct EdgeShader : IPixelShader
         }
     }
 
+    public bool RowConstantWhenFull { get; }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public BlockCoverage Classify(float cx, float cy, float reach)
     {
         var d = _shape.Distance(cx, cy);
@@ -35,6 +40,7 @@ internal readonly struct EdgeShader : IPixelShader
         return d + reach < -_softness ? BlockCoverage.Full : BlockCoverage.Partial;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Vector4 Shade(float x, float y, bool full)
     {
         var cover = full ? 1f : Coverage(_shape.Distance(x, y));
@@ -56,6 +62,7 @@ internal readonly struct EdgeShader : IPixelShader
         return c;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private float Coverage(float d)
     {
         if (_softness <= 0.5f)

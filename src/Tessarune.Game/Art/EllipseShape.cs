@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tessarune.Game.Art;
 
 /// <summary>A circle or axis-aligned ellipse. Circles are exact; ellipses use a close first-order estimate.</summary>
@@ -19,6 +21,9 @@ public sealed class EllipseShape : Shape
 
     public override ShapeBounds Bounds { get; }
 
+    public override Shape Translate(float dx, float dy) => new EllipseShape(_cx + dx, _cy + dy, _rx, _ry);
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(float x, float y)
     {
         var px = x - _cx;

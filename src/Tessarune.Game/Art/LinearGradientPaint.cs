@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Tessarune.Engine.Graphics;
 
 namespace Tessarune.Game.Art;
@@ -26,5 +27,8 @@ public sealed class LinearGradientPaint : Paint
     public static LinearGradientPaint Vertical(float top, float bottom, params Color[] colors) =>
         new(0, top, 0, bottom, Gradient.Even(colors));
 
+    public override bool IsConstantAlongRows => _dx == 0;
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override Color Sample(float x, float y) => _gradient.At((x - _x0) * _dx + (y - _y0) * _dy);
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tessarune.Game.Art;
 
 /// <summary>
@@ -6,6 +8,7 @@ namespace Tessarune.Game.Art;
 /// </summary>
 public static class Noise
 {
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static uint Hash(int x, int y, uint seed)
     {
         unchecked
@@ -21,9 +24,11 @@ public static class Noise
     }
 
     /// <summary>Uniform white noise from 0 (inclusive) to 1 (exclusive).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float White(int x, int y, uint seed) => (Hash(x, y, seed) >> 8) * (1f / 16777216f);
 
     /// <summary>Smooth value noise from 0 to 1, with features one unit apart.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Value(float x, float y, uint seed)
     {
         var x0 = (int)MathF.Floor(x);
@@ -40,6 +45,7 @@ public static class Noise
     }
 
     /// <summary>Several octaves of value noise, each twice as fine and half as strong, normalised to 0..1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Fractal(float x, float y, int octaves, uint seed)
     {
         var sum = 0f;

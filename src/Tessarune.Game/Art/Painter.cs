@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tessarune.Engine.Graphics;
 
 namespace Tessarune.Game.Art;
@@ -10,17 +11,25 @@ namespace Tessarune.Game.Art;
 /// distance with a one-pixel smooth edge, and the same distance drives soft shadows, glows, inner shadows and bevels.
 /// </summary>
 /// <remarks>
-/// Work is done in 8 × 8 blocks: one distance at a block's centre tells whether the whole block is untouched, wholly
-/// covered or needs per-pixel work, which is what keeps large soft effects cheap.
+/// Shape operations are recorded and run when the pixels are next needed, tile by tile: every operation runs over
+/// one 64 × 64 tile before the next tile starts, so a tile's pixels stay in cache however many layers are painted,
+/// and a <see cref="Threaded"/> painter hands tiles to the thread pool. Inside a tile, work is done in 8 × 8 blocks:
+/// one distance at a block's centre tells whether the whole block is untouched, wholly covered or needs per-pixel
+/// work, which is what keeps large soft effects cheap. Pixels never depend on one another within an operation, so
+/// the result is the same whatever the order of tiles or the number of threads.
 /// </remarks>
 public sealed class Painter
 {
     private const int BlockSize = 8;
 
+    private const int TileSize = 64;
+
     // Half the diagonal of a block of pixel centres, plus slack for fields that are close to, not exactly, distances.
     private const float BlockReach = (BlockSize - 1) * 0.7072f * 1.25f + 1f;
 
     private readonly float[] _px;
+    private readonly List<PendingOperation> _pending = [];
+    private RectI _clip;
 
     public Painter(int width, int height)
     {
@@ -29,14 +38,38 @@ public sealed class Painter
         Width = width;
         Height = height;
         _px = new float[width * height * 4];
+        _clip = new RectI(0, 0, width, height);
     }
 
     public int Width { get; }
 
+    /// <summary>
+    /// Whether recorded operations run on the thread pool, a tile per work item. Worth it for a big picture painted
+    /// alone; not for many small pictures already painted side by side.
+    /// </summary>
+    public bool Threaded { get; init; }
+
     public int Height { get; }
+
+    /// <summary>
+    /// Limits every following shape operation to a pixel rectangle (kept inside the picture), so several pictures
+    /// can be painted side by side into one without spilling into each other.
+    /// </summary>
+    public void SetClip(RectI clip)
+    {
+        var x0 = Math.Clamp(clip.X, 0, Width);
+        var y0 = Math.Clamp(clip.Y, 0, Height);
+        var x1 = Math.Clamp(clip.X + clip.Width, x0, Width);
+        var y1 = Math.Clamp(clip.Y + clip.Height, y0, Height);
+        _clip = new RectI(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>Lets shape operations reach the whole picture again.</summary>
+    public void ResetClip() => _clip = new RectI(0, 0, Width, Height);
 
     public void Clear(Color color)
     {
+        _pending.Clear();
         for (var i = 0; i < _px.Length; i += 4)
         {
             _px[i] = color.R * color.A;
@@ -49,6 +82,7 @@ public sealed class Painter
     /// <summary>The straight-alpha colour of a pixel.</summary>
     public Color GetPixel(int x, int y)
     {
+        Flush();
         var i = (y * Width + x) * 4;
         var a = _px[i + 3];
         return a <= 0 ? Color.Clear : new Color(_px[i] / a, _px[i + 1] / a, _px[i + 2] / a, a);
@@ -80,11 +114,20 @@ public sealed class Painter
         Run(ref shader, shape.Bounds.Inflate(s + 1), blend);
     }
 
-    /// <summary>A drop shadow: the shape grown by <paramref name="spread"/>, moved, and blurred by <paramref name="blur"/>.</summary>
-    public void Shadow(Shape shape, Color color, float blur, float dx = 0f, float dy = 0f, float spread = 0f)
+    /// <summary>
+    /// A drop shadow: the shape grown by <paramref name="spread"/>, moved, and blurred by <paramref name="blur"/>.
+    /// With <paramref name="outsideOnly"/> the part the opaque shape will cover is skipped, which saves most of the
+    /// work for large panels.
+    /// </summary>
+    public void Shadow(Shape shape, Color color, float blur, float dx = 0f, float dy = 0f, float spread = 0f, bool outsideOnly = false)
     {
         ArgumentNullException.ThrowIfNull(shape);
-        SoftFill(shape.Offset(spread).Translate(dx, dy), color, blur);
+        var cast = shape.Offset(spread).Translate(dx, dy);
+        if (outsideOnly)
+        {
+            cast = cast.Subtract(shape.Offset(-(MathF.Max(blur, 0.5f) + 2)));
+        }
+        SoftFill(cast, color, blur);
     }
 
     /// <summary>Light spreading <paramref name="radius"/> pixels around the shape, added to what is below.</summary>
@@ -122,34 +165,14 @@ public sealed class Painter
     }
 
     /// <summary>
-    /// Film grain: each covered pixel brightened or darkened by up to <paramref name="amount"/>, the same for a given
-    /// seed and position. Limited to a shape when one is given.
+    /// Film grain: each covered pixel moved towards white or black by up to <paramref name="amount"/>, the same for
+    /// a given seed and position, keeping its alpha. Limited to a shape when one is given.
     /// </summary>
     public void Grain(uint seed, float amount, Shape? within = null)
     {
-        var area = within?.Bounds.Inflate(1) ?? new ShapeBounds(0, 0, Width, Height);
-        var (x0, y0, x1, y1) = Clip(area);
-        for (var y = y0; y < y1; y++)
-        {
-            for (var x = x0; x < x1; x++)
-            {
-                var i = (y * Width + x) * 4;
-                var a = _px[i + 3];
-                if (a <= 0)
-                {
-                    continue;
-                }
-                var k = within is null ? 1f : Math.Clamp(0.5f - within.Distance(x + 0.5f, y + 0.5f), 0f, 1f);
-                if (k <= 0)
-                {
-                    continue;
-                }
-                var n = (Noise.White(x, y, seed) * 2 - 1) * amount * k * a;
-                _px[i] = Math.Clamp(_px[i] + n, 0, a);
-                _px[i + 1] = Math.Clamp(_px[i + 1] + n, 0, a);
-                _px[i + 2] = Math.Clamp(_px[i + 2] + n, 0, a);
-            }
-        }
+        var area = within ?? Shape.RoundedRect(0, 0, Width, Height, 0);
+        var shader = new GrainShader(area, seed, amount);
+        Run(ref shader, area.Bounds.Inflate(1), BlendMode.Atop);
     }
 
     /// <summary>Blurs the whole picture with repeated box passes (three passes look nearly Gaussian).</summary>
@@ -159,6 +182,7 @@ public sealed class Painter
         {
             return;
         }
+        Flush();
         var line = new float[Math.Max(Width, Height) * 4];
         for (var p = 0; p < passes; p++)
         {
@@ -222,6 +246,8 @@ public sealed class Painter
         {
             throw new ArgumentException($"layer is {layer.Width} × {layer.Height}, picture is {Width} × {Height}", nameof(layer));
         }
+        Flush();
+        layer.Flush();
         for (var i = 0; i < _px.Length; i += 4)
         {
             var a = layer._px[i + 3] * opacity;
@@ -239,6 +265,7 @@ public sealed class Painter
     public void DrawImage(Texture texture, RectI region, float x, float y, float width, float height, Color tint)
     {
         ArgumentNullException.ThrowIfNull(texture);
+        Flush();
         var (x0, y0, x1, y1) = Clip(new ShapeBounds(x, y, x + width, y + height));
         var sx = region.Width / width;
         var sy = region.Height / height;
@@ -322,124 +349,260 @@ public sealed class Painter
     /// <summary>Straight-alpha RGBA8, top row first, with edge colour bled into transparent pixels.</summary>
     public byte[] ToBytes()
     {
+        Flush();
         var bytes = new byte[Width * Height * 4];
-        for (var y = 0; y < Height; y++)
-        {
-            for (var x = 0; x < Width; x++)
-            {
-                var i = (y * Width + x) * 4;
-                var a = Math.Clamp(_px[i + 3], 0f, 1f);
-                var alpha = (byte)MathF.Round(a * 255f);
-                bytes[i + 3] = alpha;
-                if (alpha == 0)
-                {
-                    continue;
-                }
-                // A quarter-step of ordered noise hides banding in the long dark gradients without visible grain.
-                var dither = Noise.White(x, y, 0xD17u) - 0.5f;
-                var inv = 1f / _px[i + 3];
-                for (var c = 0; c < 3; c++)
-                {
-                    bytes[i + c] = (byte)Math.Clamp((int)MathF.Round(_px[i + c] * inv * 255f + dither), 0, 255);
-                }
-            }
-        }
+        ForRows(0, Height, y => ConvertRow(y, bytes));
         BleedEdges(bytes, Width, Height);
         return bytes;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void ConvertRow(int y, byte[] bytes)
+    {
+        var px = _px;
+        var start = y * Width * 4;
+        var end = start + Width * 4;
+        for (int i = start, x = 0; i < end; i += 4, x++)
+        {
+            var a = px[i + 3];
+            if (a < 0.5f / 255f)
+            {
+                continue;
+            }
+            bytes[i + 3] = (byte)(MathF.Min(a, 1f) * 255f + 0.5f);
+            // A quarter-step of ordered noise hides banding in the long dark gradients without visible grain.
+            var k = 255f / a;
+            var dither = Noise.White(x, y, 0xD17u);
+            bytes[i] = ToByte(px[i] * k + dither);
+            bytes[i + 1] = ToByte(px[i + 1] * k + dither);
+            bytes[i + 2] = ToByte(px[i + 2] * k + dither);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static byte ToByte(float v) => v <= 0 ? (byte)0 : v >= 255f ? (byte)255 : (byte)v;
+
+    // Grows the painted colours outwards ring by ring, each new pixel the mean of its painted neighbours, so the
+    // work follows the edges rather than the whole picture.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void BleedEdges(byte[] bytes, int width, int height)
     {
-        const int Passes = 6;
-        var filled = new bool[width * height];
+        const int Rings = 6;
+        var state = new byte[width * height]; // 0 empty, 1 painted, 2 queued
         long sr = 0, sg = 0, sb = 0, count = 0;
-        for (var i = 0; i < filled.Length; i++)
+        for (var i = 0; i < state.Length; i++)
         {
             if (bytes[i * 4 + 3] > 0)
             {
-                filled[i] = true;
+                state[i] = 1;
                 sr += bytes[i * 4];
                 sg += bytes[i * 4 + 1];
                 sb += bytes[i * 4 + 2];
                 count++;
             }
         }
-        if (count == 0 || count == filled.Length)
+        if (count == 0 || count == state.Length)
         {
             return;
         }
-        var next = new List<int>();
-        for (var pass = 0; pass < Passes; pass++)
+
+        var ring = new List<int>();
+        for (var y = 0; y < height; y++)
         {
-            next.Clear();
-            for (var y = 0; y < height; y++)
+            for (var x = 0; x < width; x++)
             {
-                for (var x = 0; x < width; x++)
+                var i = y * width + x;
+                if (state[i] == 0 && TouchesPainted(state, width, height, x, y))
                 {
-                    if (filled[y * width + x])
+                    state[i] = 2;
+                    ring.Add(i);
+                }
+            }
+        }
+        var next = new List<int>();
+        for (var r = 0; r < Rings && ring.Count > 0; r++)
+        {
+            foreach (var i in ring)
+            {
+                int x = i % width, y = i / width, cr = 0, cg = 0, cb = 0, n = 0;
+                for (var dy = -1; dy <= 1; dy++)
+                {
+                    for (var dx = -1; dx <= 1; dx++)
                     {
-                        continue;
-                    }
-                    int r = 0, g = 0, b = 0, n = 0;
-                    for (var dy = -1; dy <= 1; dy++)
-                    {
-                        var ny = y + dy;
-                        if (ny < 0 || ny >= height)
+                        int nx = x + dx, ny = y + dy;
+                        if (nx >= 0 && ny >= 0 && nx < width && ny < height && state[ny * width + nx] == 1)
                         {
-                            continue;
-                        }
-                        for (var dx = -1; dx <= 1; dx++)
-                        {
-                            var nx = x + dx;
-                            if (nx < 0 || nx >= width || !filled[ny * width + nx])
-                            {
-                                continue;
-                            }
                             var j = (ny * width + nx) * 4;
-                            r += bytes[j];
-                            g += bytes[j + 1];
-                            b += bytes[j + 2];
+                            cr += bytes[j];
+                            cg += bytes[j + 1];
+                            cb += bytes[j + 2];
                             n++;
                         }
                     }
-                    if (n > 0)
+                }
+                bytes[i * 4] = (byte)(cr / n);
+                bytes[i * 4 + 1] = (byte)(cg / n);
+                bytes[i * 4 + 2] = (byte)(cb / n);
+            }
+            next.Clear();
+            foreach (var i in ring)
+            {
+                state[i] = 1;
+            }
+            foreach (var i in ring)
+            {
+                int x = i % width, y = i / width;
+                for (var dy = -1; dy <= 1; dy++)
+                {
+                    for (var dx = -1; dx <= 1; dx++)
                     {
-                        var i = (y * width + x) * 4;
-                        bytes[i] = (byte)(r / n);
-                        bytes[i + 1] = (byte)(g / n);
-                        bytes[i + 2] = (byte)(b / n);
-                        next.Add(y * width + x);
+                        int nx = x + dx, ny = y + dy;
+                        if (nx >= 0 && ny >= 0 && nx < width && ny < height && state[ny * width + nx] == 0)
+                        {
+                            state[ny * width + nx] = 2;
+                            next.Add(ny * width + nx);
+                        }
                     }
                 }
             }
-            foreach (var k in next)
+            (ring, next) = (next, ring);
+        }
+
+        // Far from any edge only small mip levels ever sample, and those average the picture anyway.
+        byte mr = (byte)(sr / count), mg = (byte)(sg / count), mb = (byte)(sb / count);
+        for (var i = 0; i < state.Length; i++)
+        {
+            if (state[i] != 1)
             {
-                filled[k] = true;
+                bytes[i * 4] = mr;
+                bytes[i * 4 + 1] = mg;
+                bytes[i * 4 + 2] = mb;
             }
         }
-        // Far from any edge only small mip levels ever sample, and those average the picture anyway.
-        var mean = ((byte)(sr / count), (byte)(sg / count), (byte)(sb / count));
-        for (var i = 0; i < filled.Length; i++)
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool TouchesPainted(byte[] state, int width, int height, int x, int y)
+    {
+        for (var dy = -1; dy <= 1; dy++)
         {
-            if (!filled[i])
+            for (var dx = -1; dx <= 1; dx++)
             {
-                bytes[i * 4] = mean.Item1;
-                bytes[i * 4 + 1] = mean.Item2;
-                bytes[i * 4 + 2] = mean.Item3;
+                int nx = x + dx, ny = y + dy;
+                if (nx >= 0 && ny >= 0 && nx < width && ny < height && state[ny * width + nx] == 1)
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    private void ForRows(int from, int to, Action<int> row)
+    {
+        if (Threaded)
+        {
+            Parallel.For(from, to, row);
+            return;
+        }
+        for (var y = from; y < to; y++)
+        {
+            row(y);
+        }
+    }
+
+    /// <summary>Runs every recorded operation, tile by tile.</summary>
+    private void Flush()
+    {
+        if (_pending.Count == 0)
+        {
+            return;
+        }
+        var columns = (Width + TileSize - 1) / TileSize;
+        var tiles = columns * ((Height + TileSize - 1) / TileSize);
+        var pending = _pending.ToArray();
+        _pending.Clear();
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        void RunTile(int tile)
+        {
+            var tx0 = tile % columns * TileSize;
+            var ty0 = tile / columns * TileSize;
+            var tx1 = Math.Min(tx0 + TileSize, Width);
+            var ty1 = Math.Min(ty0 + TileSize, Height);
+            foreach (var op in pending)
+            {
+                var x0 = Math.Max(op.X0, tx0);
+                var y0 = Math.Max(op.Y0, ty0);
+                var x1 = Math.Min(op.X1, tx1);
+                var y1 = Math.Min(op.Y1, ty1);
+                if (x0 < x1 && y0 < y1)
+                {
+                    op.Run(x0, y0, x1, y1);
+                }
+            }
+        }
+        if (Threaded)
+        {
+            Parallel.For(0, tiles, RunTile);
+        }
+        else
+        {
+            for (var t = 0; t < tiles; t++)
+            {
+                RunTile(t);
             }
         }
     }
 
     private (int X0, int Y0, int X1, int Y1) Clip(ShapeBounds area) =>
-        (Math.Clamp((int)MathF.Floor(area.MinX), 0, Width),
-         Math.Clamp((int)MathF.Floor(area.MinY), 0, Height),
-         Math.Clamp((int)MathF.Ceiling(area.MaxX), 0, Width),
-         Math.Clamp((int)MathF.Ceiling(area.MaxY), 0, Height));
+        (Math.Clamp((int)MathF.Floor(area.MinX), _clip.X, _clip.X + _clip.Width),
+         Math.Clamp((int)MathF.Floor(area.MinY), _clip.Y, _clip.Y + _clip.Height),
+         Math.Clamp((int)MathF.Ceiling(area.MaxX), _clip.X, _clip.X + _clip.Width),
+         Math.Clamp((int)MathF.Ceiling(area.MaxY), _clip.Y, _clip.Y + _clip.Height));
 
     private void Run<TShader>(ref TShader shader, ShapeBounds area, BlendMode blend)
         where TShader : struct, IPixelShader
     {
+        switch (blend)
+        {
+            case BlendMode.Normal:
+                Run<TShader, NormalBlend>(ref shader, area);
+                break;
+            case BlendMode.Add:
+                Run<TShader, AddBlend>(ref shader, area);
+                break;
+            case BlendMode.Atop:
+                Run<TShader, AtopBlend>(ref shader, area);
+                break;
+            default:
+                Run<TShader, EraseBlend>(ref shader, area);
+                break;
+        }
+    }
+
+    private void Run<TShader, TBlend>(ref TShader shader, ShapeBounds area)
+        where TShader : struct, IPixelShader
+        where TBlend : IBlender
+    {
         var (x0, y0, x1, y1) = Clip(area);
+        if (x1 <= x0 || y1 <= y0)
+        {
+            return;
+        }
+        var copy = shader;
+        _pending.Add(new PendingOperation(x0, y0, x1, y1, (rx0, ry0, rx1, ry1) =>
+        {
+            var local = copy;
+            RunRect<TShader, TBlend>(ref local, rx0, ry0, rx1, ry1);
+        }));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void RunRect<TShader, TBlend>(ref TShader shader, int x0, int y0, int x1, int y1)
+        where TShader : struct, IPixelShader
+        where TBlend : IBlender
+    {
+        var px = _px;
         for (var by = y0; by < y1; by += BlockSize)
         {
             var bye = Math.Min(by + BlockSize, y1);
@@ -452,6 +615,22 @@ public sealed class Painter
                     continue;
                 }
                 var full = state == BlockCoverage.Full;
+                if (full && shader.RowConstantWhenFull)
+                {
+                    for (var y = by; y < bye; y++)
+                    {
+                        var c = shader.Shade(bx + 0.5f, y + 0.5f, true);
+                        if (c.W > 0)
+                        {
+                            var (r, g, b) = (c.X * c.W, c.Y * c.W, c.Z * c.W);
+                            for (int i = (y * Width + bx) * 4, e = (y * Width + bxe) * 4; i < e; i += 4)
+                            {
+                                TBlend.Apply(px, i, r, g, b, c.W);
+                            }
+                        }
+                    }
+                    continue;
+                }
                 for (var y = by; y < bye; y++)
                 {
                     var row = y * Width;
@@ -460,7 +639,7 @@ public sealed class Painter
                         var c = shader.Shade(x + 0.5f, y + 0.5f, full);
                         if (c.W > 0)
                         {
-                            Blend((row + x) * 4, c.X * c.W, c.Y * c.W, c.Z * c.W, c.W, blend);
+                            TBlend.Apply(px, (row + x) * 4, c.X * c.W, c.Y * c.W, c.Z * c.W, c.W);
                         }
                     }
                 }
@@ -471,45 +650,20 @@ public sealed class Painter
     // Source colour arrives premultiplied.
     private void Blend(int i, float r, float g, float b, float a, BlendMode blend)
     {
-        var px = _px;
         switch (blend)
         {
             case BlendMode.Normal:
-                {
-                    var k = 1 - a;
-                    px[i] = r + px[i] * k;
-                    px[i + 1] = g + px[i + 1] * k;
-                    px[i + 2] = b + px[i + 2] * k;
-                    px[i + 3] = a + px[i + 3] * k;
-                    break;
-                }
+                NormalBlend.Apply(_px, i, r, g, b, a);
+                break;
             case BlendMode.Add:
-                {
-                    var na = a + px[i + 3] * (1 - a);
-                    px[i] = MathF.Min(px[i] + r, na);
-                    px[i + 1] = MathF.Min(px[i + 1] + g, na);
-                    px[i + 2] = MathF.Min(px[i + 2] + b, na);
-                    px[i + 3] = na;
-                    break;
-                }
+                AddBlend.Apply(_px, i, r, g, b, a);
+                break;
             case BlendMode.Atop:
-                {
-                    var da = px[i + 3];
-                    var k = 1 - a;
-                    px[i] = r * da + px[i] * k;
-                    px[i + 1] = g * da + px[i + 1] * k;
-                    px[i + 2] = b * da + px[i + 2] * k;
-                    break;
-                }
+                AtopBlend.Apply(_px, i, r, g, b, a);
+                break;
             default:
-                {
-                    var k = 1 - a;
-                    px[i] *= k;
-                    px[i + 1] *= k;
-                    px[i + 2] *= k;
-                    px[i + 3] *= k;
-                    break;
-                }
+                EraseBlend.Apply(_px, i, r, g, b, a);
+                break;
         }
     }
 }

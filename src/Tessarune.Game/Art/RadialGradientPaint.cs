@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Tessarune.Engine.Graphics;
 
 namespace Tessarune.Game.Art;
@@ -13,6 +14,7 @@ public sealed class RadialGradientPaint(float cx, float cy, float rx, float ry, 
     {
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override Color Sample(float x, float y)
     {
         var u = (x - cx) * _irx;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tessarune.Game.Art;
 
 /// <summary>An axis-aligned rectangle with circular corners; its distance is exact.</summary>
@@ -21,6 +23,17 @@ public sealed class RoundedRectShape : Shape
 
     public override ShapeBounds Bounds { get; }
 
+    // Growing a rounded rectangle, or shrinking it no further than its corner radius, is another rounded rectangle
+    // with exactly the offset distance field, and one call cheaper to evaluate.
+    public override Shape Offset(float amount) =>
+        _r + amount >= 0 && _hx + amount > 0 && _hy + amount > 0
+            ? new RoundedRectShape(_cx - _hx - amount, _cy - _hy - amount, 2 * (_hx + amount), 2 * (_hy + amount), _r + amount)
+            : base.Offset(amount);
+
+    public override Shape Translate(float dx, float dy) =>
+        new RoundedRectShape(_cx - _hx + dx, _cy - _hy + dy, 2 * _hx, 2 * _hy, _r);
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(float x, float y)
     {
         var qx = MathF.Abs(x - _cx) - _hx + _r;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tessarune.Game.Art;
 
@@ -51,7 +52,7 @@ public abstract class Shape
     /// </summary>
     public static Shape Sparkle(float cx, float cy, float radius, float pinch = 2.4f, float rotation = 0f)
     {
-        const int Steps = 96;
+        const int Steps = 48;
         var v = new Vector2[Steps];
         var (sin, cos) = MathF.SinCos(rotation);
         for (var i = 0; i < Steps; i++)
@@ -66,7 +67,7 @@ public abstract class Shape
     }
 
     /// <summary>Grows the shape by <paramref name="amount"/> pixels (shrinks it when negative), rounding outer corners.</summary>
-    public Shape Offset(float amount) => new OffsetShape(this, amount);
+    public virtual Shape Offset(float amount) => new OffsetShape(this, amount);
 
     /// <summary>
     /// The band of points whose distance to this shape lies between <paramref name="inner"/> and <paramref name="outer"/>:
@@ -74,7 +75,7 @@ public abstract class Shape
     /// </summary>
     public Shape Band(float inner, float outer) => new BandShape(this, inner, outer);
 
-    public Shape Translate(float dx, float dy) => new TranslatedShape(this, dx, dy);
+    public virtual Shape Translate(float dx, float dy) => new TranslatedShape(this, dx, dy);
 
     public Shape Union(Shape other) => new CombinedShape(this, other, ShapeOperation.Union);
 
@@ -83,6 +84,7 @@ public abstract class Shape
     public Shape Subtract(Shape other) => new CombinedShape(this, other, ShapeOperation.Subtract);
 
     /// <summary>The outward direction of the distance field at a point, by central differences.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Vector2 Normal(float x, float y)
     {
         const float H = 0.5f;

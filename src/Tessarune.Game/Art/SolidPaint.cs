@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Tessarune.Engine.Graphics;
 
 namespace Tessarune.Game.Art;
@@ -7,5 +8,8 @@ public sealed class SolidPaint(Color color) : Paint
 {
     public Color Color { get; } = color;
 
+    public override bool IsConstantAlongRows => true;
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override Color Sample(float x, float y) => Color;
 }
