@@ -2,32 +2,126 @@ using System.Numerics;
 using Tessarune.Engine.Core;
 using Tessarune.Engine.Graphics;
 using Tessarune.Engine.UI;
+using Tessarune.Game.Art;
+using Tessarune.Game.Board;
+using Tessarune.Game.Play;
 
 namespace Tessarune.Game.Scenes;
 
-/// <summary>Builds the game scene.</summary>
+/// <summary>
+/// Builds the game scene: the backdrop, the header, and the play area whose controller builds the 8 × 8 board
+/// before the first frame. Every layout number of the scene lives here.
+/// </summary>
 public static class GameSceneBuilder
 {
     public const string SceneName = "game";
 
+    public const int Rows = 8;
+    public const int Columns = 8;
+
+    /// <summary>
+    /// The play area is laid out in board units (a cell is 56 of them) and scaled up as a whole, so the board spans
+    /// nine tenths of the canvas width while the cells keep their own geometry.
+    /// </summary>
+    public const float PlayScale = 1.7f;
+
+    /// <summary>Centre of the board in play-area units: a little above the middle, leaving the lower part to the tray.</summary>
+    public static readonly Vector2 BoardCenter = new(0, 70);
+
+    public static readonly Vector2 TrayCenter = new(0, -370);
+    public static readonly Vector2 TraySize = new(560, 190);
+
     public static void Build(Scene scene)
     {
-        // Temporary content until the board lands: a background, a grid of squares and a title.
-        var bg = scene.CreateElement("Background").Stretch();
-        bg.AddComponent<Image>().Color = Color.FromHex("#1B1F3B");
-        var board = scene.CreateElement("Board").Place(new Vector2(0, 100), new Vector2(500, 500));
-        board.AddComponent<Image>().Color = Color.FromHex("#2A3066");
-        for (var r = 0; r < 8; r++)
-        {
-            for (var c = 0; c < 8; c++)
-            {
-                var cell = board.AddChild($"Cell-{r}-{c}").Place(new Vector2(-213 + 61 * c, 213 - 61 * r), new Vector2(56, 56));
-                cell.AddComponent<Image>().Color = (r + c) % 3 == 0 ? Color.FromHex("#FFB347") : Color.FromHex("#3B4385");
-            }
-        }
-        var title = scene.CreateElement("Title").Place(new Vector2(0, 700), new Vector2(900, 120));
+        var art = GameArt.Board;
+        scene.World.Backdrop = Palette.ScreenBottom;
+
+        var backdrop = scene.CreateElement("Backdrop").Stretch();
+        var backdropImage = backdrop.AddComponent<Image>();
+        backdropImage.Sprite = art.ScreenBackgroundSprite;
+        backdropImage.RaycastTarget = false;
+
+        BuildHeader(scene);
+
+        var playArea = scene.CreateElement("GamePlay").Place(Vector2.Zero, scene.World.CanvasSize / PlayScale);
+        playArea.LocalScale = new Vector3(PlayScale, PlayScale, 1);
+        var generator = playArea.AddComponent<GameBoardGenerator>();
+        var play = playArea.AddComponent<GamePlay>();
+        play.BombSprite = art.Bomb;
+
+        var boardBackground = playArea.AddChild("BoardBackground").Place(BoardCenter, new Vector2(BoardArt.BoardBackgroundSize));
+        var levelBackground = boardBackground.AddComponent<Image>();
+        levelBackground.Sprite = art.BoardBackgrounds[0];
+
+        var boardContent = playArea.AddChild("BoardContent").Place(BoardCenter, new Vector2(BoardArt.GridSize));
+
+        generator.TotalRows = Rows;
+        generator.TotalColumns = Columns;
+        generator.BoardContent = boardContent;
+        generator.emptyBlockTemplate = CellTemplate(art);
+        generator.levelbackground = levelBackground;
+        generator.listofbackgrounds = [.. art.BoardBackgrounds];
+
+        var tray = playArea.AddChild("Tray").Place(TrayCenter, TraySize);
+        var trayImage = tray.AddComponent<Image>();
+        trayImage.Sprite = art.RoundedPanel;
+        trayImage.Type = ImageType.Sliced;
+        trayImage.Color = Palette.BoardPanelDeep.WithAlpha(0.35f);
+        trayImage.RaycastTarget = false;
+    }
+
+    private static void BuildHeader(Scene scene)
+    {
+        var header = scene.CreateElement("Header").Place(new Vector2(0, -170), new Vector2(1080, 260), anchor: new Vector2(0.5f, 1f));
+        var glow = header.AddChild("Glow").Place(new Vector2(0, 0), new Vector2(900, 300));
+        var glowImage = glow.AddComponent<Image>();
+        glowImage.Sprite = GameArt.Board.Glow;
+        glowImage.Color = Palette.ScreenGlowViolet.WithAlpha(0.35f);
+        glowImage.RaycastTarget = false;
+
+        var title = header.AddChild("Title").Place(new Vector2(0, 10), new Vector2(1000, 140));
         var text = title.AddComponent<Text>();
-        text.Content = "Tessarune";
-        text.FontSize = 96;
+        text.Content = "TESSARUNE";
+        text.FontSize = 112;
+        text.LetterSpacing = 10;
+        text.Color = Palette.Gold;
+        var shadow = title.AddComponent<Shadow>();
+        shadow.Color = Palette.Shadow.WithAlpha(0.8f);
+        shadow.Offset = new Vector2(0, -8);
+
+        var tagline = header.AddChild("Tagline").Place(new Vector2(0, -80), new Vector2(1000, 60));
+        var tag = tagline.AddComponent<Text>();
+        tag.Content = "fill a line · clear the board · beat the clock";
+        tag.FontSize = 38;
+        tag.Color = Palette.TextMuted;
+    }
+
+    /// <summary>
+    /// The cell template: a frame tinted with the empty-cell colour, the piece image as first child (transparent until
+    /// filled), and a bomb counter label kept hidden.
+    /// </summary>
+    private static Element CellTemplate(BoardArt art)
+    {
+        var cell = new Element("EmptyBlock").Place(Vector2.Zero, new Vector2(BoardArt.CellSize));
+        var frame = cell.AddComponent<Image>();
+        frame.Sprite = art.EmptyCell;
+        frame.Color = art.EmptyCellTint;
+
+        var piece = cell.AddChild("Piece").Place(Vector2.Zero, new Vector2(BoardArt.CellSize));
+        var pieceImage = piece.AddComponent<Image>();
+        pieceImage.Color = Color.TransparentWhite;
+        pieceImage.RaycastTarget = false;
+
+        var counter = cell.AddChild("Counter").Stretch();
+        counter.SetActive(false);
+        var counterText = counter.AddComponent<Text>();
+        counterText.FontSize = 30;
+        counterText.Color = Palette.Text;
+        counter.AddComponent<Shadow>().Color = Palette.Shadow;
+
+        var block = cell.AddComponent<Block>();
+        block.txtCounter = counterText;
+        block.blockdefaultcolor = art.EmptyCellTint;
+        return cell;
     }
 }

@@ -1,0 +1,57 @@
+using Tessarune.Engine.Hosting;
+using Tessarune.Engine.Logging;
+using Tessarune.Engine.UI;
+using Tessarune.Game.Art;
+using Tessarune.Game.Board;
+using Tessarune.Game.Common;
+using Tessarune.Game.Play;
+
+namespace Tessarune.Game.Tests.Scenes;
+
+public sealed class GameSceneTests
+{
+    private static HeadlessHost Start(int? profile = null)
+    {
+        var host = new HeadlessHost();
+        if (profile is { } p)
+        {
+            host.World.Prefs.SetInt(PrefKeys.Profile, p);
+        }
+        GameApp.Install(host.World);
+        host.World.Scenes.LoadNow(GameApp.DefaultScene);
+        host.Step();
+        return host;
+    }
+
+    [Fact]
+    public void Game_scene_builds_a_playable_8_by_8_board_before_its_first_frame()
+    {
+        var host = Start();
+        var grid = GamePlay.Instance.blockGrid;
+        Assert.Equal(64, grid.Count);
+        Assert.Same(GameBoardGenerator.Instance.Element, GamePlay.Instance.Element);
+        foreach (var cell in grid)
+        {
+            // The piece image is the cell's first child and starts invisible; the bomb label starts hidden.
+            Assert.Same(cell.Element.GetChild(0).GetComponent<Image>(), cell.blockImage);
+            Assert.Equal(0f, cell.blockImage.Color.A);
+            Assert.False(cell.txtCounter!.Element.ActiveSelf);
+            Assert.Equal(cell.blockdefaultcolor, cell.Element.GetComponent<Image>()!.Color);
+        }
+        // The cell under a canvas point is found by the point query, through the play area's scale.
+        var corner = grid[63].Element.Position;
+        Assert.Same(grid[63].Element, host.World.Physics.OverlapPoint(new(corner.X, corner.Y))!.Element);
+        Assert.Empty(host.LogCapture.Messages(LogLevel.Error));
+        Assert.Empty(host.LogCapture.Messages(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void Every_profile_frame_has_its_board_background()
+    {
+        for (var frame = 0; frame < BoardArt.BoardBackgroundCount; frame++)
+        {
+            Start(frame);
+            Assert.Same(GameArt.Board.BoardBackgrounds[frame], GameBoardGenerator.Instance.levelbackground!.Sprite);
+        }
+    }
+}
