@@ -7,6 +7,13 @@ namespace Tessarune.Engine.Core;
 /// </summary>
 public sealed class Lifecycle
 {
+    internal enum Step
+    {
+        Start,
+        Update,
+        LateUpdate,
+    }
+
     private readonly List<Component> _frame = new(1024);
     private int _live;
 
@@ -29,21 +36,21 @@ public sealed class Lifecycle
             if (!c.Started && c.IsActiveAndEnabled)
             {
                 c.Started = true;
-                world.Guard(c.Start, c, "Start");
+                world.RunStep(c, Lifecycle.Step.Start);
             }
         }
         foreach (var c in _frame)
         {
             if (c.IsActiveAndEnabled)
             {
-                world.Guard(c.Update, c, "Update");
+                world.RunStep(c, Lifecycle.Step.Update);
             }
         }
         foreach (var c in _frame)
         {
             if (c.IsActiveAndEnabled)
             {
-                world.Guard(c.LateUpdate, c, "LateUpdate");
+                world.RunStep(c, Lifecycle.Step.LateUpdate);
             }
         }
     }

@@ -10,12 +10,14 @@ public sealed class SceneManager
     private readonly World _world;
     private readonly List<SceneDefinition> _definitions = [];
     private SceneDefinition? _pending;
+    private readonly List<Scene> _open = [];
 
     internal SceneManager(World world)
     {
         _world = world;
         Persistent = new Scene(world, "DontDestroyOnLoad", -1) { IsLoaded = true };
         Persistent.Root.RefreshActive();
+        _open.Add(Persistent);
     }
 
     /// <summary>The scene whose elements survive scene loads.</summary>
@@ -88,9 +90,11 @@ public sealed class SceneManager
         {
             old.Root.DestroyNow();
             old.IsLoaded = false;
+            _open.Remove(old);
         }
         var scene = new Scene(_world, def.Name, _definitions.IndexOf(def));
         Active = scene;
+        _open.Insert(0, scene);
         // Build while not yet loaded, so that the whole tree exists before any creation step runs.
         try
         {
@@ -119,16 +123,6 @@ public sealed class SceneManager
         root.SetParent(Persistent.Root, keepWorldPosition: true);
     }
 
-    /// <summary>The open scenes: the active one, then the persistent one.</summary>
-    public IEnumerable<Scene> Open
-    {
-        get
-        {
-            if (Active is not null)
-            {
-                yield return Active;
-            }
-            yield return Persistent;
-        }
-    }
+    /// <summary>The open scenes: the active one, then the persistent one (drawn above it).</summary>
+    public ListView<Scene> Open => new(_open);
 }

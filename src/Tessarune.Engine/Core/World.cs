@@ -45,10 +45,12 @@ public sealed class World
     private readonly ConcurrentQueue<Action> _posted = new();
     private readonly List<object> _destroyQueue = [];
     private readonly List<bool> _focusEvents = [];
+    private readonly Action<Exception, string> _reportError;
 
     public World(WorldServices? services = null)
     {
         services ??= new WorldServices();
+        _reportError = ReportError;
         Log = services.Log;
         Prefs = services.Prefs;
         Audio = services.Audio;
@@ -145,7 +147,7 @@ public sealed class World
 
         Lifecycle.RunFrame(this);
 
-        Invokes.RunDue(ReportError);
+        Invokes.RunDue(_reportError);
         Tasks.ResumeDue();
         Tweens.Advance();
 
@@ -209,6 +211,30 @@ public sealed class World
             list.AddRange(scene.Root.GetComponentsInChildren<T>());
         }
         return list;
+    }
+
+    /// <summary>Runs one lifecycle step of a component without making a delegate for it (this runs for every component every frame).</summary>
+    internal void RunStep(Component c, Lifecycle.Step step)
+    {
+        try
+        {
+            switch (step)
+            {
+                case Lifecycle.Step.Start:
+                    c.Start();
+                    break;
+                case Lifecycle.Step.Update:
+                    c.Update();
+                    break;
+                default:
+                    c.LateUpdate();
+                    break;
+            }
+        }
+        catch (Exception ex) when (!RethrowExceptions)
+        {
+            ReportError(ex, $"{c.GetType().Name}.{step} on '{c.Element.Name}'");
+        }
     }
 
     internal void Guard(Action action, Component? owner, string step)

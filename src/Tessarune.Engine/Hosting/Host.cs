@@ -8,9 +8,12 @@ namespace Tessarune.Engine.Hosting;
 /// </summary>
 public abstract class Host
 {
+    private readonly Action<World> _draw;
+
     protected Host(World world)
     {
         World = world;
+        _draw = Draw;
     }
 
     public World World { get; }
@@ -19,7 +22,7 @@ public abstract class Host
     public void Step(float deltaSeconds)
     {
         PollInput();
-        World.Step(deltaSeconds, Draw);
+        World.Step(deltaSeconds, _draw);
     }
 
     /// <summary>Queues this frame's pointer, key and focus events into the world.</summary>
