@@ -28,8 +28,6 @@ public static class GameSceneBuilder
     /// <summary>Centre of the board in play-area units: a little above the middle, leaving the lower part to the tray.</summary>
     public static readonly Vector2 BoardCenter = new(0, 70);
 
-    public static readonly Vector2 TrayCenter = new(0, -370);
-    public static readonly Vector2 TraySize = new(560, 190);
 
     public static void Build(Scene scene)
     {
@@ -62,12 +60,11 @@ public static class GameSceneBuilder
         generator.levelbackground = levelBackground;
         generator.listofbackgrounds = [.. art.BoardBackgrounds];
 
-        var tray = playArea.AddChild("Tray").Place(TrayCenter, TraySize);
-        var trayImage = tray.AddComponent<Image>();
-        trayImage.Sprite = art.RoundedPanel;
-        trayImage.Type = ImageType.Sliced;
-        trayImage.Color = Palette.BoardPanelDeep.WithAlpha(0.35f);
-        trayImage.RaycastTarget = false;
+        var parts = new GameSceneParts(scene, art, playArea, play, generator, boardBackground, boardContent);
+        SoundSetup.Build(parts);
+        TraySetup.Build(parts);
+        PlacementSetup.Build(parts);
+        ScoringSetup.Build(parts);
     }
 
     private static void BuildHeader(Scene scene)
