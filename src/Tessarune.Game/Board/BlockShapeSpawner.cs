@@ -14,4 +14,10 @@ public sealed partial class BlockShapeSpawner : Singleton<BlockShapeSpawner>
     internal List<Element> ShapeContainers = [];
     internal List<int>? shapeBlockProbabilityPool;
     internal int shapeBlockPoolCount = 1;
+
+    /// <summary>Compacts the tray, then refills it according to the refill mode.</summary>
+    public void FillShapeContainer()
+    {
+        // Handing out shapes arrives with the spawner's pool.
+    }
 }
