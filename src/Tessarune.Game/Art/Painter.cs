@@ -266,62 +266,71 @@ public sealed class Painter
     {
         ArgumentNullException.ThrowIfNull(texture);
         Flush();
+        var source = Premultiplied(texture, region);
         var (x0, y0, x1, y1) = Clip(new ShapeBounds(x, y, x + width, y + height));
         var sx = region.Width / width;
         var sy = region.Height / height;
-        var n = Math.Clamp((int)MathF.Ceiling(MathF.Max(sx, sy)), 1, 8);
+        var n = Math.Clamp((int)MathF.Ceiling(MathF.Max(sx, sy)), 1, 4);
+        ForRows(y0, y1, py => DrawImageRow(source, region.Width, region.Height, py, x0, x1, x, y, width, height, sx, sy, n, tint));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void DrawImageRow(Vector4[] source, int sw, int sh, int py, int x0, int x1, float x, float y, float width, float height,
+        float sx, float sy, int n, Color tint)
+    {
         var weight = 1f / (n * n);
-        for (var py = y0; py < y1; py++)
+        var tintV = new Vector4(tint.R, tint.G, tint.B, 1) * tint.A;
+        for (var px = x0; px < x1; px++)
         {
-            for (var px = x0; px < x1; px++)
+            var acc = Vector4.Zero;
+            for (var j = 0; j < n; j++)
             {
-                var acc = Vector4.Zero;
-                for (var j = 0; j < n; j++)
+                var v = (py + (j + 0.5f) / n - y) * sy - 0.5f;
+                for (var i = 0; i < n; i++)
                 {
-                    for (var i = 0; i < n; i++)
-                    {
-                        var u = region.X + (px + (i + 0.5f) / n - x) * sx;
-                        var v = region.Y + (py + (j + 0.5f) / n - y) * sy;
-                        acc += SampleBilinear(texture, region, u, v);
-                    }
+                    var u = (px + (i + 0.5f) / n - x) * sx - 0.5f;
+                    acc += Bilinear(source, sw, sh, u, v);
                 }
-                acc *= weight;
-                // Edge pixels of the destination rectangle are only partly inside it.
-                var cover = Math.Clamp(MathF.Min(px + 1, x + width) - MathF.Max(px, x), 0, 1)
-                    * Math.Clamp(MathF.Min(py + 1, y + height) - MathF.Max(py, y), 0, 1);
-                var a = acc.W * tint.A * cover;
-                if (a > 0)
-                {
-                    var k = tint.A * cover;
-                    Blend((py * Width + px) * 4, acc.X * tint.R * k, acc.Y * tint.G * k, acc.Z * tint.B * k, a, BlendMode.Normal);
-                }
+            }
+            // Edge pixels of the destination rectangle are only partly inside it.
+            var cover = Math.Clamp(MathF.Min(px + 1, x + width) - MathF.Max(px, x), 0, 1)
+                * Math.Clamp(MathF.Min(py + 1, y + height) - MathF.Max(py, y), 0, 1);
+            var c = acc * weight * tintV * cover;
+            if (c.W > 0)
+            {
+                NormalBlend.Apply(_px, (py * Width + px) * 4, c.X, c.Y, c.Z, c.W);
             }
         }
     }
 
-    private static Vector4 SampleBilinear(Texture texture, RectI region, float u, float v)
+    private static Vector4[] Premultiplied(Texture texture, RectI region)
     {
-        var fx = u - 0.5f;
-        var fy = v - 0.5f;
-        var ix = (int)MathF.Floor(fx);
-        var iy = (int)MathF.Floor(fy);
-        var tx = fx - ix;
-        var ty = fy - iy;
-        var a = Texel(texture, region, ix, iy);
-        var b = Texel(texture, region, ix + 1, iy);
-        var c = Texel(texture, region, ix, iy + 1);
-        var d = Texel(texture, region, ix + 1, iy + 1);
-        return Vector4.Lerp(Vector4.Lerp(a, b, tx), Vector4.Lerp(c, d, tx), ty);
+        var result = new Vector4[region.Width * region.Height];
+        var p = texture.Pixels;
+        for (var y = 0; y < region.Height; y++)
+        {
+            for (var x = 0; x < region.Width; x++)
+            {
+                var i = ((region.Y + y) * texture.Width + region.X + x) * 4;
+                var a = p[i + 3] / 255f;
+                result[y * region.Width + x] = new Vector4(p[i] / 255f * a, p[i + 1] / 255f * a, p[i + 2] / 255f * a, a);
+            }
+        }
+        return result;
     }
 
-    private static Vector4 Texel(Texture texture, RectI region, int x, int y)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector4 Bilinear(Vector4[] source, int w, int h, float u, float v)
     {
-        x = Math.Clamp(x, region.X, region.X + region.Width - 1);
-        y = Math.Clamp(y, region.Y, region.Y + region.Height - 1);
-        var i = (y * texture.Width + x) * 4;
-        var p = texture.Pixels;
-        var a = p[i + 3] / 255f;
-        return new Vector4(p[i] / 255f * a, p[i + 1] / 255f * a, p[i + 2] / 255f * a, a);
+        var ix = (int)MathF.Floor(u);
+        var iy = (int)MathF.Floor(v);
+        var tx = u - ix;
+        var ty = v - iy;
+        var x0 = Math.Clamp(ix, 0, w - 1);
+        var x1 = Math.Clamp(ix + 1, 0, w - 1);
+        var y0 = Math.Clamp(iy, 0, h - 1) * w;
+        var y1 = Math.Clamp(iy + 1, 0, h - 1) * w;
+        return Vector4.Lerp(Vector4.Lerp(source[y0 + x0], source[y0 + x1], tx), Vector4.Lerp(source[y1 + x0], source[y1 + x1], tx), ty);
     }
 
     /// <summary>
