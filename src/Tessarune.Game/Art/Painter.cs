@@ -520,6 +520,43 @@ public sealed class Painter
         }
     }
 
+    /// <summary>
+    /// Runs what several pictures have recorded, all their tiles shared out over the thread pool together, and then
+    /// makes their textures side by side. Keeps every core busy where pictures painted one after another would
+    /// leave most of them waiting at the end of each.
+    /// </summary>
+    public static Texture[] ToTextures(IReadOnlyList<(Painter Painter, string Name)> pictures)
+    {
+        ArgumentNullException.ThrowIfNull(pictures);
+        var work = new List<(Painter Painter, int Tile)>();
+        foreach (var (p, _) in pictures)
+        {
+            p.TakePending();
+            for (var t = 0; t < p.TileCount; t++)
+            {
+                work.Add((p, t));
+            }
+        }
+        Parallel.For(0, work.Count, i => work[i].Painter.RunTile(work[i].Tile));
+        foreach (var (p, _) in pictures)
+        {
+            p._taken = [];
+        }
+        var textures = new Texture[pictures.Count];
+        Parallel.For(0, pictures.Count, i => textures[i] = pictures[i].Painter.ToTexture(pictures[i].Name));
+        return textures;
+    }
+
+    private PendingOperation[] _taken = [];
+
+    private int TileCount => (Width + TileSize - 1) / TileSize * ((Height + TileSize - 1) / TileSize);
+
+    private void TakePending()
+    {
+        _taken = [.. _taken, .. _pending];
+        _pending.Clear();
+    }
+
     /// <summary>Runs every recorded operation, tile by tile.</summary>
     private void Flush()
     {
@@ -527,38 +564,38 @@ public sealed class Painter
         {
             return;
         }
-        var columns = (Width + TileSize - 1) / TileSize;
-        var tiles = columns * ((Height + TileSize - 1) / TileSize);
-        var pending = _pending.ToArray();
-        _pending.Clear();
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        void RunTile(int tile)
-        {
-            var tx0 = tile % columns * TileSize;
-            var ty0 = tile / columns * TileSize;
-            var tx1 = Math.Min(tx0 + TileSize, Width);
-            var ty1 = Math.Min(ty0 + TileSize, Height);
-            foreach (var op in pending)
-            {
-                var x0 = Math.Max(op.X0, tx0);
-                var y0 = Math.Max(op.Y0, ty0);
-                var x1 = Math.Min(op.X1, tx1);
-                var y1 = Math.Min(op.Y1, ty1);
-                if (x0 < x1 && y0 < y1)
-                {
-                    op.Run(x0, y0, x1, y1);
-                }
-            }
-        }
+        TakePending();
         if (Threaded)
         {
-            Parallel.For(0, tiles, RunTile);
+            Parallel.For(0, TileCount, RunTile);
         }
         else
         {
-            for (var t = 0; t < tiles; t++)
+            for (var t = 0; t < TileCount; t++)
             {
                 RunTile(t);
+            }
+        }
+        _taken = [];
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void RunTile(int tile)
+    {
+        var columns = (Width + TileSize - 1) / TileSize;
+        var tx0 = tile % columns * TileSize;
+        var ty0 = tile / columns * TileSize;
+        var tx1 = Math.Min(tx0 + TileSize, Width);
+        var ty1 = Math.Min(ty0 + TileSize, Height);
+        foreach (var op in _taken)
+        {
+            var x0 = Math.Max(op.X0, tx0);
+            var y0 = Math.Max(op.Y0, ty0);
+            var x1 = Math.Min(op.X1, tx1);
+            var y1 = Math.Min(op.Y1, ty1);
+            if (x0 < x1 && y0 < y1)
+            {
+                op.Run(x0, y0, x1, y1);
             }
         }
     }
