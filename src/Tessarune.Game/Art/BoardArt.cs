@@ -9,7 +9,8 @@ namespace Tessarune.Game.Art;
 /// </summary>
 /// <remarks>
 /// Cell pictures share one atlas so a board of mixed pieces draws from a single texture. Each cell picture has a
-/// transparent gutter around it filled with its edge colour, so neither filtering nor mipmaps bleed neighbours in.
+/// transparent gutter around it filled with its edge colour, so filtering and the first mip levels never pull in a
+/// neighbour.
 /// </remarks>
 public sealed class BoardArt
 {
@@ -131,7 +132,12 @@ public sealed class BoardArt
     }
 
     /// <summary>The name of a skin, for logs and menus.</summary>
-    public static string SkinName(int skin) => SkinNames[skin];
+    public static string SkinName(int skin)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(skin);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(skin, SkinCount);
+        return SkinNames[skin];
+    }
 
     /// <summary>Paints every picture, using every core; the result is the same whatever the number of threads.</summary>
     public static BoardArt Create()

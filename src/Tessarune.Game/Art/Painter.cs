@@ -43,13 +43,13 @@ public sealed class Painter
 
     public int Width { get; }
 
+    public int Height { get; }
+
     /// <summary>
-    /// Whether recorded operations run on the thread pool, a tile per work item. Worth it for a big picture painted
-    /// alone; not for many small pictures already painted side by side.
+    /// Whether recorded operations run on the thread pool, a tile per work item, when this picture is read alone.
+    /// Several pictures made together are better handed to <see cref="ToTextures"/>, which shares all their tiles out.
     /// </summary>
     public bool Threaded { get; init; }
-
-    public int Height { get; }
 
     /// <summary>
     /// Limits every following shape operation to a pixel rectangle (kept inside the picture), so several pictures
@@ -116,7 +116,7 @@ public sealed class Painter
 
     /// <summary>
     /// A drop shadow: the shape grown by <paramref name="spread"/>, moved, and blurred by <paramref name="blur"/>.
-    /// With <paramref name="outsideOnly"/> the part the opaque shape will cover is skipped, which saves most of the
+    /// With <paramref name="outsideOnly"/> whatever the opaque shape will cover is skipped, which saves most of the
     /// work for large panels.
     /// </summary>
     public void Shadow(Shape shape, Color color, float blur, float dx = 0f, float dy = 0f, float spread = 0f, bool outsideOnly = false)
