@@ -75,7 +75,7 @@ public static class PngWriter
         }
 
         using var compressed = new MemoryStream();
-        using (var zlib = new ZLibStream(compressed, CompressionLevel.Optimal, leaveOpen: true))
+        using (var zlib = new ZLibStream(compressed, CompressionLevel.Fastest, leaveOpen: true))
         {
             for (var y = 0; y < height; y++)
             {
@@ -102,22 +102,39 @@ public static class PngWriter
     // Returns the sum of the filtered bytes read as signed values, the usual guess at which filter compresses best.
     private static long FilterRow(int filter, ReadOnlySpan<byte> row, ReadOnlySpan<byte> up, Span<byte> output)
     {
-        long cost = 0;
-        for (var i = 0; i < row.Length; i++)
+        switch (filter)
         {
-            int a = i >= 4 ? row[i - 4] : 0;
-            int b = up[i];
-            int c = i >= 4 ? up[i - 4] : 0;
-            var predicted = filter switch
-            {
-                0 => 0,
-                1 => a,
-                2 => b,
-                3 => (a + b) >> 1,
-                _ => Paeth(a, b, c),
-            };
-            var value = (byte)(row[i] - predicted);
-            output[i] = value;
+            case 0:
+                row.CopyTo(output);
+                break;
+            case 1:
+                for (var i = 0; i < row.Length; i++)
+                {
+                    output[i] = (byte)(row[i] - (i >= 4 ? row[i - 4] : 0));
+                }
+                break;
+            case 2:
+                for (var i = 0; i < row.Length; i++)
+                {
+                    output[i] = (byte)(row[i] - up[i]);
+                }
+                break;
+            case 3:
+                for (var i = 0; i < row.Length; i++)
+                {
+                    output[i] = (byte)(row[i] - (((i >= 4 ? row[i - 4] : 0) + up[i]) >> 1));
+                }
+                break;
+            default:
+                for (var i = 0; i < row.Length; i++)
+                {
+                    output[i] = i >= 4 ? (byte)(row[i] - Paeth(row[i - 4], up[i], up[i - 4])) : (byte)(row[i] - up[i]);
+                }
+                break;
+        }
+        long cost = 0;
+        foreach (var value in output)
+        {
             cost += value < 128 ? value : 256 - value;
         }
         return cost;

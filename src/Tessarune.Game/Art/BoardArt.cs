@@ -9,7 +9,8 @@ namespace Tessarune.Game.Art;
 /// </summary>
 /// <remarks>
 /// Cell pictures share one atlas so a board of mixed pieces draws from a single texture. Each cell picture has a
-/// transparent gutter around it filled with its edge colour, so neither filtering nor mipmaps bleed neighbours in.
+/// transparent gutter around it filled with its edge colour, so filtering and the first mip levels never pull in a
+/// neighbour.
 /// </remarks>
 public sealed class BoardArt
 {
@@ -131,30 +132,40 @@ public sealed class BoardArt
     }
 
     /// <summary>The name of a skin, for logs and menus.</summary>
-    public static string SkinName(int skin) => SkinNames[skin];
+    public static string SkinName(int skin)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(skin);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(skin, SkinCount);
+        return SkinNames[skin];
+    }
 
     /// <summary>Paints every picture, using every core; the result is the same whatever the number of threads.</summary>
     public static BoardArt Create()
     {
-        var (atlas, cells) = PaintCells();
-
-        // One buffer serves every background in turn: big pictures allocated side by side cost more in page faults
-        // than they save.
-        var backgrounds = new Sprite[BoardBackgroundCount];
-        var canvas = new Painter(BoardBackgroundPixels, BoardBackgroundPixels) { Threaded = true };
-        var frameBorder = MathF.Ceiling((BoardBackgroundSize - GridSize) / 2 * BoardBackgroundPixels / BoardBackgroundSize);
+        var (cellPainter, slots) = PaintCells();
+        var k = BoardBackgroundPixels / BoardBackgroundSize;
+        var pictures = new List<(Painter, string)> { (cellPainter, "cells") };
         for (var i = 0; i < BoardBackgroundCount; i++)
         {
-            canvas.Clear(Color.Clear);
-            FrameArt.Paint(canvas, i, BoardBackgroundPixels / BoardBackgroundSize);
-            backgrounds[i] = new Sprite($"board-background-{i}", canvas.ToTexture($"board-background-{i}"),
-                border: new Vector4(frameBorder), pixelsPerUnit: BoardBackgroundPixels / BoardBackgroundSize);
+            var p = new Painter(BoardBackgroundPixels, BoardBackgroundPixels);
+            FrameArt.Paint(p, i, k);
+            pictures.Add((p, $"board-background-{i}"));
         }
+        pictures.Add((Record(270, 480, BackdropArt.Paint), "screen-background"));
+        pictures.Add((Record(GlowPixels, GlowPixels, EffectArt.PaintGlow), "glow"));
+        pictures.Add((Record(GlowPixels, GlowPixels, EffectArt.PaintSparkle), "sparkle"));
+        pictures.Add((Record(PanelPixels, PanelPixels, p => EffectArt.PaintRoundedPanel(p, PanelRadiusPixels)), "rounded-panel"));
+        var textures = Painter.ToTextures(pictures);
 
-        var screen = Paint("screen-background", 270, 480, BackdropArt.Paint);
-        var glow = Paint("glow", GlowPixels, GlowPixels, EffectArt.PaintGlow);
-        var sparkle = Paint("sparkle", GlowPixels, GlowPixels, EffectArt.PaintSparkle);
-        var panel = Paint("rounded-panel", PanelPixels, PanelPixels, p => EffectArt.PaintRoundedPanel(p, PanelRadiusPixels));
+        var atlas = textures[0];
+        var cells = slots
+            .Select(s => new Sprite(s.Name, atlas, new RectI(s.X + Gutter, s.Y + Gutter, CellPixels, CellPixels), pixelsPerUnit: CellPixels / CellSize))
+            .ToArray();
+        var frameBorder = MathF.Ceiling((BoardBackgroundSize - GridSize) / 2 * k);
+        var backgrounds = textures[1..(1 + BoardBackgroundCount)]
+            .Select(t => new Sprite(t.Name, t, border: new Vector4(frameBorder), pixelsPerUnit: k))
+            .ToArray();
+        var (screen, glow, sparkle, panel) = (textures[^4], textures[^3], textures[^2], textures[^1]);
 
         var pixel = new Texture("pixel", 4, 4) { Smooth = false };
         Array.Fill(pixel.Pixels, (byte)255);
@@ -173,12 +184,12 @@ public sealed class BoardArt
             new Sprite("pixel", pixel));
     }
 
-    // Every cell picture is painted straight into its slot of the atlas, each clipped to its own slot.
-    private static (Texture Atlas, Sprite[] Cells) PaintCells()
+    // Every cell picture is recorded straight into its slot of the atlas, each clipped to its own slot.
+    private static (Painter Painter, (int X, int Y, string Name)[] Slots) PaintCells()
     {
         var count = 2 + SkinCount * Palette.PieceColorCount;
         var rows = 1 + SkinCount;
-        var painter = new Painter(AtlasColumns * Slot, rows * Slot) { Threaded = true };
+        var painter = new Painter(AtlasColumns * Slot, rows * Slot);
         var slots = new (int X, int Y, string Name)[count];
         for (var i = 0; i < count; i++)
         {
@@ -207,18 +218,14 @@ public sealed class BoardArt
             }
         }
         painter.ResetClip();
-        var atlas = painter.ToTexture("cells");
-        var sprites = slots
-            .Select(s => new Sprite(s.Name, atlas, new RectI(s.X + Gutter, s.Y + Gutter, CellPixels, CellPixels), pixelsPerUnit: CellPixels / CellSize))
-            .ToArray();
-        return (atlas, sprites);
+        return (painter, slots);
     }
 
-    private static Texture Paint(string name, int width, int height, Action<Painter> paint)
+    private static Painter Record(int width, int height, Action<Painter> paint)
     {
-        var p = new Painter(width, height) { Threaded = true };
+        var p = new Painter(width, height);
         paint(p);
-        return p.ToTexture(name);
+        return p;
     }
 
     /// <summary>

@@ -153,7 +153,7 @@ internal static class BoardPreview
                 p.DrawImage(sprite.Texture, sprite.Region, x, y, cell, cell, tint);
                 if (v == -2)
                 {
-                    DrawCounterStandIn(p, x + cell * 0.465f, y + cell * 0.57f, cell);
+                    DrawCounterStandIn(p, x + cell / 2, y + cell / 2, cell);
                 }
             }
         }

@@ -49,12 +49,15 @@ public static class CellArt
         p.Fill(cap, new LinearGradientPaint(capBase.X - side.X * 5 * u, capBase.Y - side.Y * 5 * u, capBase.X + side.X * 5 * u, capBase.Y + side.Y * 5 * u,
             Gradient.Even(Color.FromHex("#3A3F57"), Color.FromHex("#9AA3C7"), Color.FromHex("#2A2E42"))));
 
-        p.Fill(ball, new RadialGradientPaint(cx - 7 * u, cy - 8 * u, radius * 1.55f,
-            new Gradient(new GradientStop(0, Color.FromHex("#5B6488")), new GradientStop(0.35f, Color.FromHex("#2B3150")),
-                new GradientStop(0.8f, Color.FromHex("#141728")), new GradientStop(1, Color.FromHex("#0B0D18")))));
-        p.InnerShadow(ball, Color.FromHex("#7E7AB8"), 3f * u, 0, -2f * u, 0.35f);
-        p.Fill(Shape.Ellipse(cx - 8 * u, cy - 10 * u, 5.5f * u, 3.5f * u).Intersect(ball), Color.White.WithAlpha(0.28f));
-        p.Fill(Shape.Circle(cx - 10 * u, cy - 9.5f * u, 1.6f * u), Color.White.WithAlpha(0.7f));
+        // The lit side is kept to the upper left so the middle, where the counter goes, stays dark.
+        p.Fill(ball, new RadialGradientPaint(cx - 10 * u, cy - 11 * u, radius * 1.7f,
+            new Gradient(new GradientStop(0, Color.FromHex("#5B6488")), new GradientStop(0.22f, Color.FromHex("#2B3150")),
+                new GradientStop(0.7f, Color.FromHex("#151829")), new GradientStop(1, Color.FromHex("#0B0D18")))));
+        // The red plate reflects in the lower right of the ball; the sky lights its top.
+        p.InnerShadow(ball, Palette.Lighten(red, 0.2f), 2.5f * u, -1.6f * u, -1.6f * u, 0.55f);
+        p.InnerShadow(ball, Color.FromHex("#7E7AB8"), 3f * u, 0, 2f * u, 0.3f);
+        p.Fill(Shape.Ellipse(cx - 9.5f * u, cy - 11.5f * u, 4.5f * u, 3f * u).Intersect(ball), Color.White.WithAlpha(0.28f));
+        p.Fill(Shape.Circle(cx - 11 * u, cy - 10.5f * u, 1.5f * u), Color.White.WithAlpha(0.7f));
 
         var fuseStart = capTop - dir * 0.5f * u;
         var fuse = Shape.Polyline(2.2f * u,
@@ -67,9 +70,9 @@ public static class CellArt
 
         var spark = fuseStart + new Vector2(6f * u, -6f * u);
         p.Glow(Shape.Circle(spark.X, spark.Y, 2 * u), Color.FromHex("#FF8A1F").WithAlpha(0.9f), 5 * u);
-        p.Fill(Shape.Sparkle(spark.X, spark.Y, 6.5f * u, 2.4f), Color.FromHex("#FFE27A"));
-        p.Fill(Shape.Sparkle(spark.X, spark.Y, 4f * u, 2.2f, MathF.PI / 4), Color.FromHex("#FFF6D8"));
-        p.Fill(Shape.Circle(spark.X, spark.Y, 1.5f * u), Color.White);
+        p.Fill(Shape.Sparkle(spark.X, spark.Y, 8.5f * u, 3f), Color.FromHex("#FFE27A"));
+        p.Fill(Shape.Sparkle(spark.X, spark.Y, 5f * u, 2.6f, MathF.PI / 4), Color.FromHex("#FFF1B0"));
+        p.Fill(Shape.Circle(spark.X, spark.Y, 1.8f * u), Color.White);
     }
 
     private static Color Gray(float v) => new(v, v, v);

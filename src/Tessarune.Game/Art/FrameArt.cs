@@ -71,12 +71,13 @@ public static class FrameArt
         p.Shadow(outer, Palette.Shadow.WithAlpha(0.8f), f.U(18), 0, f.U(9), outsideOnly: true);
         var half = f.U(PanelSize) / 2;
         var metal = new LinearGradientPaint(f.C - half, f.C - half, f.C + half, f.C + half, new Gradient(
-            new GradientStop(0.00f, Color.FromHex("#FFF1B8")),
-            new GradientStop(0.18f, Color.FromHex("#F2C35A")),
-            new GradientStop(0.40f, Color.FromHex("#A86C1E")),
-            new GradientStop(0.55f, Color.FromHex("#F7D27A")),
-            new GradientStop(0.75f, Color.FromHex("#C48A2E")),
-            new GradientStop(1.00f, Color.FromHex("#7A4C12"))));
+            new GradientStop(0.00f, Color.FromHex("#F9DD7E")),
+            new GradientStop(0.14f, Color.FromHex("#E2AA3C")),
+            new GradientStop(0.32f, Color.FromHex("#A96A1A")),
+            new GradientStop(0.50f, Color.FromHex("#F3CB62")),
+            new GradientStop(0.68f, Color.FromHex("#C1842A")),
+            new GradientStop(0.86f, Color.FromHex("#8A5312")),
+            new GradientStop(1.00f, Color.FromHex("#C99234"))));
         p.Fill(rim, metal);
         p.Bevel(outer, f.U(6), 115f, Color.White.WithAlpha(0.75f), Color.FromHex("#4A2C06").WithAlpha(0.7f));
         p.Grain(23u, 0.025f, rim);

@@ -43,13 +43,13 @@ public sealed class Painter
 
     public int Width { get; }
 
+    public int Height { get; }
+
     /// <summary>
-    /// Whether recorded operations run on the thread pool, a tile per work item. Worth it for a big picture painted
-    /// alone; not for many small pictures already painted side by side.
+    /// Whether recorded operations run on the thread pool, a tile per work item, when this picture is read alone.
+    /// Several pictures made together are better handed to <see cref="ToTextures"/>, which shares all their tiles out.
     /// </summary>
     public bool Threaded { get; init; }
-
-    public int Height { get; }
 
     /// <summary>
     /// Limits every following shape operation to a pixel rectangle (kept inside the picture), so several pictures
@@ -116,7 +116,7 @@ public sealed class Painter
 
     /// <summary>
     /// A drop shadow: the shape grown by <paramref name="spread"/>, moved, and blurred by <paramref name="blur"/>.
-    /// With <paramref name="outsideOnly"/> the part the opaque shape will cover is skipped, which saves most of the
+    /// With <paramref name="outsideOnly"/> whatever the opaque shape will cover is skipped, which saves most of the
     /// work for large panels.
     /// </summary>
     public void Shadow(Shape shape, Color color, float blur, float dx = 0f, float dy = 0f, float spread = 0f, bool outsideOnly = false)
@@ -266,62 +266,71 @@ public sealed class Painter
     {
         ArgumentNullException.ThrowIfNull(texture);
         Flush();
+        var source = Premultiplied(texture, region);
         var (x0, y0, x1, y1) = Clip(new ShapeBounds(x, y, x + width, y + height));
         var sx = region.Width / width;
         var sy = region.Height / height;
-        var n = Math.Clamp((int)MathF.Ceiling(MathF.Max(sx, sy)), 1, 8);
+        var n = Math.Clamp((int)MathF.Ceiling(MathF.Max(sx, sy)), 1, 4);
+        ForRows(y0, y1, py => DrawImageRow(source, region.Width, region.Height, py, x0, x1, x, y, width, height, sx, sy, n, tint));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void DrawImageRow(Vector4[] source, int sw, int sh, int py, int x0, int x1, float x, float y, float width, float height,
+        float sx, float sy, int n, Color tint)
+    {
         var weight = 1f / (n * n);
-        for (var py = y0; py < y1; py++)
+        var tintV = new Vector4(tint.R, tint.G, tint.B, 1) * tint.A;
+        for (var px = x0; px < x1; px++)
         {
-            for (var px = x0; px < x1; px++)
+            var acc = Vector4.Zero;
+            for (var j = 0; j < n; j++)
             {
-                var acc = Vector4.Zero;
-                for (var j = 0; j < n; j++)
+                var v = (py + (j + 0.5f) / n - y) * sy - 0.5f;
+                for (var i = 0; i < n; i++)
                 {
-                    for (var i = 0; i < n; i++)
-                    {
-                        var u = region.X + (px + (i + 0.5f) / n - x) * sx;
-                        var v = region.Y + (py + (j + 0.5f) / n - y) * sy;
-                        acc += SampleBilinear(texture, region, u, v);
-                    }
+                    var u = (px + (i + 0.5f) / n - x) * sx - 0.5f;
+                    acc += Bilinear(source, sw, sh, u, v);
                 }
-                acc *= weight;
-                // Edge pixels of the destination rectangle are only partly inside it.
-                var cover = Math.Clamp(MathF.Min(px + 1, x + width) - MathF.Max(px, x), 0, 1)
-                    * Math.Clamp(MathF.Min(py + 1, y + height) - MathF.Max(py, y), 0, 1);
-                var a = acc.W * tint.A * cover;
-                if (a > 0)
-                {
-                    var k = tint.A * cover;
-                    Blend((py * Width + px) * 4, acc.X * tint.R * k, acc.Y * tint.G * k, acc.Z * tint.B * k, a, BlendMode.Normal);
-                }
+            }
+            // Edge pixels of the destination rectangle are only partly inside it.
+            var cover = Math.Clamp(MathF.Min(px + 1, x + width) - MathF.Max(px, x), 0, 1)
+                * Math.Clamp(MathF.Min(py + 1, y + height) - MathF.Max(py, y), 0, 1);
+            var c = acc * weight * tintV * cover;
+            if (c.W > 0)
+            {
+                NormalBlend.Apply(_px, (py * Width + px) * 4, c.X, c.Y, c.Z, c.W);
             }
         }
     }
 
-    private static Vector4 SampleBilinear(Texture texture, RectI region, float u, float v)
+    private static Vector4[] Premultiplied(Texture texture, RectI region)
     {
-        var fx = u - 0.5f;
-        var fy = v - 0.5f;
-        var ix = (int)MathF.Floor(fx);
-        var iy = (int)MathF.Floor(fy);
-        var tx = fx - ix;
-        var ty = fy - iy;
-        var a = Texel(texture, region, ix, iy);
-        var b = Texel(texture, region, ix + 1, iy);
-        var c = Texel(texture, region, ix, iy + 1);
-        var d = Texel(texture, region, ix + 1, iy + 1);
-        return Vector4.Lerp(Vector4.Lerp(a, b, tx), Vector4.Lerp(c, d, tx), ty);
+        var result = new Vector4[region.Width * region.Height];
+        var p = texture.Pixels;
+        for (var y = 0; y < region.Height; y++)
+        {
+            for (var x = 0; x < region.Width; x++)
+            {
+                var i = ((region.Y + y) * texture.Width + region.X + x) * 4;
+                var a = p[i + 3] / 255f;
+                result[y * region.Width + x] = new Vector4(p[i] / 255f * a, p[i + 1] / 255f * a, p[i + 2] / 255f * a, a);
+            }
+        }
+        return result;
     }
 
-    private static Vector4 Texel(Texture texture, RectI region, int x, int y)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector4 Bilinear(Vector4[] source, int w, int h, float u, float v)
     {
-        x = Math.Clamp(x, region.X, region.X + region.Width - 1);
-        y = Math.Clamp(y, region.Y, region.Y + region.Height - 1);
-        var i = (y * texture.Width + x) * 4;
-        var p = texture.Pixels;
-        var a = p[i + 3] / 255f;
-        return new Vector4(p[i] / 255f * a, p[i + 1] / 255f * a, p[i + 2] / 255f * a, a);
+        var ix = (int)MathF.Floor(u);
+        var iy = (int)MathF.Floor(v);
+        var tx = u - ix;
+        var ty = v - iy;
+        var x0 = Math.Clamp(ix, 0, w - 1);
+        var x1 = Math.Clamp(ix + 1, 0, w - 1);
+        var y0 = Math.Clamp(iy, 0, h - 1) * w;
+        var y1 = Math.Clamp(iy + 1, 0, h - 1) * w;
+        return Vector4.Lerp(Vector4.Lerp(source[y0 + x0], source[y0 + x1], tx), Vector4.Lerp(source[y1 + x0], source[y1 + x1], tx), ty);
     }
 
     /// <summary>
@@ -511,6 +520,43 @@ public sealed class Painter
         }
     }
 
+    /// <summary>
+    /// Runs what several pictures have recorded, all their tiles shared out over the thread pool together, and then
+    /// makes their textures side by side. Keeps every core busy where pictures painted one after another would
+    /// leave most of them waiting at the end of each.
+    /// </summary>
+    public static Texture[] ToTextures(IReadOnlyList<(Painter Painter, string Name)> pictures)
+    {
+        ArgumentNullException.ThrowIfNull(pictures);
+        var work = new List<(Painter Painter, int Tile)>();
+        foreach (var (p, _) in pictures)
+        {
+            p.TakePending();
+            for (var t = 0; t < p.TileCount; t++)
+            {
+                work.Add((p, t));
+            }
+        }
+        Parallel.For(0, work.Count, i => work[i].Painter.RunTile(work[i].Tile));
+        foreach (var (p, _) in pictures)
+        {
+            p._taken = [];
+        }
+        var textures = new Texture[pictures.Count];
+        Parallel.For(0, pictures.Count, i => textures[i] = pictures[i].Painter.ToTexture(pictures[i].Name));
+        return textures;
+    }
+
+    private PendingOperation[] _taken = [];
+
+    private int TileCount => (Width + TileSize - 1) / TileSize * ((Height + TileSize - 1) / TileSize);
+
+    private void TakePending()
+    {
+        _taken = [.. _taken, .. _pending];
+        _pending.Clear();
+    }
+
     /// <summary>Runs every recorded operation, tile by tile.</summary>
     private void Flush()
     {
@@ -518,38 +564,38 @@ public sealed class Painter
         {
             return;
         }
-        var columns = (Width + TileSize - 1) / TileSize;
-        var tiles = columns * ((Height + TileSize - 1) / TileSize);
-        var pending = _pending.ToArray();
-        _pending.Clear();
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        void RunTile(int tile)
-        {
-            var tx0 = tile % columns * TileSize;
-            var ty0 = tile / columns * TileSize;
-            var tx1 = Math.Min(tx0 + TileSize, Width);
-            var ty1 = Math.Min(ty0 + TileSize, Height);
-            foreach (var op in pending)
-            {
-                var x0 = Math.Max(op.X0, tx0);
-                var y0 = Math.Max(op.Y0, ty0);
-                var x1 = Math.Min(op.X1, tx1);
-                var y1 = Math.Min(op.Y1, ty1);
-                if (x0 < x1 && y0 < y1)
-                {
-                    op.Run(x0, y0, x1, y1);
-                }
-            }
-        }
+        TakePending();
         if (Threaded)
         {
-            Parallel.For(0, tiles, RunTile);
+            Parallel.For(0, TileCount, RunTile);
         }
         else
         {
-            for (var t = 0; t < tiles; t++)
+            for (var t = 0; t < TileCount; t++)
             {
                 RunTile(t);
+            }
+        }
+        _taken = [];
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void RunTile(int tile)
+    {
+        var columns = (Width + TileSize - 1) / TileSize;
+        var tx0 = tile % columns * TileSize;
+        var ty0 = tile / columns * TileSize;
+        var tx1 = Math.Min(tx0 + TileSize, Width);
+        var ty1 = Math.Min(ty0 + TileSize, Height);
+        foreach (var op in _taken)
+        {
+            var x0 = Math.Max(op.X0, tx0);
+            var y0 = Math.Max(op.Y0, ty0);
+            var x1 = Math.Min(op.X1, tx1);
+            var y1 = Math.Min(op.Y1, ty1);
+            if (x0 < x1 && y0 < y1)
+            {
+                op.Run(x0, y0, x1, y1);
             }
         }
     }
