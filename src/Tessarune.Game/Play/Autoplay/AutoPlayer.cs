@@ -1,0 +1,168 @@
+using System.Globalization;
+using System.Numerics;
+using Tessarune.Engine.Core;
+using Tessarune.Engine.Input;
+using Tessarune.Game.Board;
+
+namespace Tessarune.Game.Play.Autoplay;
+
+/// <summary>
+/// A player bot for demos and soak runs. It plays through the same pointer events a person makes: it presses a tray
+/// shape, drags it over several frames and releases it, at a human pace. The drag is steered by looking at where the
+/// shape's first cell actually is each frame, so the lift, the growth and the faster vertical motion of a held shape
+/// need no model of their own. It draws only from its own generator, never from the game's sources.
+/// </summary>
+public sealed class AutoPlayer : Component
+{
+    /// <summary>How close (canvas units) the first cell must be to the target cell's centre before letting go.</summary>
+    private const float ReleaseDistance = 4f;
+    private const int MaxDragFrames = 120;
+
+    private enum Phase
+    {
+        Thinking,
+        Pressed,
+        Dragging,
+        Settling,
+    }
+
+    private Random _random = new(1);
+    private Phase _phase = Phase.Thinking;
+    private float _wait = 1f;
+    private Vector2 _pointer;
+    private MoveFinder.Move _move;
+    private Block? _target;
+    private int _dragFrames;
+    private float _blockSize = 1f;
+
+    public int Moves { get; private set; }
+
+    public int Misses { get; private set; }
+
+    /// <summary>Seeds the bot's own generator (think times and ties).</summary>
+    public void Seed(int seed) => _random = new Random(seed);
+
+    protected override void Update()
+    {
+        var play = World.FindObjectOfType<GamePlay>();
+        var spawner = World.FindObjectOfType<BlockShapeSpawner>();
+        if (play is null || spawner is null || !World.Input.Enabled)
+        {
+            // No match on screen, or the game has switched input off (game over): wait like a person would.
+            _phase = Phase.Thinking;
+            _wait = 0.5f;
+            return;
+        }
+        switch (_phase)
+        {
+            case Phase.Thinking:
+                Think(play, spawner);
+                break;
+            case Phase.Pressed:
+                // The first step passes the drag threshold, which ends the lift and hands the shape to the drag.
+                MovePointer(_pointer + new Vector2(0, World.Input.DragThreshold + 4));
+                _phase = Phase.Dragging;
+                _dragFrames = 0;
+                break;
+            case Phase.Dragging:
+                Steer();
+                break;
+            case Phase.Settling:
+                _wait -= World.Time.UnscaledDeltaTime;
+                if (_wait <= 0)
+                {
+                    _phase = Phase.Thinking;
+                    _wait = ThinkTime();
+                }
+                break;
+        }
+    }
+
+    private void Think(GamePlay play, BlockShapeSpawner spawner)
+    {
+        _wait -= World.Time.UnscaledDeltaTime;
+        if (_wait > 0)
+        {
+            return;
+        }
+        var generator = World.FindObjectOfType<GameBoardGenerator>();
+        if (generator is null)
+        {
+            return;
+        }
+        _blockSize = generator.BlockSize;
+        var offered = new List<ShapeInfo?>();
+        foreach (var container in spawner.ShapeContainers)
+        {
+            offered.Add(container.ChildCount > 0 ? container.GetChild(0).GetComponent<ShapeInfo>() : null);
+        }
+        var best = MoveFinder.Best(play.blockGrid, generator.TotalRows, generator.TotalColumns, offered, _random);
+        if (best is not { } move)
+        {
+            _wait = 0.5f;
+            return;
+        }
+        _move = move;
+        _target = play.blockGrid.FirstOrDefault(b => b.rowID == move.Row && b.columnID == move.Column);
+        if (_target is null)
+        {
+            return;
+        }
+        var root = move.Shape.Element.Position;
+        _pointer = new Vector2(root.X, root.Y);
+        World.Input.Queue(PointerAction.Down, _pointer);
+        _phase = Phase.Pressed;
+    }
+
+    private void Steer()
+    {
+        var shape = _move.Shape;
+        if (shape.IsDestroyed || shape.Element.IsDestroying || shape.firstBlock is null || _target is null)
+        {
+            Release();
+            return;
+        }
+        _dragFrames++;
+        var first = shape.firstBlock.block.Position;
+        var goal = _target.Element.Position;
+        var error = new Vector2(goal.X - first.X, goal.Y - first.Y);
+        var grown = shape.Element.LocalScale.X >= 0.98f * _blockSize;
+        if ((error.Length() <= ReleaseDistance && grown) || _dragFrames > MaxDragFrames)
+        {
+            if (_dragFrames > MaxDragFrames)
+            {
+                Misses++;
+                World.Log.Warning($"autoplay: could not steer shape {shape.ShapeID} onto row {_move.Row}, column {_move.Column}; letting go");
+            }
+            Release();
+            return;
+        }
+        // A person's hand: most of the way quickly, then fine corrections. Vertical moves of a held shape are 1.8 times
+        // the pointer's, so the pointer covers only part of the vertical error.
+        var fraction = error.Length() > 60 ? 0.35f : 0.6f;
+        var step = new Vector2(error.X * fraction, error.Y * fraction / 1.8f);
+        MovePointer(_pointer + step);
+    }
+
+    private void Release()
+    {
+        World.Input.Queue(PointerAction.Up, _pointer);
+        Moves++;
+        if (_target is not null)
+        {
+            World.Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"autoplay: move {Moves}: shape {_move.Shape.ShapeID} from slot {_move.Slot} to row {_move.Row}, column {_move.Column}"));
+        }
+        _phase = Phase.Settling;
+        // Give the line check (0.1 s after the drop) and the refill time to land before looking at the board again.
+        _wait = 0.25f;
+    }
+
+    private void MovePointer(Vector2 to)
+    {
+        _pointer = to;
+        World.Input.Queue(PointerAction.Move, to);
+    }
+
+    private float ThinkTime() => 0.25f + (float)_random.NextDouble() * 0.5f;
+}
