@@ -35,15 +35,25 @@ public sealed class ShapeInfo : Component
             return;
         }
         firstBlock = ShapeBlocks[0];
+        startOffsetX = firstBlock.rowID;
+        startOffsetY = firstBlock.columnID;
         BlockMode = World.Prefs.GetInt(PrefKeys.CustomCandy, 0);
+        if (blocksprites.Count == 0)
+        {
+            // Without skin pictures the template's own cell pictures are the best there is; blanking them would
+            // leave flat squares on the tray and on the board.
+            World.Log.Warning($"shape {ShapeID} ('{Element.Name}') has no skin pictures; keeping its cells' own picture");
+            BlockMode = 0;
+            blockImage = ShapeBlocks[0].block.GetComponent<Image>()?.Sprite;
+            HasPattern = true;
+            return;
+        }
         if (BlockMode < 0 || BlockMode >= blocksprites.Count)
         {
             World.Log.Warning($"skin {BlockMode} is not one of the {blocksprites.Count} skins of shape {ShapeID}; showing skin 0");
             BlockMode = 0;
         }
-        blockImage = blocksprites.Count > 0 ? blocksprites[BlockMode] : null;
-        startOffsetX = firstBlock.rowID;
-        startOffsetY = firstBlock.columnID;
+        blockImage = blocksprites[BlockMode];
         foreach (var cell in ShapeBlocks)
         {
             if (cell.block.GetComponent<Image>() is { } image)
