@@ -1,11 +1,139 @@
+using System.Collections;
+using Tessarune.Engine.Audio;
+using Tessarune.Engine.Core;
+using Tessarune.Game.Board;
+using Tessarune.Game.Frontend;
+
 namespace Tessarune.Game.Play;
 
+/// <summary>Line detection and clearing: which lines a drop completed, and the sequence that empties them.</summary>
 public sealed partial class GamePlay
 {
+    public const float RowsToColumnsSeconds = 0.1f;
+    public const float CellClearSeconds = 0.02f;
+
+    private static readonly WaitSeconds RowsToColumns = new(RowsToColumnsSeconds);
+    private static readonly WaitSeconds BetweenCells = new(CellClearSeconds);
+
+    /// <summary>
+    /// The cells the last drop filled. Only lines through them can have become full. Every read of the placed cells
+    /// goes through here, so the list they are handed over in can change without touching the rules.
+    /// </summary>
+    private List<Block> LastPlacedCells => highlightingBlocks;
+
     /// <summary>Runs 0.1 s after a drop: finds the lines completed through the placed cells.</summary>
     public void CheckBoardStatus()
     {
-        // Line detection and clearing arrive with the line rules.
-        highlightingBlocks.Clear();
+        var placed = LastPlacedCells;
+        var placedCount = placed.Count;
+        var touchedRows = new List<int>();
+        var touchedColumns = new List<int>();
+        foreach (var cell in placed)
+        {
+            if (!touchedRows.Contains(cell.rowID))
+            {
+                touchedRows.Add(cell.rowID);
+            }
+            if (!touchedColumns.Contains(cell.columnID))
+            {
+                touchedColumns.Add(cell.columnID);
+            }
+        }
+        placed.Clear();
+
+        var breakingRows = new List<List<Block>>();
+        foreach (var row in touchedRows)
+        {
+            if (GetEntireRow(row) is { } line)
+            {
+                breakingRows.Add(line);
+            }
+        }
+        var breakingColumns = new List<List<Block>>();
+        foreach (var column in touchedColumns)
+        {
+            if (GetEntireColumn(column) is { } line)
+            {
+                breakingColumns.Add(line);
+            }
+        }
+
+        if (breakingRows.Count > 0 || breakingColumns.Count > 0)
+        {
+            StartTask(BreakAllCompletedLines(breakingRows, breakingColumns, placedCount));
+            return;
+        }
+        BlockShapeSpawner.Instance.FillShapeContainer();
+        AwardPlacement(placedCount);
+        BlockShapeSpawner.Instance.CheckOnBoardShapeStatus();
     }
+
+    /// <summary>The cells of the row in column order if all are filled; none otherwise.</summary>
+    public List<Block>? GetEntireRow(int rowID) =>
+        LineRules.FullRow(blockGrid, GameBoardGenerator.Instance.TotalColumns, rowID);
+
+    /// <summary>The cells of the column in row order if all are filled; none otherwise.</summary>
+    public List<Block>? GetEntireColumn(int columnID)
+    {
+        var generator = GameBoardGenerator.Instance;
+        return LineRules.FullColumn(blockGrid, generator.TotalRows, generator.TotalColumns, columnID);
+    }
+
+    /// <summary>
+    /// The clearing sequence: the clear is awarded in its first frame, the rows start emptying one frame later and
+    /// the columns 0.1 s after the rows, then the tray is refilled. The lists belong to the sequence from here on.
+    /// </summary>
+    public IEnumerator BreakAllCompletedLines(List<List<Block>> breakingRows, List<List<Block>> breakingColumns, int placingShapeBlockCount)
+    {
+        ArgumentNullException.ThrowIfNull(breakingRows);
+        ArgumentNullException.ThrowIfNull(breakingColumns);
+        var lines = breakingRows.Count + breakingColumns.Count;
+        if (hapticenabled)
+        {
+            linehaptics?.GetComponent<HapticClipPlayer>()?.Play();
+        }
+        StepStreak();
+        if (lines > 0)
+        {
+            AudioManager.Instance.PlaySound(LineClearSound(lines));
+            AwardLineCount(lines, placingShapeBlockCount);
+        }
+        yield return null;
+
+        if (breakingRows.Count > 0)
+        {
+            foreach (var row in breakingRows)
+            {
+                StartTask(BreakThisLine(row));
+            }
+            yield return RowsToColumns;
+        }
+        foreach (var column in breakingColumns)
+        {
+            StartTask(BreakThisLine(column));
+        }
+        BlockShapeSpawner.Instance.FillShapeContainer();
+    }
+
+    /// <summary>Empties one line cell by cell, then asks whether any move is left.</summary>
+    public IEnumerator BreakThisLine(List<Block> breakingLine)
+    {
+        ArgumentNullException.ThrowIfNull(breakingLine);
+        foreach (var cell in breakingLine)
+        {
+            cell.ClearBlock();
+            yield return BetweenCells;
+        }
+        BlockShapeSpawner.Instance.CheckOnBoardShapeStatus();
+        yield return null;
+    }
+
+    /// <summary>The clip for this many lines cleared at once; the last one covers four lines and more.</summary>
+    private AudioClip? LineClearSound(int lines) => lines switch
+    {
+        3 => lineClear3,
+        2 => lineClear2,
+        1 => lineClear1,
+        _ => lineClear4,
+    };
 }
