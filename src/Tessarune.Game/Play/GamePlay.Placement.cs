@@ -17,26 +17,26 @@ namespace Tessarune.Game.Play;
 public sealed partial class GamePlay : IPointerDownHandler, IBeginDragHandler, IDragHandler, IPointerUpHandler
 {
     /// <summary>How far above the finger a lifted shape sits, in its container's units.</summary>
-    public const float LiftHeight = 140f;
+    internal const float LiftHeight = 140f;
 
-    public const float LiftSeconds = 0.2f;
+    internal const float LiftSeconds = 0.2f;
 
     /// <summary>
     /// Vertical finger motion is amplified so the shape, which rides well above the finger, reaches the top rows
     /// without the finger having to travel as far as the shape.
     /// </summary>
-    public const float VerticalDragFactor = 1.8f;
+    internal const float VerticalDragFactor = 1.8f;
 
     /// <summary>Offset of the drop marker above the pointer, in canvas units.</summary>
-    public const float DropMarkerOffset = 1.5f;
+    internal const float DropMarkerOffset = 1.5f;
 
-    public const float ReturnSeconds = 0.2f;
+    internal const float ReturnSeconds = 0.2f;
 
     /// <summary>The scale a shape has while it rests in the tray.</summary>
-    public const float TrayScale = 0.6f;
+    internal const float TrayScale = 0.6f;
 
     /// <summary>Gives the line rules time to see the placed cells settle before they are tested.</summary>
-    public const float BoardCheckDelay = 0.1f;
+    internal const float BoardCheckDelay = 0.1f;
 
     /// <summary>
     /// The cells filled by each drop whose <see cref="CheckBoardStatus"/> has not run yet, oldest drop first. The
