@@ -7,6 +7,7 @@ using Tessarune.Engine.Core;
 using Tessarune.Engine.Hosting;
 using Tessarune.Engine.Logging;
 using Tessarune.Game;
+using Tessarune.Game.Play.Bots;
 
 namespace Tessarune.Desktop;
 
@@ -34,6 +35,13 @@ internal static class Launcher
             error.WriteLine($"tessarune: unknown scene '{options.Scene}'. The scenes are: {CommandLine.ListScenes(scenes)}.");
             return CommandLine.UsageError;
         }
+        var seed = options.Seed ?? SeedFromClock();
+        var autoplay = options.Autoplay ? PlayerBots.CreateAutoplay(seed) : null;
+        if (options.Autoplay && autoplay is null)
+        {
+            error.WriteLine("tessarune: --autoplay is not available yet: this build has no autoplay bot. --monkey SEED plays random gestures instead.");
+            return CommandLine.UsageError;
+        }
         if (!options.Headless && DisplayProbe.Problem(display) is { } noDisplay)
         {
             error.WriteLine(noDisplay);
@@ -41,12 +49,11 @@ internal static class Launcher
         }
 
         var (log, paths) = DesktopServices.CreateLog(options);
-        var seed = options.Seed ?? SeedFromClock();
         log.Info(options.Seed is null ? $"seed {seed} (from the clock; --seed {seed} repeats this run)" : $"seed {seed}");
         using var signal = new ShutdownSignal();
         try
         {
-            return options.Headless ? RunHeadless(options, paths, seed, log, signal) : RunWindow(options, paths, seed, log, signal);
+            return options.Headless ? RunHeadless(options, paths, seed, autoplay, log, signal) : RunWindow(options, paths, seed, autoplay, log, signal);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
@@ -65,28 +72,31 @@ internal static class Launcher
         return [.. world.Scenes.Definitions.Select(d => d.Name)];
     }
 
-    private static int RunWindow(LaunchOptions options, AppPaths paths, int seed, Log log, ShutdownSignal signal)
+    private static int RunWindow(LaunchOptions options, AppPaths paths, int seed, IPlayerBot? autoplay, Log log, ShutdownSignal signal)
     {
         using var services = DesktopServices.ForWindow(options, paths, seed, log);
         var world = new World(services.ToWorldServices());
         GameApp.Install(world);
         var settings = new WindowSettings(options.Window, options.Fullscreen, options.FixedStep, options.Frames, options.Screenshot);
-        using var host = new DesktopHost(world, settings, services.Audio);
+        using var host = new DesktopHost(world, settings, services.Audio, services.Haptics as DesktopHaptics);
         world.Scenes.LoadNow(options.Scene);
+        var bot = InstallBot(world, options, autoplay);
         var status = host.Run(() => signal.Requested);
         if (signal.Requested)
         {
             log.Info("stopping on a signal");
         }
+        LogBotSummary(bot, log);
         return status;
     }
 
-    private static int RunHeadless(LaunchOptions options, AppPaths paths, int seed, Log log, ShutdownSignal signal)
+    private static int RunHeadless(LaunchOptions options, AppPaths paths, int seed, IPlayerBot? autoplay, Log log, ShutdownSignal signal)
     {
         using var services = DesktopServices.ForHeadless(paths, seed, log);
         var host = new HeadlessHost(seed, services.Prefs, log);
         GameApp.Install(host.World);
         host.World.Scenes.LoadNow(options.Scene);
+        var bot = InstallBot(host.World, options, autoplay);
         var frames = 0L;
         var clock = Stopwatch.StartNew();
         while (!signal.Requested && !host.World.QuitRequested && (options.Frames is null || frames < options.Frames))
@@ -105,7 +115,30 @@ internal static class Launcher
             }
         }
         log.Info(string.Create(CultureInfo.InvariantCulture, $"headless: {frames} frames in {clock.Elapsed.TotalMilliseconds:F0} ms"));
+        LogBotSummary(bot, log);
         return host.World.QuitRequested ? host.World.QuitCode ?? 0 : 0;
+    }
+
+    /// <summary>
+    /// The bot the command line asked for, driving the pointer from the scene that survives loads; the monkey's seed
+    /// is its own, so --seed still fixes everything else of the run.
+    /// </summary>
+    private static IPlayerBot? InstallBot(World world, LaunchOptions options, IPlayerBot? autoplay)
+    {
+        IPlayerBot? bot = options.MonkeySeed is { } monkeySeed ? PlayerBots.CreateMonkey(world, monkeySeed) : autoplay;
+        if (bot is not null)
+        {
+            BotRunner.Install(world, bot);
+        }
+        return bot;
+    }
+
+    private static void LogBotSummary(IPlayerBot? bot, Log log)
+    {
+        if (bot is not null)
+        {
+            log.Info(bot.Summary());
+        }
     }
 
     private static int SeedFromClock() => (int)(DateTime.UtcNow.Ticks & 0x7FFFFFFF);

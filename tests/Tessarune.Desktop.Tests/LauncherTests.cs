@@ -53,4 +53,33 @@ public class LauncherTests
         Assert.Equal(0, status);
         Assert.Equal("", error);
     }
+
+    [Fact]
+    public void Autoplay_is_refused_until_the_game_has_an_autoplay_bot()
+    {
+        var (status, error) = Launch(new LaunchOptions { Autoplay = true, Headless = true, Frames = 1 });
+
+        Assert.Equal(CommandLine.UsageError, status);
+        Assert.Contains("--autoplay is not available yet", error);
+    }
+
+    [Fact]
+    public void A_headless_monkey_run_ends_cleanly_with_its_summary_and_no_error_line()
+    {
+        var dir = Directory.CreateTempSubdirectory("tessarune-monkey-");
+        try
+        {
+            var (status, error) = Launch(new LaunchOptions { Headless = true, Frames = 1200, Seed = 2, MonkeySeed = 9, DataDir = dir.FullName });
+
+            Assert.Equal((0, ""), (status, error));
+            var log = File.ReadAllLines(Path.Combine(dir.FullName, "state", "tessarune.log"));
+            Assert.Contains(log, l => l.Contains("bot: monkey (seed 9) is driving the pointer", StringComparison.Ordinal));
+            Assert.Contains(log, l => l.Contains("monkey: ", StringComparison.Ordinal) && l.Contains("gestures", StringComparison.Ordinal));
+            Assert.DoesNotContain(log, l => l.Contains(" ERROR ", StringComparison.Ordinal));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
 }

@@ -78,6 +78,17 @@ internal static class CommandLine
         Description = "Start with the master volume at 0.",
     };
 
+    private static readonly Option<int?> Monkey = new("--monkey")
+    {
+        Description = "Let a monkey play: random taps, drags and releases all over the canvas, from its own source seeded with SEED.",
+        HelpName = "SEED",
+    };
+
+    private static readonly Option<bool> Autoplay = new("--autoplay")
+    {
+        Description = "Let the autoplay bot play real moves (seeded by --seed).",
+    };
+
     /// <summary>Parses <paramref name="args"/> and hands the options to <paramref name="run"/>; prints help or errors itself.</summary>
     public static int Run(string[] args, Func<LaunchOptions, int> run, TextWriter? output = null, TextWriter? error = null)
     {
@@ -101,7 +112,7 @@ internal static class CommandLine
     {
         var root = new RootCommand("Tessarune: a timed block-placement puzzle.")
         {
-            DataDir, Scene, Frames, Screenshot, FixedStep, Seed, Headless, Window, Fullscreen, Mute,
+            DataDir, Scene, Frames, Screenshot, FixedStep, Seed, Headless, Window, Fullscreen, Mute, Monkey, Autoplay,
         };
         root.SetAction(result => run(new LaunchOptions
         {
@@ -115,6 +126,8 @@ internal static class CommandLine
             Window = result.GetValue(Window),
             Fullscreen = result.GetValue(Fullscreen),
             Mute = result.GetValue(Mute),
+            MonkeySeed = result.GetValue(Monkey),
+            Autoplay = result.GetValue(Autoplay),
         }));
         return root;
     }

@@ -25,6 +25,11 @@ internal sealed record LaunchOptions
 
     public bool Mute { get; init; }
 
+    /// <summary>Seed of the monkey's own random source, when a monkey plays.</summary>
+    public int? MonkeySeed { get; init; }
+
+    public bool Autoplay { get; init; }
+
     /// <summary>Combinations that make no sense together; each is one line for the user.</summary>
     public IEnumerable<string> Problems()
     {
@@ -46,6 +51,10 @@ internal sealed record LaunchOptions
             {
                 yield return "--screenshot needs a file name.";
             }
+        }
+        if (MonkeySeed is not null && Autoplay)
+        {
+            yield return "--monkey and --autoplay cannot be used together: one bot at a time drives the pointer.";
         }
         if (DataDir is not null && string.IsNullOrWhiteSpace(DataDir))
         {

@@ -3,6 +3,7 @@ using System.Globalization;
 using Raylib_cs;
 using Tessarune.Desktop.Audio;
 using Tessarune.Desktop.Rendering;
+using Tessarune.Desktop.Services;
 using Tessarune.Engine.Core;
 using Tessarune.Engine.Hosting;
 
@@ -11,7 +12,8 @@ namespace Tessarune.Desktop.Window;
 /// <summary>
 /// The frame loop in a native window: mouse and focus in, the world's frame, the widgets drawn at window resolution
 /// with the portrait canvas letterboxed in the middle. Input is read at the start of each frame from the state raylib
-/// polled at the end of the last one, so the frame that moves a dragged piece also draws it there.
+/// polled at the end of the last one, so the frame that moves a dragged piece also draws it there. Haptic patterns
+/// are drawn as a small swell of the canvas; the pointer keeps the still canvas, so a pulse never nudges a drag.
 /// </summary>
 internal sealed class DesktopHost : Host, IDisposable
 {
@@ -20,6 +22,7 @@ internal sealed class DesktopHost : Host, IDisposable
 
     private readonly WindowSettings _settings;
     private readonly RaylibAudioBackend? _audio;
+    private readonly DesktopHaptics? _haptics;
     private readonly MeshRenderer _renderer;
     private readonly PointerTracker _pointer;
     private Letterbox _box;
@@ -32,11 +35,12 @@ internal sealed class DesktopHost : Host, IDisposable
     private long _frameStart;
     private long _beforePresent;
 
-    public DesktopHost(World world, WindowSettings settings, RaylibAudioBackend? audio)
+    public DesktopHost(World world, WindowSettings settings, RaylibAudioBackend? audio, DesktopHaptics? haptics = null)
         : base(world)
     {
         _settings = settings;
         _audio = audio;
+        _haptics = haptics;
         _pointer = new PointerTracker(world.Input.Queue);
         _renderer = new MeshRenderer(world.Log);
 
@@ -127,8 +131,9 @@ internal sealed class DesktopHost : Host, IDisposable
         Raylib.BeginDrawing();
         var (r, g, b, _) = world.Backdrop.ToBytes();
         Raylib.ClearBackground(new Color(r, g, b, (byte)255));
-        MeshRenderer.DrawBackdrop(_box, world.Backdrop);
-        _renderer.Draw(world, _box);
+        var box = _haptics is null ? _box : HapticPulse.Apply(_box, _haptics.Sample(world.Time.UnscaledTime), world.Time.UnscaledTime);
+        MeshRenderer.DrawBackdrop(box, world.Backdrop);
+        _renderer.Draw(world, box);
         if (_captureThisFrame)
         {
             Capture(_settings.Screenshot!);
