@@ -6,6 +6,7 @@ using Tessarune.Engine.UI;
 using Tessarune.Game.Art;
 using Tessarune.Game.Board;
 using Tessarune.Game.Common;
+using Tessarune.Game.Play;
 using Tessarune.Game.Scenes;
 
 namespace Tessarune.Game.Tests.Pieces;
@@ -84,6 +85,7 @@ public sealed class ShapeCatalogTests
         Assert.True(xs[0] < xs[1] && xs[1] < xs[2]);
         Assert.Equal(xs[1] - xs[0], xs[2] - xs[1], 3);
         Assert.True(tray.Parent!.Find("ShapeTrayBackdrop")!.SiblingIndex < tray.SiblingIndex);
+        Assert.Same(tray.GetComponentInParent<CanvasGroup>(), GamePlay.Instance.shapecontainer);
         Assert.Same(spawner.shapeBlockList, spawner.ActiveShapeBlockModule);
 
         host.StepSeconds(1f);
