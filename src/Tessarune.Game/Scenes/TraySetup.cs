@@ -7,7 +7,7 @@ using Tessarune.Game.Board;
 
 namespace Tessarune.Game.Scenes;
 
-/// <summary>The shape tray: its containers, the spawner and the shape list with its templates.</summary>
+/// <summary>The shape tray: its opacity group and shelf, its containers, the spawner and the shape list with its templates.</summary>
 internal static class TraySetup
 {
     public const int ContainerCount = 3;
@@ -26,10 +26,13 @@ internal static class TraySetup
     public static void Build(GameSceneParts parts)
     {
         var art = parts.Art;
-        BuildBackdrop(parts.PlayArea, art);
+        // One opacity group over the shelf and the shapes, so the end of play fades the whole tray away.
+        var area = parts.PlayArea.AddChild("ShapeTrayArea").Place(TrayCenter, BackdropSize);
+        parts.Play.shapecontainer = area.AddComponent<CanvasGroup>();
+        BuildBackdrop(area, art);
 
         var traySize = new Vector2(ContainerPitch * (ContainerCount - 1) + ContainerSize, ContainerSize);
-        var tray = parts.PlayArea.AddChild("ShapeTray").Place(TrayCenter, traySize);
+        var tray = area.AddChild("ShapeTray").Place(Vector2.Zero, traySize);
         var containers = new List<Element>(ContainerCount);
         for (var i = 0; i < ContainerCount; i++)
         {
@@ -48,9 +51,9 @@ internal static class TraySetup
 
     // A sibling drawn before the tray, so the spawner's first child stays the first container. A faint rim under
     // a deep, half-clear fill: the tray reads as a shelf without competing with the board's frame.
-    private static void BuildBackdrop(Element playArea, BoardArt art)
+    private static void BuildBackdrop(Element area, BoardArt art)
     {
-        var backdrop = playArea.AddChild("ShapeTrayBackdrop").Place(TrayCenter, BackdropSize);
+        var backdrop = area.AddChild("ShapeTrayBackdrop").Stretch();
         Panel(backdrop.AddChild("Rim").Stretch(-3, -3, -3, -3), art, Palette.BoardRim.WithAlpha(0.35f));
         Panel(backdrop.AddChild("Fill").Stretch(), art, Palette.BoardPanelDeep.WithAlpha(0.6f));
         // A soft pool of light under each container marks where a shape rests, even while the tray is empty.
