@@ -7,6 +7,7 @@ using Tessarune.Engine.Core;
 using Tessarune.Engine.Hosting;
 using Tessarune.Engine.Logging;
 using Tessarune.Game;
+using Tessarune.Game.Play.Autoplay;
 using Tessarune.Game.Play.Bots;
 
 namespace Tessarune.Desktop;
@@ -36,12 +37,6 @@ internal static class Launcher
             return CommandLine.UsageError;
         }
         var seed = options.Seed ?? SeedFromClock();
-        var autoplay = options.Autoplay ? PlayerBots.CreateAutoplay(seed) : null;
-        if (options.Autoplay && autoplay is null)
-        {
-            error.WriteLine("tessarune: --autoplay is not available yet: this build has no autoplay bot. --monkey SEED plays random gestures instead.");
-            return CommandLine.UsageError;
-        }
         if (!options.Headless && DisplayProbe.Problem(display) is { } noDisplay)
         {
             error.WriteLine(noDisplay);
@@ -53,7 +48,7 @@ internal static class Launcher
         using var signal = new ShutdownSignal();
         try
         {
-            return options.Headless ? RunHeadless(options, paths, seed, autoplay, log, signal) : RunWindow(options, paths, seed, autoplay, log, signal);
+            return options.Headless ? RunHeadless(options, paths, seed, log, signal) : RunWindow(options, paths, seed, log, signal);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
@@ -72,7 +67,7 @@ internal static class Launcher
         return [.. world.Scenes.Definitions.Select(d => d.Name)];
     }
 
-    private static int RunWindow(LaunchOptions options, AppPaths paths, int seed, IPlayerBot? autoplay, Log log, ShutdownSignal signal)
+    private static int RunWindow(LaunchOptions options, AppPaths paths, int seed, Log log, ShutdownSignal signal)
     {
         using var services = DesktopServices.ForWindow(options, paths, seed, log);
         var world = new World(services.ToWorldServices());
@@ -80,7 +75,7 @@ internal static class Launcher
         var settings = new WindowSettings(options.Window, options.Fullscreen, options.FixedStep, options.Frames, options.Screenshot);
         using var host = new DesktopHost(world, settings, services.Audio, services.Haptics as DesktopHaptics);
         world.Scenes.LoadNow(options.Scene);
-        var bot = InstallBot(world, options, autoplay);
+        var bot = InstallBot(world, options, seed);
         var status = host.Run(() => signal.Requested);
         if (signal.Requested)
         {
@@ -90,13 +85,13 @@ internal static class Launcher
         return status;
     }
 
-    private static int RunHeadless(LaunchOptions options, AppPaths paths, int seed, IPlayerBot? autoplay, Log log, ShutdownSignal signal)
+    private static int RunHeadless(LaunchOptions options, AppPaths paths, int seed, Log log, ShutdownSignal signal)
     {
         using var services = DesktopServices.ForHeadless(paths, seed, log);
         var host = new HeadlessHost(seed, services.Prefs, log);
         GameApp.Install(host.World);
         host.World.Scenes.LoadNow(options.Scene);
-        var bot = InstallBot(host.World, options, autoplay);
+        var bot = InstallBot(host.World, options, seed);
         var frames = 0L;
         var clock = Stopwatch.StartNew();
         while (!signal.Requested && !host.World.QuitRequested && (options.Frames is null || frames < options.Frames))
@@ -123,21 +118,29 @@ internal static class Launcher
     /// The bot the command line asked for, driving the pointer from the scene that survives loads; the monkey's seed
     /// is its own, so --seed still fixes everything else of the run.
     /// </summary>
-    private static IPlayerBot? InstallBot(World world, LaunchOptions options, IPlayerBot? autoplay)
+    private static object? InstallBot(World world, LaunchOptions options, int seed)
     {
-        IPlayerBot? bot = options.MonkeySeed is { } monkeySeed ? PlayerBots.CreateMonkey(world, monkeySeed) : autoplay;
-        if (bot is not null)
+        if (options.MonkeySeed is { } monkeySeed)
         {
-            BotRunner.Install(world, bot);
+            var monkey = PlayerBots.CreateMonkey(world, monkeySeed);
+            BotRunner.Install(world, monkey);
+            return monkey;
         }
-        return bot;
+        // The autoplay bot steers each drag by what it sees, frame by frame, so it drives the pointer itself rather
+        // than handing finished gestures to a runner.
+        return options.Autoplay ? AutoPlayer.Install(world, seed) : null;
     }
 
-    private static void LogBotSummary(IPlayerBot? bot, Log log)
+    private static void LogBotSummary(object? bot, Log log)
     {
-        if (bot is not null)
+        switch (bot)
         {
-            log.Info(bot.Summary());
+            case IPlayerBot player:
+                log.Info(player.Summary());
+                break;
+            case AutoPlayer auto:
+                log.Info(auto.Summary());
+                break;
         }
     }
 

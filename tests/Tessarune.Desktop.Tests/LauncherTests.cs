@@ -55,12 +55,23 @@ public class LauncherTests
     }
 
     [Fact]
-    public void Autoplay_is_refused_until_the_game_has_an_autoplay_bot()
+    public void A_headless_autoplay_run_plays_moves_and_ends_cleanly()
     {
-        var (status, error) = Launch(new LaunchOptions { Autoplay = true, Headless = true, Frames = 1 });
+        var dir = Directory.CreateTempSubdirectory("tessarune-autoplay-");
+        try
+        {
+            var (status, error) = Launch(new LaunchOptions { Autoplay = true, Headless = true, Frames = 1500, Seed = 4, DataDir = dir.FullName });
 
-        Assert.Equal(CommandLine.UsageError, status);
-        Assert.Contains("--autoplay is not available yet", error);
+            Assert.Equal((0, ""), (status, error));
+            var log = File.ReadAllLines(Path.Combine(dir.FullName, "state", "tessarune.log"));
+            Assert.Contains(log, l => l.Contains("autoplay: move 3:", StringComparison.Ordinal));
+            Assert.Contains(log, l => l.Contains("moves played", StringComparison.Ordinal));
+            Assert.DoesNotContain(log, l => l.Contains(" ERROR ", StringComparison.Ordinal));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
     }
 
     [Fact]

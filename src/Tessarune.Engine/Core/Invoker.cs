@@ -14,6 +14,7 @@ public sealed class Invoker
     private readonly GameTime _time;
     private readonly List<Entry> _entries = [];
     private readonly List<Entry> _due = [];
+    private long _scheduled;
 
     internal Invoker(GameTime time)
     {
@@ -28,6 +29,7 @@ public sealed class Invoker
         public required bool RealTime;
         public required double Due;
         public required float Repeat;
+        public required long Order;
         public bool Cancelled;
     }
 
@@ -66,6 +68,7 @@ public sealed class Invoker
             RealTime = realTime,
             Due = now + Math.Max(0f, delay),
             Repeat = repeat,
+            Order = _scheduled++,
         });
     }
 
@@ -112,7 +115,8 @@ public sealed class Invoker
         {
             return;
         }
-        _due.Sort(static (a, b) => a.Due.CompareTo(b.Due));
+        // Calls due at the same moment run in the order they were scheduled, whatever else is due in the frame.
+        _due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
         foreach (var e in _due)
         {
             if (e.Repeat > 0)

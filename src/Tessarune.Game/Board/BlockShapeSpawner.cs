@@ -4,6 +4,7 @@ using System.Text;
 using Tessarune.Engine.Core;
 using Tessarune.Engine.Tweening;
 using Tessarune.Game.Common;
+using Tessarune.Game.Play;
 
 namespace Tessarune.Game.Board;
 
@@ -137,6 +138,8 @@ public sealed partial class BlockShapeSpawner : Singleton<BlockShapeSpawner>
         Invoke(nameof(CheckOnBoardShapeStatus), MoveCheckDelay);
     }
 
+    private static bool IsHeld(Element shape) => GamePlay.instance is { IsDestroyed: false } play && play.IsHolding(shape);
+
     internal void ReorderShapes()
     {
         var free = new List<Element>();
@@ -152,7 +155,12 @@ public sealed partial class BlockShapeSpawner : Singleton<BlockShapeSpawner>
                 var target = free[0];
                 free.RemoveAt(0);
                 shape.SetParent(target, keepWorldPosition: true);
-                shape.TweenLocalPosition(Vector3.Zero, SlideSeconds);
+                // A shape the player is holding changes container but stays in the hand; a failed drop flies it home
+                // to its new container.
+                if (!IsHeld(shape))
+                {
+                    shape.TweenLocalPosition(Vector3.Zero, SlideSeconds);
+                }
                 free.Add(container);
             }
         }

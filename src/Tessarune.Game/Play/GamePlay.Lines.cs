@@ -19,12 +19,12 @@ public sealed partial class GamePlay
     /// The cells the last drop filled. Only lines through them can have become full. Every read of the placed cells
     /// goes through here, so the list they are handed over in can change without touching the rules.
     /// </summary>
-    private List<Block> LastPlacedCells => highlightingBlocks;
+    private List<Block> TakeLastPlacedCells() => TakePlacedBlocks();
 
     /// <summary>Runs 0.1 s after a drop: finds the lines completed through the placed cells.</summary>
     public void CheckBoardStatus()
     {
-        var placed = LastPlacedCells;
+        var placed = TakeLastPlacedCells();
         var placedCount = placed.Count;
         var touchedRows = new List<int>();
         var touchedColumns = new List<int>();

@@ -294,4 +294,7 @@ public sealed partial class GamePlay : IPointerDownHandler, IBeginDragHandler, I
     }
 
     private static Vector2 AsPoint(Vector3 v) => new(v.X, v.Y);
+
+    /// <summary>True while <paramref name="shape"/> is the shape in the player's hand.</summary>
+    internal bool IsHolding(Element shape) => currentShape is { IsDestroyed: false } held && held.Element == shape;
 }

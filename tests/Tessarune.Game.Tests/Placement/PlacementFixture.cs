@@ -84,6 +84,11 @@ internal sealed class PlacementFixture
                 container.AddComponent<Image>().Color = Color.TransparentWhite;
                 Containers.Add(container);
             }
+            // The spawner's rules run after every drop (compaction, the move check); it hands out nothing here, so it
+            // stays switched off and the tests put shapes in the containers themselves.
+            var spawner = tray.AddComponent<BlockShapeSpawner>();
+            spawner.Enabled = false;
+            spawner.ShapeContainers = Containers;
 
             Marker = play.AddChild("DropMarker");
             Play.lasttransform = Marker;

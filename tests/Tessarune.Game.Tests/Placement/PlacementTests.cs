@@ -196,6 +196,8 @@ public sealed class PlacementTests
         var f = new PlacementFixture();
         f.Play.streakpoints = 3;
         f.Sound.Pitch = 1.15f;
+        // A shape that still fits keeps the move check from ending play between the two drops.
+        f.AddShape(container: 2);
 
         f.DropAt(f.AddShape(container: 0), 2, 3);
         Assert.Equal(1, f.Play.movesafterstrike);
@@ -238,6 +240,7 @@ public sealed class PlacementTests
         var f = new PlacementFixture();
         var first = f.AddShape(container: 0);
         var second = f.AddShape(container: 1);
+        f.AddShape(container: 2);
         f.DropAt(first, 2, 3);
 
         f.HoldOver(second, f.CellCentre(5, 3));
@@ -258,9 +261,10 @@ public sealed class PlacementTests
         f.AimAt(second, f.CellCentre(5, 3));
         f.Release();
         Assert.True(f.Play.IsInvoking(nameof(GamePlay.CheckBoardStatus)));
-        Assert.Equal(TAt23, f.Play.TakePlacedBlocks().Select(b => (b.rowID, b.columnID)));
-        Assert.Equal([(5, 3), (6, 2), (6, 3), (6, 4)], f.Play.TakePlacedBlocks().Select(b => (b.rowID, b.columnID)));
-        Assert.Empty(f.Play.TakePlacedBlocks());
+        f.Host.StepSeconds(0.3f);
+        Assert.Empty(f.Play.placedBlocks);
+        Assert.Equal(2, f.Play.MoveCount);
+        Assert.All(TAt23.Concat([(5, 3), (6, 2), (6, 3), (6, 4)]), rc => Assert.True(f.Play.FindBoardCell(rc.Item1, rc.Item2)!.isFilled));
     }
 
     [Fact]

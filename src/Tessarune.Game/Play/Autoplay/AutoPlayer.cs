@@ -39,6 +39,18 @@ public sealed class AutoPlayer : Component
 
     public int Misses { get; private set; }
 
+    /// <summary>Puts a bot seeded with <paramref name="seed"/> in the scene that survives loads, so it plays match after match.</summary>
+    public static AutoPlayer Install(World world, int seed)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var bot = world.Scenes.Persistent.CreateElement("AutoPlayer").AddComponent<AutoPlayer>();
+        bot.Seed(seed);
+        return bot;
+    }
+
+    /// <summary>One line on what the bot did, for the end of a run.</summary>
+    public string Summary() => string.Create(CultureInfo.InvariantCulture, $"autoplay: {Moves} moves played, {Misses} let go off target");
+
     /// <summary>Seeds the bot's own generator (think times and ties).</summary>
     public void Seed(int seed) => _random = new Random(seed);
 

@@ -5,9 +5,6 @@ namespace Tessarune.Game.Play.Bots;
 /// <summary>The bots a host can put in charge of the pointer.</summary>
 public static class PlayerBots
 {
-    /// <summary>The bot that plays real moves, seeded for its own choices; null while the game has none.</summary>
-    public static IPlayerBot? CreateAutoplay(int seed) => null;
-
     /// <summary>Random gestures over the whole canvas of <paramref name="world"/>, from a source seeded with <paramref name="seed"/>.</summary>
     public static MonkeyBot CreateMonkey(World world, int seed)
     {
