@@ -78,6 +78,20 @@ public sealed class Block : Component
         isFilled = true;
     }
 
+    /// <summary>Fills the cell with the picture of shape kind <paramref name="_blockID"/> as the spawner's list shows it.</summary>
+    public void ConvertToFilledBlock(int _blockID)
+    {
+        var entry = BlockShapeSpawner.Instance.ActiveShapeBlockModule?.ShapeBlocks.Find(e => e.BlockID == _blockID);
+        var template = entry?.shapeBlock;
+        var sprite = template is { ChildCount: > 0 } ? template.GetChild(0).GetComponent<Image>()?.Sprite : null;
+        if (sprite is null)
+        {
+            World.Log.Warning($"no picture for shape kind {_blockID} in the shape list in use; cell {rowID}-{columnID} left as it was");
+            return;
+        }
+        SetBlockImage(sprite, _blockID);
+    }
+
     public void ConvertToBomb(int counterValue)
     {
         TakeOverFromClearing();

@@ -54,4 +54,20 @@ public sealed class GameSceneTests
             Assert.Same(GameArt.Board.BoardBackgrounds[frame], GameBoardGenerator.Instance.levelbackground!.Sprite);
         }
     }
+
+    [Fact]
+    public void ConvertToFilledBlock_takes_the_picture_of_the_kind_from_the_shape_list_in_use()
+    {
+        var host = Start();
+        var cell = GamePlay.Instance.blockGrid[9];
+        cell.ConvertToFilledBlock(4);
+        var template = BlockShapeSpawner.Instance.ActiveShapeBlockModule!.ShapeBlocks.Find(e => e.BlockID == 4)!.shapeBlock!;
+        Assert.Same(template.GetChild(0).GetComponent<Image>()!.Sprite, cell.blockImage.Sprite);
+        Assert.True(cell.isFilled);
+        Assert.Equal(4, cell.blockID);
+
+        cell.ConvertToFilledBlock(99);
+        Assert.Equal(4, cell.blockID);
+        Assert.True(host.LogCapture.Contains(LogLevel.Warning, "shape kind 99"));
+    }
 }
