@@ -7,7 +7,7 @@ using Tessarune.Game.Match;
 namespace Tessarune.Game.Play;
 
 /// <summary>Whether any offered shape still fits, and the sequence that ends play when none does.</summary>
-#pragma warning disable IDE1006, CA1002 // Names and the list parameter are the system's own.
+#pragma warning disable IDE1006 // Names are the system's own.
 public sealed partial class GamePlay
 {
     public const float GameOverGrowSeconds = 0.4f;

@@ -18,7 +18,7 @@ namespace Tessarune.Game.UiEffects;
 public sealed class ParticleBurst : Component
 {
     private const float QuadSize = 100f;
-    private const float SwellPart = 0.15f;
+    private const float SwellShare = 0.15f;
 
     private Particle[] _particles = [];
     private Image[] _quads = [];
@@ -186,7 +186,7 @@ public sealed class ParticleBurst : Component
         ref var p = ref _particles[i];
         var t = p.Age / p.Life;
         // Swells in quickly, then shrinks to two fifths as it fades; the fade speeds up towards the end.
-        var grow = t < SwellPart ? t / SwellPart : 1f - 0.6f * (t - SwellPart) / (1f - SwellPart);
+        var grow = t < SwellShare ? t / SwellShare : 1f - 0.6f * (t - SwellShare) / (1f - SwellShare);
         var quad = _quads[i];
         var e = quad.Element;
         e.LocalPosition = new Vector3(p.Position, 0);
