@@ -64,6 +64,7 @@ public sealed class MoveCheckTests
     {
         var f = new LinesFixture();
         f.Sounds.isSoundEnabled = false;
+        f.AddUnplaceableShape(0);
         f.Host.Step();
         var banner = f.Play.Gameover!.Element;
         Assert.Equal(Vector3.Zero, banner.LocalScale);

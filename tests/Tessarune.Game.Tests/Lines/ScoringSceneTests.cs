@@ -9,7 +9,7 @@ namespace Tessarune.Game.Tests.Lines;
 public sealed class ScoringSceneTests
 {
     [Fact]
-    public void In_the_game_scene_a_cleared_row_scores_and_a_stuck_tray_ends_on_the_summary_showing_the_score()
+    public void In_the_game_scene_a_cleared_row_scores_and_the_end_of_play_opens_the_summary_showing_the_score()
     {
         var host = new HeadlessHost();
         GameApp.Install(host.World);
@@ -24,12 +24,13 @@ public sealed class ScoringSceneTests
         play.highlightingBlocks.Add(play.blockGrid[7]);
 
         play.CheckBoardStatus();
-        host.StepSeconds(3f);
-
+        host.StepSeconds(1.5f);
         Assert.Equal(110, ScoreManager.Instance.score);
         Assert.Equal(110, ScoreManager.Instance.finalscore);
         Assert.True(play.blockGrid.All(b => !b.isFilled));
-        // The scene has no shapes to offer here, so the checks after the clear end play.
+
+        play.OnUnableToPlaceShape();
+        host.StepSeconds(2f);
         Assert.True(play.scoresummury!.ActiveSelf);
         Assert.Contains(play.scoresummury.GetComponentsInChildren<Text>(), t => t.Content == "110");
         Assert.Empty(host.LogCapture.Messages(LogLevel.Error));

@@ -79,6 +79,7 @@ public sealed class ScoringTests
     public void A_floating_number_rises_flies_to_the_panel_and_counts_in_while_the_shown_score_only_climbs()
     {
         var f = new LinesFixture();
+        f.AddShape(0, (0, 0));
         f.Scores.AddScore(0, f.Marker);
         Assert.Empty(f.FloatingNumbers());
         Assert.Equal(0, f.Scores.score);
