@@ -7,7 +7,7 @@ using Tessarune.Game.Match;
 namespace Tessarune.Game.Play;
 
 /// <summary>Whether any offered shape still fits, and the sequence that ends play when none does.</summary>
-#pragma warning disable IDE1006, CA1002 // Names and the list parameter are the system's own.
+#pragma warning disable IDE1006 // Names are the system's own.
 public sealed partial class GamePlay
 {
     public const float GameOverGrowSeconds = 0.4f;
@@ -67,7 +67,7 @@ public sealed partial class GamePlay
         }
         // Its own source, not the sound-effect player: the end of play is heard even with sound effects off.
         timesounds?.PlayOneShot(gameoversound);
-        Then(banner?.TweenScale(Vector3.One, GameOverGrowSeconds).SetEase(Ease.OutExpo), GameOverGrowSeconds, OnGameOverBannerGrown);
+        AfterAnimation(banner?.TweenScale(Vector3.One, GameOverGrowSeconds).SetEase(Ease.OutExpo), GameOverGrowSeconds, OnGameOverBannerGrown);
     }
 
     private void OnGameOverBannerGrown()
@@ -84,7 +84,7 @@ public sealed partial class GamePlay
             FadePicture(banner, 0f, GameOverFadeSeconds);
         }
         shapecontainer?.Element.SetActive(false);
-        Then(banner?.TweenScale(Vector3.Zero, GameOverShrinkSeconds).SetEase(Ease.OutExpo), GameOverShrinkSeconds, ShowScoreSummary);
+        AfterAnimation(banner?.TweenScale(Vector3.Zero, GameOverShrinkSeconds).SetEase(Ease.OutExpo), GameOverShrinkSeconds, ShowScoreSummary);
     }
 
     private void ShowScoreSummary()
@@ -97,7 +97,7 @@ public sealed partial class GamePlay
     }
 
     /// <summary>Runs the next step when the animation ends, or after its length when a scene lacks the animated picture.</summary>
-    private void Then(Tween? animation, float seconds, Action next)
+    private void AfterAnimation(Tween? animation, float seconds, Action next)
     {
         if (animation is null)
         {

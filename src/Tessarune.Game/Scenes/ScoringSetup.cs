@@ -1,10 +1,300 @@
+using System.Numerics;
+using Tessarune.Engine.Audio;
+using Tessarune.Engine.Core;
+using Tessarune.Engine.Graphics;
+using Tessarune.Engine.UI;
+using Tessarune.Game.Art;
+using Tessarune.Game.Board;
+using Tessarune.Game.Play;
+using Tessarune.Game.UiEffects;
+
 namespace Tessarune.Game.Scenes;
 
 /// <summary>The score panel, floating numbers, combo and streak pop-ups with their particles, the game-over banner and the summary panel.</summary>
 internal static class ScoringSetup
 {
+    /// <summary>The score panel hangs from the top of the screen, between the title and the board.</summary>
+    private static readonly Vector2 ScorePanelOffset = new(0, -248);
+    private static readonly Vector2 ScorePanelSize = new(470, 178);
+
+    /// <summary>Canvas positions of the pop-ups: combos over the middle of the board, streaks over its top rows.</summary>
+    private static readonly Vector2 ComboPlace = new(0, 190);
+    private static readonly Vector2 StreakPlace = new(0, 430);
+
+    private static readonly Vector2 PlateSize = new(700, PopupArt.PlateHeight);
+    private static readonly Vector2 GameOverSize = new(860, PopupArt.PlateHeight);
+
+    private static readonly Color ComboInk = Color.FromHex("#0E2A78");
+    private static readonly Color StreakInk = Color.FromHex("#5E0E35");
+    private static readonly Color GameOverInk = Color.FromHex("#4A0718");
+    private static readonly Color ComboGlow = Color.FromHex("#7CF2FF");
+    private static readonly Color StreakGlow = Color.FromHex("#FFB13D");
+
+    private static readonly HapticPattern LineClearHaptic = new("line-clear", [(0f, 0.06f, 0.85f), (0.09f, 0.14f, 1f)]);
+
     public static void Build(GameSceneParts parts)
     {
-        _ = parts;
+        var scene = parts.Scene;
+        var play = parts.Play;
+        var board = parts.Art;
+        var art = PopupArt.Shared;
+
+        MakeRoomInHeader(scene);
+
+        // The panel comes first so that the numbers flying into it are drawn over it.
+        var panel = ScorePanel(scene, art, out var label);
+        var effects = scene.CreateElement("Effects").Stretch();
+        var scores = effects.AddComponent<ScoreManager>();
+        scores.txtScore = label;
+        scores.scoreText = label;
+        scores.scorepanel = panel.Find("Value");
+        scores.CanvasObject = effects;
+        scores.scoretext = FloatingNumber(effects);
+        scores.pluscolor = Palette.Gold;
+
+        // Particles burst from behind the pop-ups, so they never cover the lettering.
+        play.comboparticle = Particles(effects, "comboparticle", board, ComboPlace, [ComboGlow, Color.White, Palette.Gold, Color.FromHex("#8FA8FF")]);
+        play.strikeparticles = Particles(effects, "strikeparticles", board, StreakPlace, [StreakGlow, Color.White, Palette.Gold, Color.FromHex("#FF6FA8")]);
+        play.combo2 = Popup(effects, "combo2", art.Rays, art.ComboPlate, ComboGlow, ComboInk, "DOUBLE!", "2 LINES", ComboPlace);
+        play.combo3 = Popup(effects, "combo3", art.Rays, art.ComboPlate, ComboGlow, ComboInk, "TRIPLE!", "3 LINES", ComboPlace);
+        play.combo4 = Popup(effects, "combo4", art.Rays, art.ComboPlate, ComboGlow, ComboInk, "MASSIVE!", "4+ LINES", ComboPlace);
+        play.strike1 = Popup(effects, "strike1", art.Rays, art.StreakPlate, StreakGlow, StreakInk, "STREAK ×2", "NICE!", StreakPlace);
+        play.strike2 = Popup(effects, "strike2", art.Rays, art.StreakPlate, StreakGlow, StreakInk, "STREAK ×3", "GREAT!", StreakPlace);
+        play.strike3 = Popup(effects, "strike3", art.Rays, art.StreakPlate, StreakGlow, StreakInk, "STREAK ×4", "AMAZING!", StreakPlace);
+        play.strike4 = Popup(effects, "strike4", art.Rays, art.StreakPlate, StreakGlow, StreakInk, "STREAK ×5", "UNSTOPPABLE!", StreakPlace);
+        play.Gameover = GameOverBanner(effects, art, parts.PlayArea);
+
+        var haptics = effects.AddChild("LineHaptics");
+        haptics.AddComponent<HapticClipPlayer>().Pattern = LineClearHaptic;
+        play.linehaptics = haptics;
+
+        play.scoresummury = Summary(scene, board, art);
+
+        // The tray's fade group belongs to the tray; a scene built without one simply keeps its tray in view.
+        play.shapecontainer = parts.PlayArea.GetComponentInChildren<BlockShapeSpawner>(includeInactive: true)?.Element.GetComponent<CanvasGroup>();
+    }
+
+    /// <summary>The title moves up and the tagline gives way, so the score can sit between the title and the board.</summary>
+    private static void MakeRoomInHeader(Scene scene)
+    {
+        var header = scene.Root.Find("Header");
+        if (header?.Find("Title") is { } title)
+        {
+            title.AnchoredPosition = new Vector2(0, 78);
+            if (title.GetComponent<Text>() is { } text)
+            {
+                text.FontSize = 76;
+                text.LetterSpacing = 8;
+            }
+        }
+        header?.Find("Tagline")?.SetActive(false);
+    }
+
+    private static Element ScorePanel(Scene scene, PopupArt art, out Text value)
+    {
+        var panel = scene.CreateElement("ScorePanel").Place(ScorePanelOffset, ScorePanelSize, anchor: new Vector2(0.5f, 1f));
+        var plate = panel.AddComponent<Image>();
+        plate.Sprite = art.Panel;
+        plate.Type = ImageType.Sliced;
+        plate.RaycastTarget = false;
+
+        var caption = panel.AddChild("Caption").Place(new Vector2(0, 48), new Vector2(400, 44));
+        var captionText = caption.AddComponent<Text>();
+        captionText.Content = "SCORE";
+        captionText.FontSize = 34;
+        captionText.LetterSpacing = 8;
+        captionText.Color = Palette.TextMuted;
+
+        var number = panel.AddChild("Value").Place(new Vector2(0, -18), new Vector2(420, 100));
+        value = number.AddComponent<Text>();
+        value.Content = "0";
+        value.FontSize = 92;
+        value.Color = Palette.Text;
+        var shadow = number.AddComponent<Shadow>();
+        shadow.Color = Palette.Shadow.WithAlpha(0.85f);
+        shadow.Offset = new Vector2(0, -6);
+        return panel;
+    }
+
+    /// <summary>The floating number template: kept inactive, copied for every award.</summary>
+    private static Element FloatingNumber(Element canvas)
+    {
+        var template = canvas.AddChild("ScoreText").Place(Vector2.Zero, new Vector2(420, 110));
+        template.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        var text = template.AddComponent<Text>();
+        text.FontSize = 80;
+        text.RaycastTarget = false;
+        var outline = template.AddComponent<Outline>();
+        outline.Color = Palette.Shadow;
+        outline.Distance = new Vector2(4, 4);
+        outline.EightDirections = true;
+        var shadow = template.AddComponent<Shadow>();
+        shadow.Color = Palette.Shadow.WithAlpha(0.7f);
+        shadow.Offset = new Vector2(0, -8);
+        template.SetActive(false);
+        return template;
+    }
+
+    /// <summary>
+    /// A pop-up: rays behind (the pop-up's own image), a glossy plate, a bold headline and a small caption, all
+    /// faded together by the pop-up's opacity group. It starts hidden, transparent and at scale 0.
+    /// </summary>
+    private static Element Popup(Element canvas, string name, Sprite rays, Sprite plate, Color glow, Color ink,
+        string headline, string caption, Vector2 place)
+    {
+        var popup = canvas.AddChild(name).Place(place, new Vector2(PlateSize.X, PlateSize.X * 0.62f));
+        var group = popup.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.BlocksRaycasts = false;
+        var raysImage = popup.AddComponent<Image>();
+        raysImage.Sprite = rays;
+        raysImage.Color = glow.WithAlpha(0.55f);
+        raysImage.RaycastTarget = false;
+
+        var plateElement = popup.AddChild("Plate").Place(Vector2.Zero, PlateSize);
+        var plateImage = plateElement.AddComponent<Image>();
+        plateImage.Sprite = plate;
+        plateImage.Type = ImageType.Sliced;
+        plateImage.RaycastTarget = false;
+
+        var title = popup.AddChild("Headline").Place(new Vector2(0, 14), new Vector2(PlateSize.X - 80, 110));
+        var titleText = title.AddComponent<Text>();
+        titleText.Content = headline;
+        titleText.FontSize = 84;
+        titleText.LetterSpacing = 4;
+        titleText.BestFit = true;
+        titleText.Color = Palette.Text;
+        titleText.RaycastTarget = false;
+        var outline = title.AddComponent<Outline>();
+        outline.Color = ink;
+        outline.Distance = new Vector2(4, 4);
+        outline.EightDirections = true;
+        var shadow = title.AddComponent<Shadow>();
+        shadow.Color = ink.WithAlpha(0.8f);
+        shadow.Offset = new Vector2(0, -7);
+
+        var sub = popup.AddChild("Caption").Place(new Vector2(0, -46), new Vector2(PlateSize.X - 160, 44));
+        var subText = sub.AddComponent<Text>();
+        subText.Content = caption;
+        subText.FontSize = 34;
+        subText.LetterSpacing = 6;
+        subText.Color = Palette.Light;
+        subText.RaycastTarget = false;
+        var subOutline = sub.AddComponent<Outline>();
+        subOutline.Color = ink.WithAlpha(0.9f);
+        subOutline.Distance = new Vector2(2, 2);
+
+        popup.LocalScale = Vector3.Zero;
+        popup.SetActive(false);
+        return popup;
+    }
+
+    private static Element Particles(Element canvas, string name, BoardArt board, Vector2 place, Color[] colours)
+    {
+        var element = canvas.AddChild(name).Place(place, new Vector2(PlateSize.X * 0.8f, PlateSize.Y * 0.6f));
+        var burst = element.AddComponent<ParticleBurst>();
+        burst.Sprites = [board.Sparkle, board.Sparkle, board.Glow];
+        burst.Colors = colours;
+        burst.Capacity = 56;
+        burst.BurstCount = 30;
+        burst.EmissionRate = 14f;
+        burst.MinLifetime = 0.55f;
+        burst.MaxLifetime = 1.1f;
+        burst.MinSpeed = 280f;
+        burst.MaxSpeed = 820f;
+        burst.MinSize = 26f;
+        burst.MaxSize = 72f;
+        burst.Gravity = 1100f;
+        burst.Drag = 1.6f;
+        element.SetActive(false);
+        return element;
+    }
+
+    /// <summary>The game-over banner over the middle of the board; it starts at scale 0, shown but invisible.</summary>
+    private static Image GameOverBanner(Element canvas, PopupArt art, Element playArea)
+    {
+        var boardCentre = GameSceneBuilder.BoardCenter * GameSceneBuilder.PlayScale + playArea.AnchoredPosition;
+        var banner = canvas.AddChild("Gameover").Place(boardCentre, GameOverSize);
+        var group = banner.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        var image = banner.AddComponent<Image>();
+        image.Sprite = art.GameOverPlate;
+        image.Type = ImageType.Sliced;
+        image.RaycastTarget = false;
+
+        var title = banner.AddChild("Headline").Place(new Vector2(0, 6), new Vector2(GameOverSize.X - 100, 120));
+        var text = title.AddComponent<Text>();
+        text.Content = "GAME OVER";
+        text.FontSize = 96;
+        text.LetterSpacing = 6;
+        text.Color = Palette.Text;
+        text.RaycastTarget = false;
+        var outline = title.AddComponent<Outline>();
+        outline.Color = GameOverInk;
+        outline.Distance = new Vector2(4, 4);
+        outline.EightDirections = true;
+        var shadow = title.AddComponent<Shadow>();
+        shadow.Color = GameOverInk.WithAlpha(0.8f);
+        shadow.Offset = new Vector2(0, -8);
+
+        banner.LocalScale = Vector3.Zero;
+        return image;
+    }
+
+    /// <summary>
+    /// The end-of-match screen, inactive until play ends: the screen dims and a panel shows the final score. The
+    /// full summary with its count-ups and records takes this place later.
+    /// </summary>
+    private static Element Summary(Scene scene, BoardArt board, PopupArt art)
+    {
+        var summary = scene.CreateElement("ScoreSummary").Stretch();
+        var dim = summary.AddComponent<Image>();
+        dim.Sprite = board.Pixel;
+        dim.Color = Palette.ScreenBottom.WithAlpha(0.78f);
+
+        var glow = summary.AddChild("Glow").Place(new Vector2(0, 120), new Vector2(1300, 1300));
+        var glowImage = glow.AddComponent<Image>();
+        glowImage.Sprite = board.Glow;
+        glowImage.Color = Palette.ScreenGlowViolet.WithAlpha(0.5f);
+        glowImage.RaycastTarget = false;
+
+        var panel = summary.AddChild("Panel").Place(new Vector2(0, 80), new Vector2(860, 720));
+        var plate = panel.AddComponent<Image>();
+        plate.Sprite = art.Panel;
+        plate.Type = ImageType.Sliced;
+        plate.RaycastTarget = false;
+
+        Label(panel, "Title", "MATCH OVER", new Vector2(0, 230), 84, Palette.Gold, 8);
+        Label(panel, "Caption", "FINAL SCORE", new Vector2(0, 70), 44, Palette.TextMuted, 8);
+        var score = Label(panel, "Score", "0", new Vector2(0, -70), 168, Palette.Text, 2);
+        score.Element.AddComponent<ScoreReadout>();
+        var rays = panel.AddChild("Sparkle").Place(new Vector2(-300, -230), new Vector2(90, 90));
+        var sparkle = rays.AddComponent<Image>();
+        sparkle.Sprite = board.Sparkle;
+        sparkle.Color = Palette.Gold;
+        sparkle.RaycastTarget = false;
+        var rays2 = panel.AddChild("Sparkle2").Place(new Vector2(310, 250), new Vector2(70, 70));
+        var sparkle2 = rays2.AddComponent<Image>();
+        sparkle2.Sprite = board.Sparkle;
+        sparkle2.Color = Color.White;
+        sparkle2.RaycastTarget = false;
+
+        summary.SetActive(false);
+        return summary;
+    }
+
+    private static Text Label(Element parent, string name, string content, Vector2 place, float size, Color colour, float spacing)
+    {
+        var element = parent.AddChild(name).Place(place, new Vector2(760, size * 1.3f));
+        var text = element.AddComponent<Text>();
+        text.Content = content;
+        text.FontSize = size;
+        text.LetterSpacing = spacing;
+        text.Color = colour;
+        text.RaycastTarget = false;
+        var shadow = element.AddComponent<Shadow>();
+        shadow.Color = Palette.Shadow.WithAlpha(0.85f);
+        shadow.Offset = new Vector2(0, -6);
+        return text;
     }
 }

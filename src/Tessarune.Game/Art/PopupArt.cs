@@ -1,0 +1,119 @@
+using System.Numerics;
+using Tessarune.Engine.Graphics;
+
+namespace Tessarune.Game.Art;
+
+/// <summary>
+/// The pictures of scoring and of the end of play: glossy pill plates for the combo, streak and game-over
+/// pop-ups, the plate of the score panel and the summary, and a burst of rays that lights a pop-up from behind.
+/// Painted once per process on first use, like the board's pictures.
+/// </summary>
+public sealed class PopupArt
+{
+    /// <summary>Pixels of a pill plate; its ends are kept whole when the plate is stretched sideways.</summary>
+    public const int PlateWidth = 360;
+    public const int PlateHeight = 200;
+
+    private const int PlatePad = 22;
+    private const int PanelPixels = 200;
+    private const float PanelRadius = 46f;
+    private const int PanelPad = 18;
+    private const int RaysPixels = 256;
+
+    private static readonly Lazy<PopupArt> LazyShared = new(Create, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    private PopupArt(Sprite combo, Sprite streak, Sprite gameOver, Sprite panel, Sprite rays)
+    {
+        ComboPlate = combo;
+        StreakPlate = streak;
+        GameOverPlate = gameOver;
+        Panel = panel;
+        Rays = rays;
+    }
+
+    public static PopupArt Shared => LazyShared.Value;
+
+    /// <summary>Cool cyan to deep blue: lines cleared together.</summary>
+    public Sprite ComboPlate { get; }
+
+    /// <summary>Warm amber to hot pink: clears on consecutive moves.</summary>
+    public Sprite StreakPlate { get; }
+
+    /// <summary>Coral to crimson: no move left.</summary>
+    public Sprite GameOverPlate { get; }
+
+    /// <summary>A deep navy panel with a gold rim, nine-sliced, for the score panel and the summary.</summary>
+    public Sprite Panel { get; }
+
+    /// <summary>White rays fading out from the middle, meant to be tinted.</summary>
+    public Sprite Rays { get; }
+
+    public static PopupArt Create()
+    {
+        var pictures = new List<(Painter, string)>
+        {
+            (Plate(Color.FromHex("#7CF2FF"), Color.FromHex("#22A9E8"), Color.FromHex("#1B4FC2"), Color.FromHex("#E6FDFF")), "combo-plate"),
+            (Plate(Color.FromHex("#FFD36B"), Color.FromHex("#FF7A3D"), Color.FromHex("#D81F6E"), Color.FromHex("#FFF1C7")), "streak-plate"),
+            (Plate(Color.FromHex("#FF9A8A"), Color.FromHex("#F0364F"), Color.FromHex("#8E0F35"), Color.FromHex("#FFE0E4")), "game-over-plate"),
+            (PanelPicture(), "score-panel"),
+            (RaysPicture(), "rays"),
+        };
+        var t = Painter.ToTextures(pictures);
+        var plateBorder = new Vector4(PlateHeight / 2f + 4, 0, PlateHeight / 2f + 4, 0);
+        var panelBorder = new Vector4(PanelRadius + PanelPad + 10);
+        return new PopupArt(
+            new Sprite("combo-plate", t[0], border: plateBorder),
+            new Sprite("streak-plate", t[1], border: plateBorder),
+            new Sprite("game-over-plate", t[2], border: plateBorder),
+            new Sprite("score-panel", t[3], border: panelBorder),
+            new Sprite("rays", t[4]));
+    }
+
+    // A pill with a soft drop shadow, a bright rim, a bevel and a gloss over its upper half.
+    private static Painter Plate(Color light, Color middle, Color deep, Color rim)
+    {
+        var p = new Painter(PlateWidth, PlateHeight);
+        const float Top = PlatePad;
+        const float Height = PlateHeight - 2 * PlatePad - 6;
+        var body = Shape.RoundedRect(PlatePad, Top, PlateWidth - 2 * PlatePad, Height, Height / 2);
+        p.Shadow(body, Palette.Shadow.WithAlpha(0.75f), 12f, 0, 7f, outsideOnly: true);
+        p.Fill(body, LinearGradientPaint.Vertical(Top, Top + Height, light, middle, deep));
+        p.InnerShadow(body, Palette.Darken(deep, 0.4f), 10f, 0, -6f, 0.55f);
+        p.Bevel(body, 5f, 100f, Color.White.WithAlpha(0.55f), Palette.Darken(deep, 0.5f).WithAlpha(0.6f));
+        p.Stroke(body, 5f, rim, 0.95f);
+        p.Stroke(body.Offset(-5f), 2f, Palette.Darken(deep, 0.3f), 0.5f);
+        var gloss = Shape.RoundedRect(PlatePad + 26, Top + 10, PlateWidth - 2 * PlatePad - 52, Height * 0.38f, Height * 0.19f);
+        p.Fill(gloss, LinearGradientPaint.Vertical(Top + 10, Top + 10 + Height * 0.38f,
+            Color.White.WithAlpha(0.5f), Color.White.WithAlpha(0.06f)));
+        return p;
+    }
+
+    private static Painter PanelPicture()
+    {
+        var p = new Painter(PanelPixels, PanelPixels);
+        const float Size = PanelPixels - 2 * PanelPad;
+        var body = Shape.RoundedRect(PanelPad, PanelPad - 4, Size, Size, PanelRadius);
+        p.Shadow(body, Palette.Shadow.WithAlpha(0.8f), 12f, 0, 6f, outsideOnly: true);
+        p.Fill(body, LinearGradientPaint.Vertical(PanelPad, PanelPad + Size, Color.FromHex("#2B3286"), Palette.BoardPanel, Palette.BoardPanelDeep));
+        p.InnerShadow(body, Palette.Shadow, 10f, 0, 5f, 0.7f);
+        var rim = body.Band(-7f, 0f);
+        p.Fill(rim, LinearGradientPaint.Vertical(PanelPad, PanelPad + Size,
+            Color.FromHex("#FFE7A0"), Palette.Gold, Color.FromHex("#B07418")));
+        p.Bevel(rim, 3f, 100f, Color.White.WithAlpha(0.6f), Palette.Shadow.WithAlpha(0.5f));
+        p.Stroke(body.Offset(-7f), 1.5f, Color.FromHex("#5A66C8"), 0.8f);
+        return p;
+    }
+
+    private static Painter RaysPicture()
+    {
+        var p = new Painter(RaysPixels, RaysPixels);
+        var c = RaysPixels / 2f;
+        var fade = new Gradient(
+            new GradientStop(0f, Color.White),
+            new GradientStop(0.35f, Color.White.WithAlpha(0.55f)),
+            new GradientStop(1f, Color.TransparentWhite));
+        p.SoftFill(Shape.Star(c, c, c * 0.98f, c * 0.28f, 14), new RadialGradientPaint(c, c, c, fade), 3f, 0.8f);
+        p.Fill(Shape.Circle(c, c, c * 0.6f), new RadialGradientPaint(c, c, c * 0.6f, fade), 0.7f);
+        return p;
+    }
+}
