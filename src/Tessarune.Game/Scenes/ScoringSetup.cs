@@ -71,7 +71,8 @@ internal static class ScoringSetup
         play.scoresummury = Summary(scene, board, art);
 
         // The tray's fade group belongs to the tray; a scene built without one simply keeps its tray in view.
-        play.shapecontainer = parts.PlayArea.GetComponentInChildren<BlockShapeSpawner>(includeInactive: true)?.Element.GetComponent<CanvasGroup>();
+        // The tray's own setup gives it its opacity group; only look for one when it did not.
+        play.shapecontainer ??= parts.PlayArea.GetComponentInChildren<BlockShapeSpawner>(includeInactive: true)?.Element.GetComponentInParent<CanvasGroup>();
     }
 
     /// <summary>The title moves up and the tagline gives way, so the score can sit between the title and the board.</summary>

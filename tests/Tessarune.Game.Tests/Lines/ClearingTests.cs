@@ -122,7 +122,7 @@ public sealed class ClearingTests
         var number = Assert.Single(f.FloatingNumbers());
         Assert.Equal("+20", number.Content);
         Assert.True(Vector3.Distance(f.Marker.Position, number.Element.Position) < 0.01f);
-        Assert.Empty(f.Play.highlightingBlocks);
+        Assert.Empty(f.Play.placedBlocks);
         Assert.True(f.Cell(0, 0).isFilled && f.Cell(0, 2).isFilled);
     }
 }

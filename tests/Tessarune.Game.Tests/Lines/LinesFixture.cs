@@ -73,12 +73,14 @@ internal sealed class LinesFixture
     /// </summary>
     public void Drop(params (int Row, int Column)[] cells)
     {
+        var placed = new List<Block>();
         foreach (var (r, c) in cells)
         {
             var cell = Cell(r, c);
             cell.SetBlockImage(Piece, 1);
-            Play.highlightingBlocks.Add(cell);
+            placed.Add(cell);
         }
+        Play.placedBlocks.Enqueue(placed);
         Play.movesafterstrike++;
         if (Play.movesafterstrike == 2)
         {

@@ -21,7 +21,7 @@ public sealed class ScoringSceneTests
             play.blockGrid[c].SetBlockImage(GameArt.Board.Piece(0, 1), 1);
         }
         play.blockGrid[7].SetBlockImage(GameArt.Board.Piece(0, 1), 1);
-        play.highlightingBlocks.Add(play.blockGrid[7]);
+        play.placedBlocks.Enqueue([play.blockGrid[7]]);
 
         play.CheckBoardStatus();
         host.StepSeconds(1.5f);
