@@ -34,6 +34,9 @@ public sealed class AutoPlayer : Component
     private Block? _target;
     private int _dragFrames;
     private float _blockSize = 1f;
+    private int _filledBeforeMove = -1;
+    private int _placedCells;
+    private bool _reportedEnd;
 
     public int Moves { get; private set; }
 
@@ -61,10 +64,17 @@ public sealed class AutoPlayer : Component
         if (play is null || spawner is null || !World.Input.Enabled)
         {
             // No match on screen, or the game has switched input off (game over): wait like a person would.
+            if (play is not null && !_reportedEnd && Moves > 0)
+            {
+                _reportedEnd = true;
+                ReportMove(play);
+                World.Log.Info(string.Create(CultureInfo.InvariantCulture, $"autoplay: play ended after {play.MoveCount} moves with {Score()} points"));
+            }
             _phase = Phase.Thinking;
             _wait = 0.5f;
             return;
         }
+        _reportedEnd = false;
         switch (_phase)
         {
             case Phase.Thinking:
@@ -102,6 +112,7 @@ public sealed class AutoPlayer : Component
         {
             return;
         }
+        ReportMove(play);
         _blockSize = generator.BlockSize;
         var offered = new List<ShapeInfo?>();
         foreach (var container in spawner.ShapeContainers)
@@ -120,6 +131,8 @@ public sealed class AutoPlayer : Component
         {
             return;
         }
+        _filledBeforeMove = play.blockGrid.Count(b => b.isFilled);
+        _placedCells = move.Shape.ShapeBlocks.Count;
         var root = move.Shape.Element.Position;
         _pointer = new Vector2(root.X, root.Y);
         World.Input.Queue(PointerAction.Down, _pointer);
@@ -169,6 +182,22 @@ public sealed class AutoPlayer : Component
         // Give the line check (0.1 s after the drop) and the refill time to land before looking at the board again.
         _wait = 0.25f;
     }
+
+    /// <summary>Logs what the last move did to the board and the score, once the board has settled.</summary>
+    private void ReportMove(GamePlay play)
+    {
+        if (_filledBeforeMove < 0)
+        {
+            return;
+        }
+        var filled = play.blockGrid.Count(b => b.isFilled);
+        var cleared = _filledBeforeMove + _placedCells - filled;
+        World.Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"autoplay: after move {Moves}: {(cleared > 0 ? $"cleared {cleared} cells" : "no line")}, score {Score()}"));
+        _filledBeforeMove = -1;
+    }
+
+    private static int Score() => ScoreManager.instance is { IsDestroyed: false } scores ? scores.score : 0;
 
     private void MovePointer(Vector2 to)
     {
