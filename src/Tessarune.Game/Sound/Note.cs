@@ -2,7 +2,7 @@ namespace Tessarune.Game.Sound;
 
 /// <summary>
 /// One voice of a clip: an oscillator with an envelope, held for <see cref="Length"/> seconds from
-/// <see cref="Start"/> and then released.
+/// <see cref="Start"/> and then released. A noise voice has no pitch and ignores its frequency.
 /// </summary>
 public readonly record struct Note(float Start, float Length, float Frequency, Waveform Wave, float Gain, Envelope Envelope)
 {

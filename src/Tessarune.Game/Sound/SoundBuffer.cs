@@ -9,7 +9,7 @@ namespace Tessarune.Game.Sound;
 /// </summary>
 /// <remarks>
 /// A looping buffer wraps everything that runs past its end (a note's tail, an echo, the room) back onto its start,
-/// and runs its filters and rooms once to warm them up on the loop's own end, so the seam is silent.
+/// and warms its filters, echoes and rooms up on the loop's own end before running them, so the seam is silent.
 /// Every sample loop asks for full optimisation at once: the clips are made at start-up, before the runtime would
 /// otherwise have compiled these loops with its optimiser.
 /// </remarks>
@@ -44,7 +44,7 @@ public sealed class SoundBuffer
     /// <summary>Adds one voice. Past the end it is cut (or, in a loop, wrapped to the start).</summary>
     public SoundBuffer Add(in Note note)
     {
-        if (note.Gain == 0f || note.Frequency <= 0f && note.Wave != Waveform.Noise)
+        if (note.Gain == 0f || (note.Frequency <= 0f && note.Wave != Waveform.Noise))
         {
             return this;
         }
@@ -89,7 +89,7 @@ public sealed class SoundBuffer
         var gain = note.Gain;
 
         var step = note.Frequency / SampleRate;
-        var glideSamples = note.GlideTo > 0 ? Math.Max(1, (int)(note.GlideTime * SampleRate)) : 0;
+        var glideSamples = note.GlideTo > 0 && note.Frequency > 0 ? Math.Max(1, (int)(note.GlideTime * SampleRate)) : 0;
         var glideStep = glideSamples > 0 ? MathF.Pow(note.GlideTo / note.Frequency, 1f / glideSamples) : 1f;
         var filtered = note.LowPass > 0;
         var filter = new OnePoleFilter(note.LowPass, SampleRate);

@@ -76,10 +76,10 @@ public sealed class SoundLibrary
             MusicLoop.Render,
         ];
         var clips = new AudioClip[recipes.Length];
-        // The music is by far the longest; starting it first keeps it from finishing last on its own.
+        // Taken from the back: the music, by far the longest, is then among the first to start.
         Parallel.For(0, recipes.Length, i =>
         {
-            var at = (recipes.Length - 1 - i);
+            var at = recipes.Length - 1 - i;
             clips[at] = recipes[at]();
         });
         return new SoundLibrary(clips);
