@@ -1,5 +1,6 @@
 using Tessarune.Engine.Core;
 using Tessarune.Game.Scenes;
+using Tessarune.Game.Sound;
 
 namespace Tessarune.Game;
 
@@ -12,6 +13,8 @@ public static class GameApp
     /// <summary>Registers every scene of the game in build order.</summary>
     public static void Install(World world)
     {
+        GameSound.Prepare();
         world.Scenes.Register(GameSceneBuilder.SceneName, GameSceneBuilder.Build);
+        world.Scenes.Register(SoundCheckSceneBuilder.SceneName, SoundCheckSceneBuilder.Build);
     }
 }

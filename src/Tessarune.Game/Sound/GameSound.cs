@@ -1,0 +1,25 @@
+namespace Tessarune.Game.Sound;
+
+/// <summary>
+/// The clips made in code, synthesised once per process on first use and shared by every scene (they are plain
+/// sample data, so a scene load or a second world never makes them again).
+/// </summary>
+public static class GameSound
+{
+    private static readonly Lazy<SoundLibrary> LazyLibrary = new(SoundLibrary.Create, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>The clips; the first caller waits for the synthesis (or for the one <see cref="Prepare"/> started).</summary>
+    public static SoundLibrary Library => LazyLibrary.Value;
+
+    /// <summary>
+    /// Starts the synthesis on the thread pool, so that it runs while the first scene paints its pictures instead
+    /// of after them. Calling it again, or after the clips exist, does nothing.
+    /// </summary>
+    public static void Prepare()
+    {
+        if (!LazyLibrary.IsValueCreated)
+        {
+            _ = Task.Run(() => LazyLibrary.Value);
+        }
+    }
+}
