@@ -65,4 +65,110 @@ public static class TournamentPlatform
 
     /// <summary>min + the integer part of v × (max − min).</summary>
     public static int Scale(double v, int min, int max) => min + (int)(v * ((long)max - min));
+
+    // ----- callbacks: raised by the platform implementation, always on the main loop -----
+
+    /// <summary>A match is about to begin: the game scene should be loaded.</summary>
+    public static event Action? onMatchWillBegin;
+
+    /// <summary>The platform is closing: the start menu should be loaded.</summary>
+    public static event Action? onPlatformWillExit;
+
+    /// <summary>The player entered the progression room: the progression scene should be loaded.</summary>
+    public static event Action? onProgressionRoomEnter;
+
+    /// <summary>A platform event with a text payload; the game has no listener.</summary>
+    public static event Action<string>? onEventReceived;
+
+    /// <summary>For platform implementations: raise <see cref="onMatchWillBegin"/> (on the main loop).</summary>
+    public static void RaiseMatchWillBegin() => onMatchWillBegin?.Invoke();
+
+    /// <summary>For platform implementations: raise <see cref="onPlatformWillExit"/> (on the main loop).</summary>
+    public static void RaisePlatformWillExit() => onPlatformWillExit?.Invoke();
+
+    /// <summary>For platform implementations: raise <see cref="onProgressionRoomEnter"/> (on the main loop).</summary>
+    public static void RaiseProgressionRoomEnter() => onProgressionRoomEnter?.Invoke();
+
+    /// <summary>For platform implementations: raise <see cref="onEventReceived"/> (on the main loop).</summary>
+    public static void RaiseEventReceived(string payload) => onEventReceived?.Invoke(payload);
+
+    // ----- operations: forwarded to the platform in use, or answered safely without one -----
+
+    private static World RequireWorld(string operation) =>
+        World.Current ?? throw new InvalidOperationException($"TournamentPlatform.{operation} needs a running world");
+
+    public static void submitScore(string score, Action onSuccess, Action<string> onFailure)
+    {
+        var world = RequireWorld(nameof(submitScore));
+        if (Current is { } p)
+        {
+            p.submitScore(score, onSuccess, onFailure);
+            return;
+        }
+        world.Log.Warning($"no tournament platform: score {score} not submitted");
+        world.Post(() => onFailure("no tournament platform"));
+    }
+
+    public static bool endReplay() => Current?.endReplay() ?? false;
+
+    public static void displayTournamentResultsWithScore(int score)
+    {
+        if (Current is { } p)
+        {
+            p.displayTournamentResultsWithScore(score);
+            return;
+        }
+        RequireWorld(nameof(displayTournamentResultsWithScore)).Log.Info($"no tournament platform: results with score {score} not shown");
+    }
+
+    public static bool returnToPlatform()
+    {
+        if (Current is { } p)
+        {
+            return p.returnToPlatform();
+        }
+        RequireWorld(nameof(returnToPlatform)).Log.Info("no tournament platform to return to");
+        return false;
+    }
+
+    public static void launch()
+    {
+        if (Current is { } p)
+        {
+            p.launch();
+            return;
+        }
+        RequireWorld(nameof(launch)).Log.Warning("no tournament platform to launch");
+    }
+
+    public static void setBackgroundMusic(string fileName) => Current?.setBackgroundMusic(fileName);
+
+    public static MatchInfo? getMatchInfo() => Current?.getMatchInfo();
+
+    /// <summary>The platform's music volume, 0 to 1 (1 without a platform).</summary>
+    public static float getMusicVolume() => Clamp(Current?.getMusicVolume() ?? 1f);
+
+    /// <summary>The platform's effects volume, 0 to 1 (1 without a platform).</summary>
+    public static float getSfxVolume() => Clamp(Current?.getSfxVolume() ?? 1f);
+
+    public static void setMusicVolume(float volume) => Current?.setMusicVolume(Clamp(volume));
+
+    public static void setSfxVolume(float volume) => Current?.setSfxVolume(Clamp(volume));
+
+    public static void getProgressionUserData(string space, IReadOnlyList<string> keys, Action<IReadOnlyDictionary<string, ProgressionValue>> onSuccess, Action<string> onFailure)
+    {
+        var world = RequireWorld(nameof(getProgressionUserData));
+        if (Current is { } p)
+        {
+            p.getProgressionUserData(space, keys, onSuccess, onFailure);
+            return;
+        }
+        world.Post(() => onFailure("no tournament platform"));
+    }
+
+    /// <summary>The current player; without a platform a guest with no avatar.</summary>
+    public static PlayerRecord getPlayer() => Current?.getPlayer() ?? new PlayerRecord("Guest", "");
+
+    /// <summary>Volumes from any source stay within 0 to 1; what is not a number counts as full volume.</summary>
+    private static float Clamp(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
 }

@@ -67,16 +67,9 @@ public sealed class MatchRandomTests
     public void Value_outside_0_1_from_the_platform_is_logged_and_replaced(double bad)
     {
         var host = new HeadlessHost();
-        TournamentPlatform.Use(new FixedPlatform(bad));
+        TournamentPlatform.Use(new MatchSeededPlatform(1) { Values = () => bad });
         var kind = TournamentPlatform.randomRange(0, 35);
         Assert.InRange(kind, 0, 34);
         Assert.True(host.LogCapture.Contains(LogLevel.Warning, "outside [0, 1)"));
-    }
-
-    private sealed class FixedPlatform(double value) : ITournamentPlatform
-    {
-        public bool IsMatchInProgress => true;
-
-        public double NextMatchValue() => value;
     }
 }

@@ -3,18 +3,20 @@ using Tessarune.Game.Common;
 namespace Tessarune.Game.Tests.Pieces;
 
 /// <summary>A platform in a match whose generator hands out the kinds a test asks for, one value per kind.</summary>
-internal sealed class ScriptedPlatform : ITournamentPlatform
+internal sealed class ScriptedPlatform
 {
     private readonly Queue<int> _kinds;
 
     public ScriptedPlatform(IEnumerable<int> kinds)
     {
         _kinds = new Queue<int>(kinds);
+        Platform = new MatchSeededPlatform(0) { Values = Next };
     }
 
-    public int Draws { get; private set; }
+    /// <summary>The platform to install; it answers every other operation as the seeded one does.</summary>
+    public MatchSeededPlatform Platform { get; }
 
-    public bool IsMatchInProgress => true;
+    public int Draws => Platform.Draws;
 
     public void Add(params int[] kinds)
     {
@@ -25,9 +27,8 @@ internal sealed class ScriptedPlatform : ITournamentPlatform
     }
 
     /// <summary>The middle of the kind's slice of [0, 1), so that the range arithmetic maps it back exactly.</summary>
-    public double NextMatchValue()
+    private double Next()
     {
-        Draws++;
         var kind = _kinds.Count > 0 ? _kinds.Dequeue() : 0;
         return (kind + 0.5) / 35;
     }

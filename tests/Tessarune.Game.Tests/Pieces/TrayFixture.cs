@@ -39,7 +39,7 @@ internal sealed class TrayFixture
             });
         });
         Host.World.Scenes.LoadNow("tray");
-        TournamentPlatform.Use(Platform);
+        TournamentPlatform.Use(Platform.Platform);
         Spawner = spawner;
     }
 
