@@ -65,6 +65,9 @@ public static class GameSceneBuilder
         TraySetup.Build(parts);
         PlacementSetup.Build(parts);
         ScoringSetup.Build(parts);
+        SettingsSetup.Build(parts);
+        SummarySetup.Build(parts);
+        MatchSetup.Build(parts);
     }
 
     private static void BuildHeader(Scene scene)
