@@ -189,7 +189,7 @@ public sealed class World
         }
     }
 
-    /// <summary>The first enabled component of type T on an active element of the open scenes.</summary>
+    /// <summary>The first component of type T (enabled or not) on an active element of the open scenes, depth first.</summary>
     public T? FindObjectOfType<T>() where T : class
     {
         foreach (var scene in Scenes.Open)
