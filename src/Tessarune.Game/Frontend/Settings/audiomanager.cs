@@ -43,7 +43,7 @@ public sealed class audiomanager : Component
         var match = TournamentPlatform.getMatchInfo();
         if (match is null)
         {
-            World.Log.Warning("no current match record; playing as a cash match");
+            World.Log.Info("no current match record; playing as a cash match");
         }
         if (match is { IsCash: false })
         {
