@@ -147,10 +147,17 @@ public sealed class ProgressionManager : Component
         }
         PictureResult? result = null;
         var world = World;
-        var download = PictureDownload.Start(url);
-        AvatarDownload = download;
         // The answer is handed to the main loop; the frame goes on being drawn while the request runs.
-        download.ContinueWith(t => world.Post(() => result = t.Result), TaskScheduler.Default);
+        AvatarDownload = PictureDownload.Start(url).ContinueWith(
+            t =>
+            {
+                var picture = t.Result;
+                world.Post(() => result = picture);
+                return picture;
+            },
+            CancellationToken.None,
+            TaskContinuationOptions.None,
+            TaskScheduler.Default);
         while (result is null)
         {
             yield return null;
