@@ -60,7 +60,7 @@ public class LauncherTests
         var dir = Directory.CreateTempSubdirectory("tessarune-autoplay-");
         try
         {
-            var (status, error) = Launch(new LaunchOptions { Autoplay = true, Headless = true, Frames = 1500, Seed = 4, DataDir = dir.FullName });
+            var (status, error) = Launch(new LaunchOptions { Scene = "game", Autoplay = true, Headless = true, Frames = 1500, Seed = 4, DataDir = dir.FullName });
 
             Assert.Equal((0, ""), (status, error));
             var log = File.ReadAllLines(Path.Combine(dir.FullName, "state", "tessarune.log"));

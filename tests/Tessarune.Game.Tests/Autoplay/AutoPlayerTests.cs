@@ -12,7 +12,7 @@ public sealed class AutoPlayerTests
     {
         var host = new HeadlessHost(seed: 3);
         GameApp.Install(host.World);
-        host.World.Scenes.LoadNow(GameApp.DefaultScene);
+        host.World.Scenes.LoadNow(Tessarune.Game.Scenes.GameSceneBuilder.SceneName);
         var bot = host.World.Scenes.Persistent.CreateElement("Bot").AddComponent<AutoPlayer>();
         bot.Seed(3);
 

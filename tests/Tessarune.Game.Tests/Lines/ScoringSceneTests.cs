@@ -13,7 +13,7 @@ public sealed class ScoringSceneTests
     {
         var host = new HeadlessHost();
         GameApp.Install(host.World);
-        host.World.Scenes.LoadNow(GameApp.DefaultScene);
+        host.World.Scenes.LoadNow(Tessarune.Game.Scenes.GameSceneBuilder.SceneName);
         host.Step();
         var play = GamePlay.Instance;
         for (var c = 0; c < 7; c++)

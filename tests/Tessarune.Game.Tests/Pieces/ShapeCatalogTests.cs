@@ -22,7 +22,7 @@ public sealed class ShapeCatalogTests
             TournamentPlatform.Use(platform);
         }
         GameApp.Install(host.World);
-        host.World.Scenes.LoadNow(GameApp.DefaultScene);
+        host.World.Scenes.LoadNow(Tessarune.Game.Scenes.GameSceneBuilder.SceneName);
         return host;
     }
 

@@ -54,7 +54,7 @@ internal sealed class PlacementFixture
         var f = new PlacementFixture(new HeadlessHost());
         f.Host.World.RethrowExceptions = true;
         GameApp.Install(f.Host.World);
-        f.Host.World.Scenes.LoadNow(GameApp.DefaultScene);
+        f.Host.World.Scenes.LoadNow(Tessarune.Game.Scenes.GameSceneBuilder.SceneName);
         f.Host.Step();
         f.Play = GamePlay.Instance;
         var container = f.Play.Element.AddChild("TestContainer").Place(new Vector2(0, -340), new Vector2(170, 170));

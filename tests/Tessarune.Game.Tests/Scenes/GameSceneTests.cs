@@ -18,7 +18,7 @@ public sealed class GameSceneTests
             host.World.Prefs.SetInt(PrefKeys.Profile, p);
         }
         GameApp.Install(host.World);
-        host.World.Scenes.LoadNow(GameApp.DefaultScene);
+        host.World.Scenes.LoadNow(Tessarune.Game.Scenes.GameSceneBuilder.SceneName);
         host.Step();
         return host;
     }

@@ -1,0 +1,169 @@
+using System.Numerics;
+using Tessarune.Engine.Graphics;
+
+namespace Tessarune.Game.Art;
+
+/// <summary>
+/// The pictures of the start menu and the profile screen: a drifting layer of soft blocks, the logo with a
+/// three-frame shine, its ray backdrop, a spark for the particle groups, a play button, a panel, bar parts and a
+/// default avatar. Painted once per process on first use.
+/// </summary>
+public sealed class MenuArt
+{
+    private const int LayerWidth = 1080;
+    private const int LayerHeight = 640;
+    private const int LogoWidth = 720;
+    private const int LogoHeight = 260;
+    private const int RaysPixels = 512;
+    private const int SparkPixels = 48;
+    private const int ButtonWidth = 480;
+    private const int ButtonHeight = 180;
+    private const int PanelPixels = 200;
+    private const int BarWidth = 200;
+    private const int BarHeight = 40;
+    private const int AvatarPixels = 160;
+
+    private static readonly Lazy<MenuArt> LazyShared = new(Create, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    private MenuArt(Texture[] t)
+    {
+        Layer = new Sprite("menu-layer", t[0]);
+        LogoFrames = [new Sprite("logo-0", t[1]), new Sprite("logo-1", t[2]), new Sprite("logo-2", t[3])];
+        LogoBackdrop = new Sprite("logo-backdrop", t[4]);
+        Spark = new Sprite("spark", t[5]);
+        PlayButton = new Sprite("play-button", t[6], border: new Vector4(ButtonHeight / 2f));
+        Panel = new Sprite("menu-panel", t[7], border: new Vector4(40));
+        BarTrack = new Sprite("bar-track", t[8], border: new Vector4(BarHeight / 2f));
+        BarFill = new Sprite("bar-fill", t[9], border: new Vector4(BarHeight / 2f));
+        Avatar = new Sprite("default-avatar", t[10]);
+    }
+
+    public static MenuArt Shared => LazyShared.Value;
+
+    /// <summary>A wide band of translucent rounded blocks; two of them drift behind the menu.</summary>
+    public Sprite Layer { get; }
+
+    /// <summary>The logo plate, with a shine that crosses it over three frames.</summary>
+    public IReadOnlyList<Sprite> LogoFrames { get; }
+
+    public Sprite LogoBackdrop { get; }
+
+    public Sprite Spark { get; }
+
+    public Sprite PlayButton { get; }
+
+    public Sprite Panel { get; }
+
+    public Sprite BarTrack { get; }
+
+    public Sprite BarFill { get; }
+
+    /// <summary>Shown until the player's own picture arrives, and kept if it never does.</summary>
+    public Sprite Avatar { get; }
+
+    public static MenuArt Create()
+    {
+        var pictures = new List<(Painter, string)>
+        {
+            (LayerPicture(), "menu-layer"),
+            (LogoPicture(0), "logo-0"),
+            (LogoPicture(1), "logo-1"),
+            (LogoPicture(2), "logo-2"),
+            (RaysPicture(), "logo-backdrop"),
+            (SparkPicture(), "spark"),
+            (Pill(ButtonWidth, ButtonHeight, Color.FromHex("#8DF58A"), Color.FromHex("#2FC25A"), Color.FromHex("#117A3A")), "play-button"),
+            (PanelPicture(), "menu-panel"),
+            (Pill(BarWidth, BarHeight, Palette.BoardPanelDeep, Palette.BoardPanelDeep, Palette.BoardPanelDeep), "bar-track"),
+            (Pill(BarWidth, BarHeight, Color.FromHex("#FFE7A0"), Palette.Gold, Color.FromHex("#B07418")), "bar-fill"),
+            (AvatarPicture(), "default-avatar"),
+        };
+        return new MenuArt(Painter.ToTextures(pictures));
+    }
+
+    private static Painter LayerPicture()
+    {
+        var p = new Painter(LayerWidth, LayerHeight);
+        var random = new Random(7);
+        for (var i = 0; i < 26; i++)
+        {
+            var size = 60 + (float)random.NextDouble() * 90;
+            var x = (float)random.NextDouble() * (LayerWidth - size);
+            var y = (float)random.NextDouble() * (LayerHeight - size);
+            var block = Shape.RoundedRect(x, y, size, size, size * 0.18f);
+            p.Fill(block, new SolidPaint(Palette.Piece(i % 6).WithAlpha(0.16f)));
+            p.Stroke(block, 3f, Color.White, 0.08f);
+        }
+        return p;
+    }
+
+    private static Painter LogoPicture(int frame)
+    {
+        var p = new Painter(LogoWidth, LogoHeight);
+        var body = Shape.RoundedRect(24, 24, LogoWidth - 48, LogoHeight - 60, 60);
+        p.Shadow(body, Palette.Shadow.WithAlpha(0.8f), 14f, 0, 8f, outsideOnly: true);
+        p.Fill(body, LinearGradientPaint.Vertical(24, LogoHeight - 36, Color.FromHex("#7C5CFF"), Palette.ScreenGlowViolet, Color.FromHex("#2B1B8E")));
+        p.Bevel(body, 6f, 100f, Color.White.WithAlpha(0.5f), Palette.Shadow.WithAlpha(0.6f));
+        p.Stroke(body, 6f, Palette.Gold, 0.95f);
+        for (var i = 0; i < 4; i++)
+        {
+            var cell = Shape.RoundedRect(120 + i * 126, 70, 104, 104, 18);
+            p.Fill(cell, LinearGradientPaint.Vertical(70, 174, Palette.Light, Palette.Piece(i), Palette.Darken(Palette.Piece(i), 0.4f)));
+            p.Bevel(cell, 5f, 100f, Color.White.WithAlpha(0.6f), Palette.Shadow.WithAlpha(0.5f));
+        }
+        var shineX = 80 + frame * 260;
+        p.Fill(Shape.RoundedRect(shineX, 30, 60, LogoHeight - 72, 30), new SolidPaint(Color.White), 0.22f);
+        return p;
+    }
+
+    private static Painter RaysPicture()
+    {
+        var p = new Painter(RaysPixels, RaysPixels);
+        var c = RaysPixels / 2f;
+        var fade = new Gradient(
+            new GradientStop(0f, Palette.Gold),
+            new GradientStop(0.4f, Palette.Gold.WithAlpha(0.45f)),
+            new GradientStop(1f, Palette.Gold.WithAlpha(0f)));
+        p.SoftFill(Shape.Star(c, c, c * 0.98f, c * 0.3f, 16), new RadialGradientPaint(c, c, c, c, fade), 3f, 0.8f);
+        return p;
+    }
+
+    private static Painter SparkPicture()
+    {
+        var p = new Painter(SparkPixels, SparkPixels);
+        var c = SparkPixels / 2f;
+        var fade = new Gradient(new GradientStop(0f, Color.White), new GradientStop(1f, Color.TransparentWhite));
+        p.Fill(Shape.Circle(c, c, c), new RadialGradientPaint(c, c, c, c, fade));
+        return p;
+    }
+
+    private static Painter Pill(int width, int height, Color light, Color middle, Color deep)
+    {
+        var p = new Painter(width, height);
+        var body = Shape.RoundedRect(2, 2, width - 4, height - 4, (height - 4) / 2f);
+        p.Fill(body, LinearGradientPaint.Vertical(2, height - 2, light, middle, deep));
+        if (height > 60)
+        {
+            p.Bevel(body, 5f, 100f, Color.White.WithAlpha(0.55f), Palette.Darken(deep, 0.5f).WithAlpha(0.6f));
+            p.Stroke(body, 4f, Color.White, 0.6f);
+        }
+        return p;
+    }
+
+    private static Painter PanelPicture()
+    {
+        var p = new Painter(PanelPixels, PanelPixels);
+        var body = Shape.RoundedRect(8, 8, PanelPixels - 16, PanelPixels - 16, 30);
+        p.Fill(body, LinearGradientPaint.Vertical(8, PanelPixels - 8, Color.FromHex("#2B3286"), Palette.BoardPanel, Palette.BoardPanelDeep));
+        p.Stroke(body, 4f, Palette.BoardRim, 0.9f);
+        return p;
+    }
+
+    private static Painter AvatarPicture()
+    {
+        var p = new Painter(AvatarPixels, AvatarPixels);
+        p.Fill(Shape.Circle(80, 80, 78), LinearGradientPaint.Vertical(0, AvatarPixels, Palette.ScreenGlowTeal, Palette.ScreenMiddle));
+        p.Fill(Shape.Circle(80, 62, 28), new SolidPaint(Palette.Light), 0.9f);
+        p.Fill(Shape.Ellipse(80, 140, 50, 36), new SolidPaint(Palette.Light), 0.9f);
+        return p;
+    }
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Tessarune.Engine.Audio;
+using Tessarune.Engine.Core;
+using Tessarune.Engine.Graphics;
+using Tessarune.Engine.UI;
+using Tessarune.Game.Art;
+using Tessarune.Game.Frontend;
+using Tessarune.Game.Sound;
+
+namespace Tessarune.Game.Scenes;
+
+/// <summary>
+/// Builds the start menu: drifting block layers behind the logo, the Play button that pops in, the menu music and
+/// the tournament platform's own object, which carries the flow between the menu, the game and the profile screen.
+/// </summary>
+public static class StartMenuSceneBuilder
+{
+    public const string SceneName = "menu";
+
+    /// <summary>Distance term of the background drift and the seconds each stretch of it takes.</summary>
+    public const float SlidingSpeed = 60f;
+    public const float SlidingTime = 6f;
+
+    public static readonly HapticPattern PlayPattern = new("play", [(0f, 0.04f, 0.6f), (0.08f, 0.07f, 1f)]);
+
+    public static void Build(Scene scene)
+    {
+        var art = MenuArt.Shared;
+        var sounds = GameSound.Library;
+        scene.World.Backdrop = Palette.ScreenBottom;
+
+        var backdrop = scene.CreateElement("Backdrop").Stretch();
+        var backdropImage = backdrop.AddComponent<Image>();
+        backdropImage.Sprite = GameArt.Board.ScreenBackgroundSprite;
+        backdropImage.RaycastTarget = false;
+
+        var bg1 = Layer(scene, "Layer1", art, new Vector2(0, 420));
+        var bg2 = Layer(scene, "Layer2", art, new Vector2(-300, -560));
+
+        var logoBackdrop = scene.CreateElement("LogoBackdrop").Place(new Vector2(0, 430), new Vector2(900, 900));
+        var logoBackdropImage = logoBackdrop.AddComponent<Image>();
+        logoBackdropImage.Sprite = art.LogoBackdrop;
+        logoBackdropImage.RaycastTarget = false;
+        logoBackdropImage.Alpha = 0f;
+        logoBackdrop.LocalRotation = -120f;
+
+        var logo = scene.CreateElement("Logo").Place(new Vector2(0, 430), new Vector2(720, 260));
+        var logoImage = logo.AddComponent<Image>();
+        logoImage.Sprite = art.LogoFrames[0];
+        logoImage.RaycastTarget = false;
+        var logoAnimator = logo.AddComponent<FrameAnimator>();
+        logoAnimator.Target = logoImage;
+        logoAnimator.Frames = art.LogoFrames;
+        logoAnimator.FramesPerSecond = 3f;
+
+        var title = logo.AddChild("Title").Place(new Vector2(0, -190), new Vector2(1000, 120));
+        var titleText = title.AddComponent<Text>();
+        titleText.Content = "TESSARUNE";
+        titleText.FontSize = 100;
+        titleText.LetterSpacing = 10;
+        titleText.Color = Palette.Gold;
+        title.AddComponent<Shadow>().Color = Palette.Shadow.WithAlpha(0.8f);
+
+        var particles = Sparks(scene, "Particles", art, new Vector2(-300, 560), 11);
+        var particles2 = Sparks(scene, "Particles2", art, new Vector2(300, 300), 23);
+
+        var playPanel = scene.CreateElement("PlayPanel").Place(new Vector2(0, -360), new Vector2(520, 220));
+        var play = playPanel.AddChild("PlayButton").Place(Vector2.Zero, new Vector2(480, 180));
+        var playImage = play.AddComponent<Image>();
+        playImage.Sprite = art.PlayButton;
+        playImage.Type = ImageType.Sliced;
+        var playButton = play.AddComponent<Button>();
+        playButton.TargetGraphic = playImage;
+        var playLabel = play.AddChild("Label").Stretch();
+        var playText = playLabel.AddComponent<Text>();
+        playText.Content = "PLAY";
+        playText.FontSize = 84;
+        playText.LetterSpacing = 6;
+        playText.Color = Palette.Text;
+        playText.RaycastTarget = false;
+        playLabel.AddComponent<Shadow>().Color = Palette.Shadow.WithAlpha(0.7f);
+
+        var menu = scene.CreateElement("Menu");
+        menu.AddComponent<SoundSource>();
+        var music = menu.AddChild("Music").AddComponent<SoundSource>();
+        music.Clip = sounds.Music;
+        music.Loop = true;
+        music.PlayOnAwake = true;
+        var haptic = menu.AddComponent<HapticClipPlayer>();
+        haptic.Pattern = PlayPattern;
+
+        var manager = menu.AddComponent<MenuManager>();
+        manager.image2 = playPanel;
+        manager.sound2 = sounds.Click;
+        manager.hapticc = haptic;
+        manager.bgmusic = music;
+        playButton.OnClick += manager.PressPlayButton;
+
+        var animator = menu.AddComponent<menuanimator>();
+        animator.slidingspeed = SlidingSpeed;
+        animator.slidingtime = SlidingTime;
+        animator.bg1 = bg1;
+        animator.bg2 = bg2;
+        animator.LOGOBG = logoBackdropImage;
+        animator.logo = logo;
+        animator.particles = particles;
+        animator.particles2 = particles2;
+
+        var platform = scene.CreateElement("TournamentPlatform").AddComponent<TournamentPlatformManager>();
+        platform.GameSceneName = GameSceneBuilder.SceneName;
+        platform.StartMenuSceneName = SceneName;
+        platform.ProgressionSceneName = ProgressionSceneBuilder.SceneName;
+    }
+
+    // Three copies side by side, so the band still covers the canvas after drifting a long way.
+    private static Element Layer(Scene scene, string name, MenuArt art, Vector2 at)
+    {
+        var layer = scene.CreateElement(name).Place(at, new Vector2(1080, 640));
+        for (var i = -1; i <= 1; i++)
+        {
+            var copy = layer.AddChild($"Tile{i + 1}").Place(new Vector2(i * 1080, 0), new Vector2(1080, 640));
+            var image = copy.AddComponent<Image>();
+            image.Sprite = art.Layer;
+            image.RaycastTarget = false;
+        }
+        return layer;
+    }
+
+    private static Element Sparks(Scene scene, string name, MenuArt art, Vector2 at, int seed)
+    {
+        var group = scene.CreateElement(name).Place(at, new Vector2(400, 400));
+        var random = new Random(seed);
+        for (var i = 0; i < 7; i++)
+        {
+            var size = 18 + (float)random.NextDouble() * 30;
+            var spark = group.AddChild($"Spark{i}").Place(new Vector2((float)random.NextDouble() * 360 - 180, (float)random.NextDouble() * 360 - 180), new Vector2(size));
+            var image = spark.AddComponent<Image>();
+            image.Sprite = art.Spark;
+            image.Color = Palette.Gold.WithAlpha(0.8f);
+            image.RaycastTarget = false;
+        }
+        return group;
+    }
+}
