@@ -1,0 +1,38 @@
+namespace Tessarune.Platform;
+
+/// <summary>Settings of the local tournament platform; every one has a default that plays well on a desktop.</summary>
+public sealed record LocalPlatformOptions
+{
+    /// <summary>The player's display name; null keeps the stored one ("Player" on a fresh store).</summary>
+    public string? DisplayName { get; init; }
+
+    /// <summary>The chance, 0 to 1, that one submission attempt fails (to rehearse the game's retries).</summary>
+    public double SubmissionFailureChance { get; init; }
+
+    /// <summary>Seeds the failure injection, so a rehearsal with failures can be repeated.</summary>
+    public int FailureSeed { get; init; } = 1;
+
+    /// <summary>How well the head-to-head opponent plays, 0 (any fitting move) to 1 (always its best move).</summary>
+    public double OpponentSkill { get; init; } = 0.6;
+
+    /// <summary>Seconds the opponent takes per move; with the match length it bounds how many moves it makes.</summary>
+    public double OpponentSecondsPerMove { get; init; } = 2.5;
+
+    /// <summary>The match length the opponent plays to, in seconds.</summary>
+    public double MatchSeconds { get; init; } = 120;
+
+    /// <summary>Coins a new player starts with.</summary>
+    public long StartingCoins { get; init; } = 1000;
+
+    /// <summary>Coins a cash match costs to enter.</summary>
+    public long CashEntryFee { get; init; } = 10;
+
+    /// <summary>Coins paid for winning a cash match.</summary>
+    public long CashPrize { get; init; } = 18;
+
+    /// <summary>Makes match seeds; null draws them from the system's secure generator.</summary>
+    public Func<ulong>? SeedSource { get; init; }
+
+    /// <summary>The clock for stored times.</summary>
+    public Func<DateTimeOffset> Clock { get; init; } = () => DateTimeOffset.UtcNow;
+}

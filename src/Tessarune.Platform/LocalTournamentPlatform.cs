@@ -1,0 +1,384 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using Tessarune.Engine.Core;
+using Tessarune.Engine.Graphics;
+using Tessarune.Game.Common;
+
+namespace Tessarune.Platform;
+
+/// <summary>
+/// The desktop's tournament platform: keeps the player, matches, seeds, submissions, results, volumes and progression
+/// values in a SQLite file under the data directory, seeds every match afresh, and plays a head-to-head opponent on
+/// the same seed off the main loop. Every callback is posted to the world's main loop; the screens of the platform
+/// (lobby, results) drive it through <see cref="BeginMatch"/>, <see cref="ExitPlatform"/> and the request events.
+/// </summary>
+#pragma warning disable IDE1006 // Operation names are the platform's own.
+public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
+{
+    public const string DatabaseFileName = "tournament.db";
+    public const string AvatarFileName = "avatar.png";
+    public const string PlayerDataSpace = "PlayerData";
+    public const string DefaultPlayerDataSpace = "DefaultPlayerData";
+
+    private static readonly string[] OpponentNames = ["Mira", "Jonas", "Keiko", "Tariq", "Lena", "Osei", "Priya", "Bram"];
+
+    private readonly World _world;
+    private readonly LocalPlatformOptions _options;
+    private readonly PlatformStore _store;
+    private readonly Random _failures;
+    private readonly Lock _failureGate = new();
+    private readonly CancellationTokenSource _stopping = new();
+    private MatchRandom? _matchRandom;
+    private float _musicVolume;
+    private float _sfxVolume;
+    private bool _disposed;
+
+    /// <summary>Opens (or makes) the store under <paramref name="dataDirectory"/> and settles what a previous run left pending.</summary>
+    public LocalTournamentPlatform(string dataDirectory, World world, LocalPlatformOptions? options = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
+        ArgumentNullException.ThrowIfNull(world);
+        _world = world;
+        _options = options ?? new LocalPlatformOptions();
+        DataDirectory = Path.GetFullPath(dataDirectory);
+        DatabasePath = Path.Combine(DataDirectory, DatabaseFileName);
+        AvatarPath = Path.Combine(DataDirectory, AvatarFileName);
+        SubmissionFailureChance = _options.SubmissionFailureChance;
+        _failures = new Random(_options.FailureSeed);
+
+        _store = PlatformStore.Open(DatabasePath, world.Log, _options.Clock);
+        DisplayName = _store.EnsurePlayer(_options.DisplayName, _options.StartingCoins);
+        var settled = _store.SettlePendingSubmissions(_options.CashPrize);
+        if (settled > 0)
+        {
+            world.Log.Info($"tournament platform settled {settled} submission(s) left pending by the last run");
+        }
+        (_musicVolume, _sfxVolume) = _store.Volumes();
+        AvatarUrl = WriteAvatar();
+    }
+
+    public string DataDirectory { get; }
+
+    public string DatabasePath { get; }
+
+    /// <summary>Where the avatar picture is written; <see cref="getPlayer"/> gives its address.</summary>
+    public string AvatarPath { get; }
+
+    /// <summary>The avatar's <c>file://</c> address, or empty when the picture could not be written.</summary>
+    public string AvatarUrl { get; }
+
+    /// <summary>False when the store file could not be used: this run plays on, keeping its results in memory.</summary>
+    public bool IsPersistent => _store.IsPersistent;
+
+    public string DisplayName { get; }
+
+    /// <summary>The chance, 0 to 1, that one submission attempt fails.</summary>
+    public double SubmissionFailureChance { get; set; }
+
+    /// <summary>The match in progress, if any.</summary>
+    public LocalMatch? CurrentMatch { get; private set; }
+
+    /// <summary>The most recent match of this run, in progress or not; late submissions still go to it.</summary>
+    public LocalMatch? LastMatch { get; private set; }
+
+    /// <summary>The opponent of <see cref="LastMatch"/> playing its match off the main loop.</summary>
+    public Task<OpponentOutcome>? OpponentTask { get; private set; }
+
+    /// <summary>The music file last handed over for the platform's own screens.</summary>
+    public string? BackgroundMusic { get; private set; }
+
+    /// <summary>The game asked to open the lobby (<see cref="launch"/>); raised on the main loop.</summary>
+    public event Action? LaunchRequested;
+
+    /// <summary>The game asked to show the results screen with this score; raised on the main loop.</summary>
+    public event Action<int>? ResultsRequested;
+
+    /// <summary>The game handed the screen back (<see cref="returnToPlatform"/>); raised on the main loop.</summary>
+    public event Action? ReturnRequested;
+
+    /// <summary>The player's virtual coins.</summary>
+    public long Coins => _store.Coins();
+
+    public bool IsMatchInProgress => CurrentMatch is not null;
+
+    /// <summary>Makes a match with a fresh 64-bit seed, stores it and sets its opponent playing.</summary>
+    public LocalMatch StartMatch(bool cash)
+    {
+        if (CurrentMatch is { } previous)
+        {
+            _store.EndMatch(previous.Id);
+        }
+        var seed = _options.SeedSource?.Invoke() ?? BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8));
+        var opponent = new OpponentProfile(OpponentNames[(int)(seed % (ulong)OpponentNames.Length)], _options.OpponentSkill, _options.OpponentSecondsPerMove);
+        var match = new LocalMatch(Guid.NewGuid().ToString("N"), seed, cash, opponent, _options.Clock());
+        _store.InsertMatch(match, _options.CashEntryFee);
+        CurrentMatch = match;
+        LastMatch = match;
+        _matchRandom = new MatchRandom(seed);
+        OpponentTask = PlayOpponent(match);
+        _world.Log.Info($"tournament match {match.Id} started ({(cash ? "cash" : "practice")}) against {opponent.Name}");
+        return match;
+    }
+
+    /// <summary>Starts a match and tells the game it is about to begin (on the main loop).</summary>
+    public LocalMatch BeginMatch(bool cash)
+    {
+        var match = StartMatch(cash);
+        _world.Post(TournamentPlatform.RaiseMatchWillBegin);
+        return match;
+    }
+
+    /// <summary>The platform closes: the game is told on the main loop and loads its start menu.</summary>
+    public void ExitPlatform() => _world.Post(TournamentPlatform.RaisePlatformWillExit);
+
+    /// <summary>The player enters the progression room: the game is told on the main loop.</summary>
+    public void EnterProgressionRoom() => _world.Post(TournamentPlatform.RaiseProgressionRoomEnter);
+
+    /// <summary>The one stored result of a match, if it has one.</summary>
+    public MatchResult? GetResult(string matchId) => _store.GetResult(matchId);
+
+    /// <summary>How many result rows a match has: one once it has a result, never more.</summary>
+    public int CountResults(string matchId) => _store.CountResults(matchId);
+
+    /// <summary>The player's standing from the stored matches; null when the store failed.</summary>
+    public PlayerStatistics? Statistics() => _store.Statistics();
+
+    /// <summary>Stores one of the game's own progression values (the "PlayerData" namespace).</summary>
+    public void SetPlayerData(string key, string value) => _store.SetProgressionValue(PlayerDataSpace, key, value);
+
+    public double NextMatchValue()
+    {
+        if (_matchRandom is null)
+        {
+            _world.Log.Warning("tournament platform asked for a match value outside a match");
+            return 0;
+        }
+        return _matchRandom.NextDouble();
+    }
+
+    public void submitScore(string score, Action onSuccess, Action<string> onFailure)
+    {
+        ArgumentNullException.ThrowIfNull(onSuccess);
+        ArgumentNullException.ThrowIfNull(onFailure);
+        if (!int.TryParse(score, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+        {
+            Fail(onFailure, $"score is not a whole number: \"{score}\"");
+            return;
+        }
+        if (LastMatch is not { } match)
+        {
+            Fail(onFailure, "no match to submit a score to");
+            return;
+        }
+        if (_store.AddPendingSubmission(match.Id, value) is not { } id)
+        {
+            Fail(onFailure, "tournament store unavailable");
+            return;
+        }
+        bool accepted;
+        lock (_failureGate)
+        {
+            accepted = _failures.NextDouble() >= SubmissionFailureChance;
+        }
+        // The answer comes a frame later, as from a server: a run that ends before it leaves the submission pending.
+        _world.Post(() =>
+        {
+            if (_disposed)
+            {
+                return;
+            }
+            if (!_store.AnswerSubmission(id, accepted, _options.CashPrize))
+            {
+                onFailure("tournament store unavailable");
+            }
+            else if (accepted)
+            {
+                onSuccess();
+            }
+            else
+            {
+                onFailure("submission refused (rehearsed failure)");
+            }
+        });
+    }
+
+    private void Fail(Action<string> onFailure, string reason)
+    {
+        _world.Log.Warning($"tournament platform refused a submission: {reason}");
+        _world.Post(() => onFailure(reason));
+    }
+
+    public bool endReplay()
+    {
+        _world.Log.Info("tournament platform: replay recording ended");
+        return LastMatch is not null;
+    }
+
+    public void displayTournamentResultsWithScore(int score)
+    {
+        if (LastMatch is { } match)
+        {
+            _store.ReportResult(match.Id, score, _options.CashPrize);
+        }
+        else
+        {
+            _world.Log.Warning($"tournament platform: results with score {score} reported outside any match");
+        }
+        _world.Post(() => ResultsRequested?.Invoke(score));
+    }
+
+    public bool returnToPlatform()
+    {
+        if (CurrentMatch is { } match)
+        {
+            _store.EndMatch(match.Id);
+            CurrentMatch = null;
+            _matchRandom = null;
+        }
+        _world.Post(() => ReturnRequested?.Invoke());
+        return true;
+    }
+
+    public void launch() => _world.Post(() => LaunchRequested?.Invoke());
+
+    public void setBackgroundMusic(string fileName) => BackgroundMusic = fileName;
+
+    public MatchInfo? getMatchInfo() => CurrentMatch is { } m ? new MatchInfo(m.Id, m.Cash) : null;
+
+    public float getMusicVolume() => _musicVolume;
+
+    public float getSfxVolume() => _sfxVolume;
+
+    public void setMusicVolume(float volume)
+    {
+        if (float.IsFinite(volume))
+        {
+            _musicVolume = Math.Clamp(volume, 0f, 1f);
+            _store.SetVolumes(_musicVolume, _sfxVolume);
+        }
+    }
+
+    public void setSfxVolume(float volume)
+    {
+        if (float.IsFinite(volume))
+        {
+            _sfxVolume = Math.Clamp(volume, 0f, 1f);
+            _store.SetVolumes(_musicVolume, _sfxVolume);
+        }
+    }
+
+    public void getProgressionUserData(string space, IReadOnlyList<string> keys, Action<IReadOnlyDictionary<string, ProgressionValue>> onSuccess, Action<string> onFailure)
+    {
+        ArgumentNullException.ThrowIfNull(keys);
+        ArgumentNullException.ThrowIfNull(onSuccess);
+        ArgumentNullException.ThrowIfNull(onFailure);
+        Dictionary<string, string>? values = space switch
+        {
+            PlayerDataSpace => _store.ProgressionValues(PlayerDataSpace),
+            DefaultPlayerDataSpace => DefaultPlayerData(),
+            _ => null,
+        };
+        if (values is null)
+        {
+            var reason = space is PlayerDataSpace or DefaultPlayerDataSpace ? "tournament store unavailable" : $"unknown progression namespace \"{space}\"";
+            _world.Post(() => onFailure(reason));
+            return;
+        }
+        var answer = new Dictionary<string, ProgressionValue>(StringComparer.Ordinal);
+        foreach (var key in keys)
+        {
+            if (values.TryGetValue(key, out var v))
+            {
+                answer[key] = new ProgressionValue(v);
+            }
+        }
+        _world.Post(() => onSuccess(answer));
+    }
+
+    private Dictionary<string, string>? DefaultPlayerData()
+    {
+        if (_store.Statistics() is not { } s)
+        {
+            return null;
+        }
+        static string Whole(long n) => n.ToString(CultureInfo.InvariantCulture);
+        var values = new Dictionary<string, string>(StringComparer.Ordinal)
+        {
+            ["games_played"] = Whole(s.GamesPlayed),
+            ["cash_games_played"] = Whole(s.CashGamesPlayed),
+            ["games_won"] = Whole(s.GamesWon),
+            ["cash_games_won"] = Whole(s.CashGamesWon),
+            // A level for every five games played, and a tier for every twenty cash wins.
+            ["player_level"] = Whole(1 + (s.GamesPlayed / 5)),
+            ["vantor_level"] = Whole(1 + (s.CashGamesWon / 20)),
+        };
+        if (s.BestScore is { } best)
+        {
+            values["best_score_lifetime"] = Whole(best);
+        }
+        if (s.AverageScore is { } average)
+        {
+            values["average_score"] = Whole((long)Math.Round(average, MidpointRounding.AwayFromZero));
+        }
+        if (s.InstallDate is { } installed)
+        {
+            values["install_date"] = installed.UtcDateTime.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+        }
+        return values;
+    }
+
+    public PlayerRecord getPlayer() => new(DisplayName, AvatarUrl);
+
+    private Task<OpponentOutcome> PlayOpponent(LocalMatch match)
+    {
+        var task = Task.Run(() => OpponentBot.Play(match.Seed, match.Opponent, _options.MatchSeconds, _stopping.Token), _stopping.Token);
+        task.ContinueWith(done =>
+        {
+            if (done.IsCompletedSuccessfully)
+            {
+                var outcome = done.Result;
+                _world.Post(() =>
+                {
+                    if (!_disposed)
+                    {
+                        _store.SetOpponentScore(match.Id, outcome.Score, _options.CashPrize);
+                    }
+                });
+            }
+            else if (done.IsFaulted)
+            {
+                _world.Post(() => _world.Log.Error($"opponent of match {match.Id} stopped", done.Exception!.GetBaseException()));
+            }
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        return task;
+    }
+
+    private string WriteAvatar()
+    {
+        try
+        {
+            Directory.CreateDirectory(DataDirectory);
+            var temp = AvatarPath + ".tmp";
+            PngWriter.Write(AvatarArt.Paint(DisplayName), temp);
+            File.Move(temp, AvatarPath, overwrite: true);
+            return new Uri(AvatarPath).AbsoluteUri;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _world.Log.Error($"avatar picture could not be written to {AvatarPath}", ex);
+            return "";
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        _stopping.Cancel();
+        _store.Dispose();
+        _stopping.Dispose();
+    }
+}

@@ -1,0 +1,419 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+using Tessarune.Engine.Logging;
+
+namespace Tessarune.Platform;
+
+/// <summary>
+/// The platform's SQLite store: one local player, its matches, submissions, results, volumes and progression values.
+/// Every change runs in its own transaction and every value travels as a parameter. A store that cannot be used is
+/// logged and replaced by one in memory, so play goes on and nothing on disk is overwritten.
+/// </summary>
+internal sealed class PlatformStore : IDisposable
+{
+    // SQLite's primary result codes for a damaged file and for a file that is not a database at all.
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+
+    private readonly Lock _gate = new();
+    private readonly Log _log;
+    private readonly Func<DateTimeOffset> _clock;
+    private SqliteConnection _connection;
+    private long _playerId;
+
+    private PlatformStore(SqliteConnection connection, bool persistent, Log log, Func<DateTimeOffset> clock)
+    {
+        _connection = connection;
+        IsPersistent = persistent;
+        _log = log;
+        _clock = clock;
+    }
+
+    /// <summary>False when the file could not be used and the store lives in memory for this run.</summary>
+    public bool IsPersistent { get; }
+
+    public static PlatformStore Open(string path, Log log, Func<DateTimeOffset> clock)
+    {
+        try
+        {
+            return new PlatformStore(OpenFile(path), true, log, clock);
+        }
+        catch (SqliteException ex) when (ex.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
+        {
+            var aside = SetAside(path, clock());
+            log.Error($"tournament store {path} is damaged; kept aside as {aside}, starting a fresh one", ex);
+            try
+            {
+                return new PlatformStore(OpenFile(path), true, log, clock);
+            }
+            catch (Exception again) when (again is SqliteException or IOException or UnauthorizedAccessException)
+            {
+                log.Error($"fresh tournament store {path} could not be made; keeping this run's results in memory only", again);
+            }
+        }
+        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            log.Error($"tournament store {path} could not be opened; keeping this run's results in memory only", ex);
+        }
+        return new PlatformStore(OpenMemory(), false, log, clock);
+    }
+
+    private static SqliteConnection OpenFile(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        // Without pooling the file is released on dispose, so a damaged one can be moved aside at once.
+        var builder = new SqliteConnectionStringBuilder { DataSource = path, Pooling = false, DefaultTimeout = 5 };
+        var connection = new SqliteConnection(builder.ToString());
+        try
+        {
+            connection.Open();
+            Execute(connection, "PRAGMA busy_timeout = 3000;");
+            Execute(connection, "PRAGMA journal_mode = WAL;");
+            Execute(connection, "PRAGMA synchronous = NORMAL;");
+            using (var check = connection.CreateCommand())
+            {
+                check.CommandText = "PRAGMA quick_check;";
+                if (check.ExecuteScalar() is not string answer || answer != "ok")
+                {
+                    throw new SqliteException("quick check failed", SqliteCorrupt);
+                }
+            }
+            CreateSchema(connection);
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    private static SqliteConnection OpenMemory()
+    {
+        var connection = new SqliteConnection("Data Source=:memory:");
+        connection.Open();
+        CreateSchema(connection);
+        return connection;
+    }
+
+    private static string SetAside(string path, DateTimeOffset now)
+    {
+        var aside = $"{path}.damaged-{now.UtcDateTime:yyyyMMdd-HHmmss}";
+        foreach (var suffix in new[] { "", "-wal", "-shm" })
+        {
+            if (File.Exists(path + suffix))
+            {
+                File.Move(path + suffix, aside + suffix, overwrite: false);
+            }
+        }
+        return aside;
+    }
+
+    private static void Execute(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private static void CreateSchema(SqliteConnection connection) => Execute(connection, """
+        CREATE TABLE IF NOT EXISTS players (
+            id INTEGER PRIMARY KEY,
+            display_name TEXT NOT NULL,
+            coins INTEGER NOT NULL,
+            created_at TEXT NOT NULL);
+        CREATE TABLE IF NOT EXISTS matches (
+            id TEXT PRIMARY KEY,
+            player_id INTEGER NOT NULL REFERENCES players(id),
+            seed INTEGER NOT NULL,
+            cash INTEGER NOT NULL,
+            opponent_name TEXT NOT NULL,
+            opponent_skill REAL NOT NULL,
+            opponent_pace REAL NOT NULL,
+            opponent_score INTEGER,
+            prize_paid INTEGER NOT NULL DEFAULT 0,
+            started_at TEXT NOT NULL,
+            ended_at TEXT);
+        CREATE TABLE IF NOT EXISTS submissions (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            match_id TEXT NOT NULL REFERENCES matches(id),
+            score INTEGER NOT NULL,
+            state TEXT NOT NULL CHECK (state IN ('pending', 'accepted', 'failed', 'settled')),
+            created_at TEXT NOT NULL,
+            answered_at TEXT);
+        CREATE TABLE IF NOT EXISTS results (
+            match_id TEXT NOT NULL UNIQUE REFERENCES matches(id),
+            score INTEGER NOT NULL,
+            source INTEGER NOT NULL,
+            recorded_at TEXT NOT NULL);
+        CREATE TABLE IF NOT EXISTS volumes (
+            player_id INTEGER PRIMARY KEY REFERENCES players(id),
+            music REAL NOT NULL,
+            sfx REAL NOT NULL);
+        CREATE TABLE IF NOT EXISTS progression (
+            player_id INTEGER NOT NULL REFERENCES players(id),
+            space TEXT NOT NULL,
+            key TEXT NOT NULL,
+            value TEXT NOT NULL,
+            PRIMARY KEY (player_id, space, key));
+        """);
+
+    private string Now() => _clock().ToString("O", CultureInfo.InvariantCulture);
+
+    /// <summary>Runs one change in its own transaction; a store failure is logged and gives <paramref name="fallback"/>.</summary>
+    private T Change<T>(string what, Func<SqliteConnection, SqliteTransaction, T> work, T fallback)
+    {
+        lock (_gate)
+        {
+            try
+            {
+                using var transaction = _connection.BeginTransaction();
+                var result = work(_connection, transaction);
+                transaction.Commit();
+                return result;
+            }
+            catch (Exception ex) when (ex is SqliteException or InvalidOperationException)
+            {
+                _log.Error($"tournament store could not {what}", ex);
+                return fallback;
+            }
+        }
+    }
+
+    private static SqliteCommand Command(SqliteConnection c, SqliteTransaction t, string sql, params (string Name, object? Value)[] args)
+    {
+        var command = c.CreateCommand();
+        command.Transaction = t;
+        command.CommandText = sql;
+        foreach (var (name, value) in args)
+        {
+            command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        }
+        return command;
+    }
+
+    private static int Run(SqliteConnection c, SqliteTransaction t, string sql, params (string, object?)[] args)
+    {
+        using var command = Command(c, t, sql, args);
+        return command.ExecuteNonQuery();
+    }
+
+    private static object? Scalar(SqliteConnection c, SqliteTransaction t, string sql, params (string, object?)[] args)
+    {
+        using var command = Command(c, t, sql, args);
+        var value = command.ExecuteScalar();
+        return value is DBNull ? null : value;
+    }
+
+    /// <summary>Makes the local player on a fresh store and renames it when a name is given; returns its name.</summary>
+    public string EnsurePlayer(string? displayName, long startingCoins) => Change("set up the player", (c, t) =>
+    {
+        var id = Scalar(c, t, "SELECT id FROM players ORDER BY id LIMIT 1;");
+        if (id is null)
+        {
+            Run(c, t, "INSERT INTO players (display_name, coins, created_at) VALUES ($name, $coins, $now);",
+                ("$name", displayName ?? "Player"), ("$coins", startingCoins), ("$now", Now()));
+            id = Scalar(c, t, "SELECT last_insert_rowid();");
+        }
+        _playerId = Convert.ToInt64(id, CultureInfo.InvariantCulture);
+        if (displayName is not null)
+        {
+            Run(c, t, "UPDATE players SET display_name = $name WHERE id = $id;", ("$name", displayName), ("$id", _playerId));
+        }
+        return (string)Scalar(c, t, "SELECT display_name FROM players WHERE id = $id;", ("$id", _playerId))!;
+    }, displayName ?? "Player");
+
+    public long Coins() => Change("read the coins", (c, t) =>
+        Convert.ToInt64(Scalar(c, t, "SELECT coins FROM players WHERE id = $id;", ("$id", _playerId)) ?? 0L, CultureInfo.InvariantCulture), 0L);
+
+    public bool InsertMatch(LocalMatch match, long entryFee) => Change("store the match", (c, t) =>
+    {
+        Run(c, t, """
+            INSERT INTO matches (id, player_id, seed, cash, opponent_name, opponent_skill, opponent_pace, started_at)
+            VALUES ($id, $player, $seed, $cash, $name, $skill, $pace, $started);
+            """,
+            ("$id", match.Id), ("$player", _playerId), ("$seed", unchecked((long)match.Seed)), ("$cash", match.Cash ? 1 : 0),
+            ("$name", match.Opponent.Name), ("$skill", match.Opponent.Skill), ("$pace", match.Opponent.SecondsPerMove),
+            ("$started", match.StartedAt.ToString("O", CultureInfo.InvariantCulture)));
+        if (match.Cash && entryFee != 0)
+        {
+            Run(c, t, "UPDATE players SET coins = coins - $fee WHERE id = $id;", ("$fee", entryFee), ("$id", _playerId));
+        }
+        return true;
+    }, false);
+
+    public void EndMatch(string matchId) => Change("end the match", (c, t) =>
+        Run(c, t, "UPDATE matches SET ended_at = $now WHERE id = $id AND ended_at IS NULL;", ("$now", Now()), ("$id", matchId)), 0);
+
+    public void SetOpponentScore(string matchId, int score, long prize) => Change("store the opponent's score", (c, t) =>
+    {
+        Run(c, t, "UPDATE matches SET opponent_score = $score WHERE id = $id;", ("$score", score), ("$id", matchId));
+        PayPrize(c, t, matchId, prize);
+        return 0;
+    }, 0);
+
+    /// <summary>Writes a submission as pending before it is answered; null when the store refused it.</summary>
+    public long? AddPendingSubmission(string matchId, int score) => Change<long?>("store the submission", (c, t) =>
+    {
+        Run(c, t, "INSERT INTO submissions (match_id, score, state, created_at) VALUES ($match, $score, 'pending', $now);",
+            ("$match", matchId), ("$score", score), ("$now", Now()));
+        return (long)Scalar(c, t, "SELECT last_insert_rowid();")!;
+    }, null);
+
+    /// <summary>Answers a pending submission; an accepted one becomes the match's result in the same transaction.</summary>
+    public bool AnswerSubmission(long submissionId, bool accepted, long prize) => Change("answer the submission", (c, t) =>
+    {
+        using var read = Command(c, t, "SELECT match_id, score FROM submissions WHERE id = $id AND state = 'pending';", ("$id", submissionId));
+        using var row = read.ExecuteReader();
+        if (!row.Read())
+        {
+            return false;
+        }
+        var matchId = row.GetString(0);
+        var score = row.GetInt32(1);
+        row.Close();
+        Run(c, t, "UPDATE submissions SET state = $state, answered_at = $now WHERE id = $id;",
+            ("$state", accepted ? "accepted" : "failed"), ("$now", Now()), ("$id", submissionId));
+        if (accepted)
+        {
+            Upsert(c, t, matchId, score, ResultSource.Submitted);
+            PayPrize(c, t, matchId, prize);
+        }
+        return true;
+    }, false);
+
+    /// <summary>
+    /// Settles submissions left pending by a run that ended before answering them: the platform had the score, so it
+    /// counts as submitted. Returns how many were settled.
+    /// </summary>
+    public int SettlePendingSubmissions(long prize) => Change("settle pending submissions", (c, t) =>
+    {
+        var pending = new List<(long Id, string Match, int Score)>();
+        using (var read = Command(c, t, "SELECT id, match_id, score FROM submissions WHERE state = 'pending' ORDER BY id;"))
+        using (var row = read.ExecuteReader())
+        {
+            while (row.Read())
+            {
+                pending.Add((row.GetInt64(0), row.GetString(1), row.GetInt32(2)));
+            }
+        }
+        foreach (var (id, match, score) in pending)
+        {
+            Run(c, t, "UPDATE submissions SET state = 'settled', answered_at = $now WHERE id = $id;", ("$now", Now()), ("$id", id));
+            Upsert(c, t, match, score, ResultSource.Submitted);
+            PayPrize(c, t, match, prize);
+            Run(c, t, "UPDATE matches SET ended_at = COALESCE(ended_at, $now) WHERE id = $id;", ("$now", Now()), ("$id", match));
+        }
+        return pending.Count;
+    }, 0);
+
+    /// <summary>Records a fallback report; it never replaces a result that came from an accepted submission.</summary>
+    public void ReportResult(string matchId, int score, long prize) => Change("record the result", (c, t) =>
+    {
+        Upsert(c, t, matchId, score, ResultSource.Reported);
+        PayPrize(c, t, matchId, prize);
+        return 0;
+    }, 0);
+
+    // One row per match: a report may be replaced by a later report or by a submission; a submission is final.
+    private void Upsert(SqliteConnection c, SqliteTransaction t, string matchId, int score, ResultSource source) => Run(c, t, """
+        INSERT INTO results (match_id, score, source, recorded_at) VALUES ($match, $score, $source, $now)
+        ON CONFLICT (match_id) DO UPDATE SET score = excluded.score, source = excluded.source, recorded_at = excluded.recorded_at
+        WHERE results.source = 0;
+        """, ("$match", matchId), ("$score", score), ("$source", (int)source), ("$now", Now()));
+
+    // A cash win pays once, as soon as both scores are known.
+    private static void PayPrize(SqliteConnection c, SqliteTransaction t, string matchId, long prize)
+    {
+        var won = Run(c, t, """
+            UPDATE matches SET prize_paid = 1
+            WHERE id = $id AND cash = 1 AND prize_paid = 0 AND opponent_score IS NOT NULL
+              AND (SELECT score FROM results WHERE match_id = $id) > opponent_score;
+            """, ("$id", matchId));
+        if (won == 1)
+        {
+            Run(c, t, "UPDATE players SET coins = coins + $prize WHERE id = (SELECT player_id FROM matches WHERE id = $id);",
+                ("$prize", prize), ("$id", matchId));
+        }
+    }
+
+    public MatchResult? GetResult(string matchId) => Change("read the result", (c, t) =>
+    {
+        using var read = Command(c, t, """
+            SELECT r.score, r.source, m.opponent_score, m.cash, r.recorded_at
+            FROM results r JOIN matches m ON m.id = r.match_id WHERE r.match_id = $id;
+            """, ("$id", matchId));
+        using var row = read.ExecuteReader();
+        if (!row.Read())
+        {
+            return null;
+        }
+        return new MatchResult(matchId, row.GetInt32(0), (ResultSource)row.GetInt32(1), row.IsDBNull(2) ? null : row.GetInt32(2),
+            row.GetInt32(3) == 1, DateTimeOffset.Parse(row.GetString(4), CultureInfo.InvariantCulture));
+    }, null);
+
+    public int CountResults(string matchId) => Change("count results", (c, t) =>
+        Convert.ToInt32(Scalar(c, t, "SELECT COUNT(*) FROM results WHERE match_id = $id;", ("$id", matchId)), CultureInfo.InvariantCulture), 0);
+
+    public int CountSubmissions(string state) => Change("count submissions", (c, t) =>
+        Convert.ToInt32(Scalar(c, t, "SELECT COUNT(*) FROM submissions WHERE state = $state;", ("$state", state)), CultureInfo.InvariantCulture), 0);
+
+    public (float Music, float Sfx) Volumes() => Change("read the volumes", (c, t) =>
+    {
+        using var read = Command(c, t, "SELECT music, sfx FROM volumes WHERE player_id = $id;", ("$id", _playerId));
+        using var row = read.ExecuteReader();
+        return row.Read() ? ((float)row.GetDouble(0), (float)row.GetDouble(1)) : (1f, 1f);
+    }, (1f, 1f));
+
+    public void SetVolumes(float music, float sfx) => Change("store the volumes", (c, t) => Run(c, t, """
+        INSERT INTO volumes (player_id, music, sfx) VALUES ($id, $music, $sfx)
+        ON CONFLICT (player_id) DO UPDATE SET music = excluded.music, sfx = excluded.sfx;
+        """, ("$id", _playerId), ("$music", (double)music), ("$sfx", (double)sfx)), 0);
+
+    public void SetProgressionValue(string space, string key, string value) => Change("store a progression value", (c, t) => Run(c, t, """
+        INSERT INTO progression (player_id, space, key, value) VALUES ($id, $space, $key, $value)
+        ON CONFLICT (player_id, space, key) DO UPDATE SET value = excluded.value;
+        """, ("$id", _playerId), ("$space", space), ("$key", key), ("$value", value)), 0);
+
+    public Dictionary<string, string>? ProgressionValues(string space) => Change("read progression values", (c, t) =>
+    {
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        using var read = Command(c, t, "SELECT key, value FROM progression WHERE player_id = $id AND space = $space;", ("$id", _playerId), ("$space", space));
+        using var row = read.ExecuteReader();
+        while (row.Read())
+        {
+            values[row.GetString(0)] = row.GetString(1);
+        }
+        return values;
+    }, null);
+
+    /// <summary>The player's statistics from the stored matches that have a result; null when the store failed.</summary>
+    public PlayerStatistics? Statistics() => Change<PlayerStatistics?>("read the player's statistics", (c, t) =>
+    {
+        using var read = Command(c, t, """
+            SELECT COUNT(*),
+                   COALESCE(SUM(m.cash), 0),
+                   COALESCE(SUM(CASE WHEN m.opponent_score IS NOT NULL AND r.score > m.opponent_score THEN 1 ELSE 0 END), 0),
+                   COALESCE(SUM(CASE WHEN m.cash = 1 AND m.opponent_score IS NOT NULL AND r.score > m.opponent_score THEN 1 ELSE 0 END), 0),
+                   MAX(r.score),
+                   AVG(r.score),
+                   (SELECT created_at FROM players WHERE id = $id)
+            FROM results r JOIN matches m ON m.id = r.match_id WHERE m.player_id = $id;
+            """, ("$id", _playerId));
+        using var row = read.ExecuteReader();
+        row.Read();
+        return new PlayerStatistics(
+            row.GetInt32(0), row.GetInt32(1), row.GetInt32(2), row.GetInt32(3),
+            row.IsDBNull(4) ? null : row.GetInt32(4),
+            row.IsDBNull(5) ? null : row.GetDouble(5),
+            row.IsDBNull(6) ? null : DateTimeOffset.Parse(row.GetString(6), CultureInfo.InvariantCulture));
+    }, null);
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _connection.Dispose();
+        }
+    }
+}

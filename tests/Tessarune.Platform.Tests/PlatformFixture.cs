@@ -1,0 +1,56 @@
+using Tessarune.Engine.Hosting;
+using Tessarune.Engine.Logging;
+
+namespace Tessarune.Platform.Tests;
+
+/// <summary>A headless world and a fresh data directory; platforms opened here are closed and the directory removed.</summary>
+internal sealed class PlatformFixture : IDisposable
+{
+    private readonly List<LocalTournamentPlatform> _open = [];
+
+    public PlatformFixture()
+    {
+        Directory = Path.Combine(Path.GetTempPath(), "tessarune-platform-" + Guid.NewGuid().ToString("N"));
+        System.IO.Directory.CreateDirectory(Directory);
+        Host = new HeadlessHost();
+    }
+
+    public string Directory { get; }
+
+    public HeadlessHost Host { get; }
+
+    public IEnumerable<LogEntry> Errors => Host.LogCapture.Entries.Where(e => e.Level == LogLevel.Error);
+
+    /// <summary>Opens a platform as a new run of the app would, on the same data directory.</summary>
+    public LocalTournamentPlatform Open(LocalPlatformOptions? options = null)
+    {
+        var platform = new LocalTournamentPlatform(Directory, Host.World, options);
+        _open.Add(platform);
+        return platform;
+    }
+
+    /// <summary>Runs frames so that posted answers arrive.</summary>
+    public void Step(int frames = 2)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Host.Step(HeadlessHost.DefaultFrame);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var platform in _open)
+        {
+            platform.Dispose();
+        }
+        try
+        {
+            System.IO.Directory.Delete(Directory, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temp folder is harmless; a failing cleanup must not fail the test.
+        }
+    }
+}
