@@ -16,7 +16,7 @@ internal sealed class SettingsFixture
         Platform = new MatchSeededPlatform(7) { MusicVolume = platformMusic, SfxVolume = platformSfx };
         TournamentPlatform.Use(Platform);
         beforeLoad?.Invoke(Host);
-        Host.World.Scenes.LoadNow(GameApp.DefaultScene);
+        Host.World.Scenes.LoadNow(Tessarune.Game.Scenes.GameSceneBuilder.SceneName);
         Host.Step();
         PanelElement = Host.World.Scenes.Active!.Root.FindDeep(SettingsSetup.PanelName)!;
         Panel = PanelElement.GetComponent<SettingsPamel>()!;
