@@ -44,7 +44,7 @@ internal static class LobbyScreenBuilder
         screen.Avatar = avatar;
         screen.AvatarInitial = initial;
         screen.Hint = hint;
-        screen.HeadToHeadCaption = headToHead.Element.GetComponentInChildren<Text>();
+        screen.HeadToHeadCaption = headToHead.Element.Find("Caption")?.GetComponent<Text>();
         screen.PracticeButton = practice;
         screen.HeadToHeadButton = headToHead;
         screen.ProgressionButton = progression;
