@@ -9,6 +9,7 @@ using Tessarune.Engine.Logging;
 using Tessarune.Game;
 using Tessarune.Game.Play.Autoplay;
 using Tessarune.Game.Play.Bots;
+using Tessarune.Platform.Screens;
 
 namespace Tessarune.Desktop;
 
@@ -63,6 +64,7 @@ internal static class Launcher
         var current = World.Current;
         var world = new World();
         GameApp.Install(world);
+        PlatformScreens.Install(world);
         World.Current = current;
         return [.. world.Scenes.Definitions.Select(d => d.Name)];
     }
@@ -72,6 +74,7 @@ internal static class Launcher
         using var services = DesktopServices.ForWindow(options, paths, seed, log);
         var world = new World(services.ToWorldServices());
         GameApp.Install(world);
+        PlatformSetup.Configure(world, options.ToPlatformOptions(MusicDirectory));
         var settings = new WindowSettings(options.Window, options.Fullscreen, options.FixedStep, options.Frames, options.Screenshot);
         using var host = new DesktopHost(world, settings, services.Audio, services.Haptics as DesktopHaptics);
         world.Scenes.LoadNow(options.Scene);
@@ -90,6 +93,7 @@ internal static class Launcher
         using var services = DesktopServices.ForHeadless(paths, seed, log);
         var host = new HeadlessHost(seed, services.Prefs, log);
         GameApp.Install(host.World);
+        PlatformSetup.Configure(host.World, options.ToPlatformOptions(MusicDirectory));
         host.World.Scenes.LoadNow(options.Scene);
         var bot = InstallBot(host.World, options, seed);
         var frames = 0L;
@@ -143,6 +147,9 @@ internal static class Launcher
                 break;
         }
     }
+
+    /// <summary>Where the music files the game hands to the platform are shipped, next to the executable.</summary>
+    private static string MusicDirectory => Path.Combine(AppContext.BaseDirectory, "assets", "music");
 
     private static int SeedFromClock() => (int)(DateTime.UtcNow.Ticks & 0x7FFFFFFF);
 }

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using Tessarune.Game;
+using Tessarune.Platform.Screens;
 
 namespace Tessarune.Desktop.Cli;
 
@@ -89,6 +90,34 @@ internal static class CommandLine
         Description = "Let the autoplay bot play real moves (seeded by --seed).",
     };
 
+    private static readonly Option<int?> MatchSeconds = new("--match-seconds")
+    {
+        Description = $"Length of a platform match in seconds (1 to {PlatformOptions.MaxMatchSeconds}; default {PlatformOptions.DefaultMatchSeconds}).",
+        HelpName = "N",
+    };
+
+    private static readonly Option<double?> PlatformFailures = new("--platform-failures")
+    {
+        Description = "Share of platform calls that fail on purpose, from 0 to 1 (default 0).",
+        HelpName = "P",
+        CustomParser = result =>
+        {
+            var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : null;
+            if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var p))
+            {
+                return p;
+            }
+            result.AddError($"--platform-failures expects a number from 0 to 1, such as 0.25 (got '{text}').");
+            return null;
+        },
+    };
+
+    private static readonly Option<string?> Player = new("--player")
+    {
+        Description = "The player's display name on the platform.",
+        HelpName = "NAME",
+    };
+
     /// <summary>Parses <paramref name="args"/> and hands the options to <paramref name="run"/>; prints help or errors itself.</summary>
     public static int Run(string[] args, Func<LaunchOptions, int> run, TextWriter? output = null, TextWriter? error = null)
     {
@@ -113,6 +142,7 @@ internal static class CommandLine
         var root = new RootCommand("Tessarune: a timed block-placement puzzle.")
         {
             DataDir, Scene, Frames, Screenshot, FixedStep, Seed, Headless, Window, Fullscreen, Mute, Monkey, Autoplay,
+            MatchSeconds, PlatformFailures, Player,
         };
         root.SetAction(result => run(new LaunchOptions
         {
@@ -128,6 +158,9 @@ internal static class CommandLine
             Mute = result.GetValue(Mute),
             MonkeySeed = result.GetValue(Monkey),
             Autoplay = result.GetValue(Autoplay),
+            MatchSeconds = result.GetValue(MatchSeconds),
+            PlatformFailures = result.GetValue(PlatformFailures),
+            Player = result.GetValue(Player),
         }));
         return root;
     }

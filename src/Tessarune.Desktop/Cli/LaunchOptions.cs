@@ -1,4 +1,6 @@
+using System.Globalization;
 using Tessarune.Game;
+using Tessarune.Platform.Screens;
 
 namespace Tessarune.Desktop.Cli;
 
@@ -30,6 +32,24 @@ internal sealed record LaunchOptions
 
     public bool Autoplay { get; init; }
 
+    /// <summary>Length of a platform match in seconds; none keeps the platform's default.</summary>
+    public int? MatchSeconds { get; init; }
+
+    /// <summary>Share of platform calls that fail on purpose, 0 to 1.</summary>
+    public double? PlatformFailures { get; init; }
+
+    /// <summary>The player's display name on the platform.</summary>
+    public string? Player { get; init; }
+
+    /// <summary>What the platform is set up with; call only once <see cref="Problems"/> found nothing.</summary>
+    public PlatformOptions ToPlatformOptions(string? musicDirectory) => new()
+    {
+        MatchSeconds = MatchSeconds ?? PlatformOptions.DefaultMatchSeconds,
+        FailureRate = PlatformFailures ?? 0,
+        PlayerName = Player?.Trim(),
+        MusicDirectory = musicDirectory,
+    };
+
     /// <summary>Combinations that make no sense together; each is one line for the user.</summary>
     public IEnumerable<string> Problems()
     {
@@ -56,9 +76,39 @@ internal sealed record LaunchOptions
         {
             yield return "--monkey and --autoplay cannot be used together: one bot at a time drives the pointer.";
         }
+        if (MatchSeconds is < 1 or > PlatformOptions.MaxMatchSeconds)
+        {
+            yield return $"--match-seconds must be from 1 to {PlatformOptions.MaxMatchSeconds} (got {MatchSeconds}).";
+        }
+        if (PlatformFailures is { } p && !(p >= 0 && p <= 1))
+        {
+            yield return string.Create(CultureInfo.InvariantCulture, $"--platform-failures must be from 0 to 1 (got {p}).");
+        }
+        if (Player is not null && PlayerNameProblem(Player) is { } nameProblem)
+        {
+            yield return nameProblem;
+        }
         if (DataDir is not null && string.IsNullOrWhiteSpace(DataDir))
         {
             yield return "--data-dir needs a directory.";
         }
+    }
+
+    private static string? PlayerNameProblem(string name)
+    {
+        var trimmed = name.Trim();
+        if (trimmed.Length == 0)
+        {
+            return "--player needs a name.";
+        }
+        if (trimmed.Length > PlatformOptions.MaxPlayerNameLength)
+        {
+            return $"--player names are at most {PlatformOptions.MaxPlayerNameLength} characters (got {trimmed.Length}).";
+        }
+        if (trimmed.Any(char.IsControl))
+        {
+            return "--player names cannot contain control characters.";
+        }
+        return null;
     }
 }

@@ -1,0 +1,26 @@
+namespace Tessarune.Platform.Screens;
+
+/// <summary>
+/// What the platform's screens need from the platform core: the player's coins, starting a match, and the result
+/// of the last one. Everything is read and called on the main loop.
+/// </summary>
+public interface IPlatformLobby
+{
+    /// <summary>The player's virtual coins.</summary>
+    long Coins { get; }
+
+    /// <summary>The virtual coins a head-to-head match puts at stake.</summary>
+    int HeadToHeadStake { get; }
+
+    /// <summary>The music file the game asked the platform to play in its screens, if any.</summary>
+    string? BackgroundMusic { get; }
+
+    /// <summary>The result of the player's last match, or none before the first.</summary>
+    PlatformMatchResult? LastResult { get; }
+
+    /// <summary>
+    /// Sets up a match of this kind (opponent, seed, stake); false when it cannot be played, such as a head-to-head
+    /// match without the coins for its stake. The screens raise the match-begin callback themselves afterwards.
+    /// </summary>
+    bool StartMatch(MatchKind kind);
+}

@@ -1,0 +1,92 @@
+using System.Globalization;
+using System.Numerics;
+using Tessarune.Engine.Core;
+using Tessarune.Engine.Tweening;
+using Tessarune.Engine.UI;
+using Tessarune.Game.Common;
+
+namespace Tessarune.Platform.Screens;
+
+/// <summary>
+/// The platform's lobby: shows who is playing and their coins, and turns the four buttons into a match, the
+/// progression room or leaving the platform.
+/// </summary>
+public sealed class LobbyScreen : Component
+{
+    private bool _starting;
+
+    public IPlatformLobby? Lobby { get; set; }
+
+    /// <summary>Called with the kind once a match has been set up; the scene builder points it at the matchmaking screen.</summary>
+    public Action<MatchKind>? MatchStarted { get; set; }
+
+    public Text? NameLabel { get; set; }
+
+    public Text? CoinsLabel { get; set; }
+
+    public Image? Avatar { get; set; }
+
+    public Text? AvatarInitial { get; set; }
+
+    /// <summary>A line under the buttons for a match that cannot be played; empty otherwise.</summary>
+    public Text? Hint { get; set; }
+
+    public Text? HeadToHeadCaption { get; set; }
+
+    public Button? PracticeButton { get; set; }
+
+    public Button? HeadToHeadButton { get; set; }
+
+    public Button? ProgressionButton { get; set; }
+
+    public Button? LeaveButton { get; set; }
+
+    /// <summary>The card that pops in when the lobby opens.</summary>
+    public Element? Card { get; set; }
+
+    protected override void Start()
+    {
+        var player = TournamentPlatform.getPlayer();
+        var name = string.IsNullOrWhiteSpace(player.DisplayName) ? "Guest" : player.DisplayName;
+        NameLabel?.Content = name;
+        Avatar?.Sprite = AvatarArt.For(name);
+        AvatarInitial?.Content = AvatarArt.Initial(name);
+        CoinsLabel?.Content = FormatCoins(Lobby?.Coins ?? 0);
+        HeadToHeadCaption?.Content = HeadToHeadText(Lobby?.HeadToHeadStake ?? 0);
+        Hint?.Content = "";
+
+        PracticeButton?.OnClick += () => Begin(MatchKind.Practice);
+        HeadToHeadButton?.OnClick += () => Begin(MatchKind.HeadToHead);
+        ProgressionButton?.OnClick += TournamentPlatform.RaiseProgressionRoomEnter;
+        LeaveButton?.OnClick += TournamentPlatform.RaisePlatformWillExit;
+
+        if (Card is not null)
+        {
+            Card.LocalScale = new Vector3(0.6f, 0.6f, 1f);
+            Card.TweenScale(1f, 0.45f).SetEase(Ease.OutBack).SetUpdate(realTime: true);
+        }
+    }
+
+    /// <summary>Sets up a match of this kind and moves on; a match the lobby refuses leaves a hint instead.</summary>
+    public void Begin(MatchKind kind)
+    {
+        // A second tap while the first is moving to matchmaking would set up a second match.
+        if (_starting || Lobby is null)
+        {
+            return;
+        }
+        if (!Lobby.StartMatch(kind))
+        {
+            Hint?.Content = kind == MatchKind.HeadToHead ? "Not enough coins for a head-to-head match" : "That match cannot start right now";
+            HeadToHeadButton?.Element.TweenScale(new Vector3(1.06f, 1.06f, 1f), 0.08f).SetLoops(2, LoopType.Yoyo).SetUpdate(realTime: true);
+            return;
+        }
+        _starting = true;
+        MatchStarted?.Invoke(kind);
+    }
+
+    internal static string FormatCoins(long coins) => coins.ToString("N0", CultureInfo.InvariantCulture) + (coins == 1 ? " coin" : " coins");
+
+    internal static string HeadToHeadText(int stake) =>
+        stake > 0 ? string.Create(CultureInfo.InvariantCulture, $"Head-to-head · {stake}") : "Head-to-head";
+}

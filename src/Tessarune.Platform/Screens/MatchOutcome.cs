@@ -1,0 +1,9 @@
+namespace Tessarune.Platform.Screens;
+
+/// <summary>How a match ended for the player.</summary>
+public enum MatchOutcome
+{
+    Win,
+    Loss,
+    Tie,
+}

@@ -1,0 +1,25 @@
+namespace Tessarune.Platform.Screens;
+
+/// <summary>How the desktop platform is set up for a run, as the command line asked.</summary>
+public sealed record PlatformOptions
+{
+    /// <summary>The length of a match the platform hands out, in seconds.</summary>
+    public const int DefaultMatchSeconds = 120;
+
+    /// <summary>The longest match the command line accepts: an hour, beyond which a typo is more likely than intent.</summary>
+    public const int MaxMatchSeconds = 3600;
+
+    /// <summary>The longest player name; longer names do not fit the player card.</summary>
+    public const int MaxPlayerNameLength = 24;
+
+    public int MatchSeconds { get; init; } = DefaultMatchSeconds;
+
+    /// <summary>The share of platform calls that fail on purpose, 0 to 1, to exercise the game's retries.</summary>
+    public double FailureRate { get; init; }
+
+    /// <summary>The player's display name; none keeps the name the platform has stored.</summary>
+    public string? PlayerName { get; init; }
+
+    /// <summary>The folder the platform's background music is looked up in.</summary>
+    public string? MusicDirectory { get; init; }
+}

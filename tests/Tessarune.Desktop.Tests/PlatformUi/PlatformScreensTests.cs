@@ -1,0 +1,205 @@
+using System.Numerics;
+using Tessarune.Engine.Core;
+using Tessarune.Engine.Hosting;
+using Tessarune.Engine.Logging;
+using Tessarune.Engine.UI;
+using Tessarune.Game.Common;
+using Tessarune.Platform.Screens;
+using UiText = Tessarune.Engine.UI.Text;
+
+namespace Tessarune.Desktop.Tests.PlatformUi;
+
+[Collection(PlatformCallbacksCollection.Name)]
+public sealed class PlatformScreensTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly FakeLobby _lobby = new();
+    private readonly List<string> _raised = [];
+    private readonly Action _begin;
+    private readonly Action _exit;
+    private readonly Action _progression;
+
+    public PlatformScreensTests()
+    {
+        _begin = () => _raised.Add("begin");
+        _exit = () => _raised.Add("exit");
+        _progression = () => _raised.Add("progression");
+        TournamentPlatform.onMatchWillBegin += _begin;
+        TournamentPlatform.onPlatformWillExit += _exit;
+        TournamentPlatform.onProgressionRoomEnter += _progression;
+        _host.World.RethrowExceptions = true;
+    }
+
+    public void Dispose()
+    {
+        TournamentPlatform.onMatchWillBegin -= _begin;
+        TournamentPlatform.onPlatformWillExit -= _exit;
+        TournamentPlatform.onProgressionRoomEnter -= _progression;
+    }
+
+    private World World => _host.World;
+
+    private void Open(string scene, PlatformMusicLibrary? music = null)
+    {
+        PlatformScreens.Install(World, _lobby, music);
+        World.Scenes.LoadNow(scene);
+        _host.StepFrames(2);
+    }
+
+    private void Tap(string name)
+    {
+        var button = World.Scenes.Active!.Root.FindDeep(name)!;
+        Assert.NotNull(button.GetComponent<Button>());
+        var p = button.Position;
+        _host.Click(new Vector2(p.X, p.Y));
+    }
+
+    private string TextOf(string name) => World.Scenes.Active!.Root.FindDeep(name)!.GetComponent<UiText>()!.Content;
+
+    [Fact]
+    public void The_lobby_card_shows_the_player_and_the_coins()
+    {
+        Open(PlatformScreens.LobbyScene);
+
+        Assert.Equal(TournamentPlatform.getPlayer().DisplayName, TextOf("Name"));
+        Assert.Equal("1,250 coins", TextOf("Coins"));
+        Assert.Equal("Head-to-head · 100", World.Scenes.Active!.Root.FindDeep("HeadToHead")!.GetComponentInChildren<UiText>()!.Content);
+    }
+
+    [Theory]
+    [InlineData("Practice", MatchKind.Practice, "Setting up practice")]
+    [InlineData("HeadToHead", MatchKind.HeadToHead, "Finding an opponent")]
+    public void A_match_button_sets_up_the_match_and_matchmaking_begins_it_after_its_wait(string button, MatchKind kind, string title)
+    {
+        Open(PlatformScreens.LobbyScene);
+
+        // Two taps before the scene changes: only one match is set up.
+        var pressed = World.Scenes.Active!.Root.FindDeep(button)!.GetComponent<Button>()!;
+        pressed.Click();
+        pressed.Click();
+        _host.StepFrames(2);
+
+        Assert.Equal([kind], _lobby.Started);
+        Assert.Equal(PlatformScreens.MatchmakingScene, World.Scenes.Active!.Name);
+        Assert.StartsWith(title, TextOf("Title"));
+
+        _host.StepSeconds(1.3f);
+        Assert.Empty(_raised);
+        _host.StepSeconds(0.4f);
+        Assert.Equal(["begin"], _raised);
+        _host.StepSeconds(2f);
+        Assert.Equal(["begin"], _raised);
+    }
+
+    [Fact]
+    public void Matchmaking_is_timed_on_real_time_so_a_frozen_clock_cannot_hold_the_player()
+    {
+        World.Time.TimeScale = 0f;
+        Open(PlatformScreens.MatchmakingScene);
+
+        _host.StepSeconds(1.6f);
+
+        Assert.Equal(["begin"], _raised);
+    }
+
+    [Fact]
+    public void A_refused_head_to_head_match_stays_in_the_lobby_with_a_hint()
+    {
+        _lobby.RefuseHeadToHead = true;
+        Open(PlatformScreens.LobbyScene);
+
+        Tap("HeadToHead");
+        _host.StepFrames(3);
+
+        Assert.Empty(_lobby.Started);
+        Assert.Equal(PlatformScreens.LobbyScene, World.Scenes.Active!.Name);
+        Assert.Contains("Not enough coins", TextOf("Hint"));
+        Assert.Empty(_raised);
+    }
+
+    [Theory]
+    [InlineData("Progression", "progression")]
+    [InlineData("Leave", "exit")]
+    public void The_room_and_leave_buttons_raise_their_callbacks(string button, string raised)
+    {
+        Open(PlatformScreens.LobbyScene);
+
+        Tap(button);
+
+        Assert.Equal([raised], _raised);
+        Assert.Empty(_lobby.Started);
+    }
+
+    [Theory]
+    [InlineData(MatchKind.HeadToHead, 5400, 4100, MatchOutcome.Win, 100, "You win!", "+100 coins")]
+    [InlineData(MatchKind.HeadToHead, 3000, 4100, MatchOutcome.Loss, -100, "You lose", "−100 coins")]
+    [InlineData(MatchKind.HeadToHead, 4100, 4100, MatchOutcome.Tie, 0, "It's a tie", "Coins returned")]
+    [InlineData(MatchKind.Practice, 2500, 1900, MatchOutcome.Win, 0, "You win!", "Practice: no coins at stake")]
+    public void The_results_show_both_scores_the_outcome_and_the_coins(MatchKind kind, int yours, int theirs, MatchOutcome outcome, int coins, string headline, string coinsLine)
+    {
+        _lobby.LastResult = new PlatformMatchResult(kind, yours, theirs, outcome, coins);
+        Open(PlatformScreens.ResultsScene);
+
+        Assert.Equal(headline, TextOf("Headline"));
+        Assert.Equal(yours.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), TextOf("YourScore"));
+        Assert.Equal(theirs.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), TextOf("OpponentScore"));
+        Assert.Equal(coinsLine, TextOf("CoinsWon"));
+    }
+
+    [Fact]
+    public void Results_before_any_match_say_so_and_the_back_button_returns_to_the_lobby()
+    {
+        Open(PlatformScreens.ResultsScene);
+        Assert.Equal("No match played yet", TextOf("Headline"));
+
+        Tap("BackToLobby");
+        _host.Step();
+
+        Assert.Equal(PlatformScreens.LobbyScene, World.Scenes.Active!.Name);
+        Assert.Empty(_raised);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("bgmusic.mp3")]
+    [InlineData("../bgmusic.wav")]
+    public void Music_that_cannot_be_found_is_logged_and_the_screens_stay_silent(string? directoryFile)
+    {
+        var dir = Directory.CreateTempSubdirectory("tessarune-music-");
+        try
+        {
+            File.WriteAllBytes(Path.Combine(dir.FullName, "bgmusic.mp3"), [0xFF, 0xFB, 0x90, 0x00]);
+            _lobby.BackgroundMusic = directoryFile ?? "music.wav";
+            Open(PlatformScreens.LobbyScene, new PlatformMusicLibrary(dir.FullName, World.Log));
+
+            Assert.Empty(_host.Audio.Plays);
+            Assert.Contains(_host.LogCapture.Messages(LogLevel.Warning), m => m.StartsWith($"platform music '{_lobby.BackgroundMusic}'", StringComparison.Ordinal));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_wave_file_in_the_music_folder_loops_in_every_platform_screen()
+    {
+        var dir = Directory.CreateTempSubdirectory("tessarune-music-");
+        try
+        {
+            File.WriteAllBytes(Path.Combine(dir.FullName, "music.wav"), WaveFiles.Pcm16(channels: 2, rate: 22050, frames: 2205));
+            _lobby.BackgroundMusic = "music.wav";
+            Open(PlatformScreens.LobbyScene, new PlatformMusicLibrary(dir.FullName, World.Log));
+            World.Scenes.Load(PlatformScreens.ResultsScene);
+            _host.StepFrames(3);
+
+            Assert.Equal(2, _host.Audio.Plays.Count);
+            Assert.All(_host.Audio.Plays, p => Assert.True(p.Clip == "music.wav" && p.Loop));
+            Assert.Empty(_host.LogCapture.Messages(LogLevel.Warning));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+}
