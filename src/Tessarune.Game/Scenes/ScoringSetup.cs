@@ -10,7 +10,7 @@ using Tessarune.Game.UiEffects;
 
 namespace Tessarune.Game.Scenes;
 
-/// <summary>The score panel, floating numbers, combo and streak pop-ups with their particles, the game-over banner and the summary panel.</summary>
+/// <summary>The score panel, floating numbers, combo and streak pop-ups with their particles and the game-over banner.</summary>
 internal static class ScoringSetup
 {
     /// <summary>The score panel hangs from the top of the screen, between the title and the board.</summary>
@@ -67,8 +67,6 @@ internal static class ScoringSetup
         var haptics = effects.AddChild("LineHaptics");
         haptics.AddComponent<HapticClipPlayer>().Pattern = LineClearHaptic;
         play.linehaptics = haptics;
-
-        play.scoresummury = Summary(scene, board, art);
 
         // The tray's fade group belongs to the tray; a scene built without one simply keeps its tray in view.
         // The tray's own setup gives it its opacity group; only look for one when it did not.
@@ -240,62 +238,5 @@ internal static class ScoringSetup
 
         banner.LocalScale = Vector3.Zero;
         return image;
-    }
-
-    /// <summary>
-    /// The end-of-match screen, inactive until play ends: the screen dims and a panel shows the final score. The
-    /// full summary with its count-ups and records takes this place later.
-    /// </summary>
-    private static Element Summary(Scene scene, BoardArt board, PopupArt art)
-    {
-        var summary = scene.CreateElement("ScoreSummary").Stretch();
-        var dim = summary.AddComponent<Image>();
-        dim.Sprite = board.Pixel;
-        dim.Color = Palette.ScreenBottom.WithAlpha(0.78f);
-
-        var glow = summary.AddChild("Glow").Place(new Vector2(0, 120), new Vector2(1300, 1300));
-        var glowImage = glow.AddComponent<Image>();
-        glowImage.Sprite = board.Glow;
-        glowImage.Color = Palette.ScreenGlowViolet.WithAlpha(0.5f);
-        glowImage.RaycastTarget = false;
-
-        var panel = summary.AddChild("Panel").Place(new Vector2(0, 80), new Vector2(860, 720));
-        var plate = panel.AddComponent<Image>();
-        plate.Sprite = art.Panel;
-        plate.Type = ImageType.Sliced;
-        plate.RaycastTarget = false;
-
-        Label(panel, "Title", "MATCH OVER", new Vector2(0, 230), 84, Palette.Gold, 8);
-        Label(panel, "Caption", "FINAL SCORE", new Vector2(0, 70), 44, Palette.TextMuted, 8);
-        var score = Label(panel, "Score", "0", new Vector2(0, -70), 168, Palette.Text, 2);
-        score.Element.AddComponent<ScoreReadout>();
-        var rays = panel.AddChild("Sparkle").Place(new Vector2(-300, -230), new Vector2(90, 90));
-        var sparkle = rays.AddComponent<Image>();
-        sparkle.Sprite = board.Sparkle;
-        sparkle.Color = Palette.Gold;
-        sparkle.RaycastTarget = false;
-        var rays2 = panel.AddChild("Sparkle2").Place(new Vector2(310, 250), new Vector2(70, 70));
-        var sparkle2 = rays2.AddComponent<Image>();
-        sparkle2.Sprite = board.Sparkle;
-        sparkle2.Color = Color.White;
-        sparkle2.RaycastTarget = false;
-
-        summary.SetActive(false);
-        return summary;
-    }
-
-    private static Text Label(Element parent, string name, string content, Vector2 place, float size, Color colour, float spacing)
-    {
-        var element = parent.AddChild(name).Place(place, new Vector2(760, size * 1.3f));
-        var text = element.AddComponent<Text>();
-        text.Content = content;
-        text.FontSize = size;
-        text.LetterSpacing = spacing;
-        text.Color = colour;
-        text.RaycastTarget = false;
-        var shadow = element.AddComponent<Shadow>();
-        shadow.Color = Palette.Shadow.WithAlpha(0.85f);
-        shadow.Offset = new Vector2(0, -6);
-        return text;
     }
 }

@@ -2,6 +2,7 @@ using Tessarune.Engine.Hosting;
 using Tessarune.Engine.Logging;
 using Tessarune.Engine.UI;
 using Tessarune.Game.Art;
+using Tessarune.Game.Common;
 using Tessarune.Game.Play;
 
 namespace Tessarune.Game.Tests.Lines;
@@ -15,6 +16,7 @@ public sealed class ScoringSceneTests
         GameApp.Install(host.World);
         host.World.Scenes.LoadNow(Tessarune.Game.Scenes.GameSceneBuilder.SceneName);
         host.Step();
+        TournamentPlatform.Use(new MatchSeededPlatform(1));
         var play = GamePlay.Instance;
         for (var c = 0; c < 7; c++)
         {
@@ -30,7 +32,8 @@ public sealed class ScoringSceneTests
         Assert.True(play.blockGrid.All(b => !b.isFilled));
 
         play.OnUnableToPlaceShape();
-        host.StepSeconds(2f);
+        // The summary opens 1.8 s after the game over and has counted the final score up about 5 s later.
+        host.StepSeconds(8f);
         Assert.True(play.scoresummury!.ActiveSelf);
         Assert.Contains(play.scoresummury.GetComponentsInChildren<Text>(), t => t.Content == "110");
         Assert.Empty(host.LogCapture.Messages(LogLevel.Error));
