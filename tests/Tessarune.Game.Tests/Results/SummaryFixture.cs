@@ -18,7 +18,7 @@ internal sealed class SummaryFixture
     {
         Host = new HeadlessHost(prefs: prefs);
         GameApp.Install(Host.World);
-        Host.World.Scenes.LoadNow(GameApp.DefaultScene);
+        Host.World.Scenes.LoadNow(Tessarune.Game.Scenes.GameSceneBuilder.SceneName);
         Host.Step();
         var world = Host.World;
         Platform = new CountingPlatform(failures, () => world.Time.Time);
