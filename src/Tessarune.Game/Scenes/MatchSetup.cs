@@ -25,7 +25,7 @@ public static class MatchSetup
 
     // The clock and the pause button flank the score panel in the header band (its centre is 248 below the top).
     private static readonly Vector2 ClockPlace = new(392, -248);
-    private static readonly Vector2 ClockSize = new(216, 160);
+    private static readonly Vector2 ClockSize = new(232, 160);
     private static readonly Vector2 PausePlace = new(-392, -248);
     private static readonly Vector2 PauseSize = new(140, 140);
     private static readonly Vector2 BannerSize = new(700, 230);
@@ -115,7 +115,7 @@ public static class MatchSetup
         var number = element.AddChild("Value").Place(new Vector2(0, -16), new Vector2(200, 96));
         value = number.AddComponent<Text>();
         value.Content = timereffect.FormatTime(MatchSeconds);
-        value.FontSize = 72;
+        value.FontSize = 62;
         value.LetterSpacing = 2;
         value.Color = ClockColor;
         value.RaycastTarget = false;
