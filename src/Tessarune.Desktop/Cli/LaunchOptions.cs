@@ -42,8 +42,9 @@ internal sealed record LaunchOptions
     public string? Player { get; init; }
 
     /// <summary>What the platform is set up with; call only once <see cref="Problems"/> found nothing.</summary>
-    public PlatformOptions ToPlatformOptions(string? musicDirectory) => new()
+    public PlatformOptions ToPlatformOptions(string? musicDirectory, string? dataDirectory = null) => new()
     {
+        DataDirectory = dataDirectory,
         MatchSeconds = MatchSeconds ?? PlatformOptions.DefaultMatchSeconds,
         FailureRate = PlatformFailures ?? 0,
         PlayerName = Player?.Trim(),

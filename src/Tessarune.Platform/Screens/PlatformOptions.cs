@@ -20,6 +20,9 @@ public sealed record PlatformOptions
     /// <summary>The player's display name; none keeps the name the platform has stored.</summary>
     public string? PlayerName { get; init; }
 
+    /// <summary>Where the platform keeps its database and the pictures it serves; none keeps it in a temporary folder.</summary>
+    public string? DataDirectory { get; init; }
+
     /// <summary>The folder the platform's background music is looked up in.</summary>
     public string? MusicDirectory { get; init; }
 }

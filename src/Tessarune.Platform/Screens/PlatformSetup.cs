@@ -1,4 +1,6 @@
 using Tessarune.Engine.Core;
+using Tessarune.Game.Common;
+using Tessarune.Game.Scenes;
 
 namespace Tessarune.Platform.Screens;
 
@@ -10,9 +12,20 @@ public static class PlatformSetup
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(options);
 
-        // Platform core: create the LocalTournamentPlatform here from the options (match length, failure rate,
-        // player name), install it with TournamentPlatform.Use, and pass it to Install below as the lobby.
-        IPlatformLobby? lobby = null;
+        var dataDirectory = options.DataDirectory ?? Directory.CreateTempSubdirectory("tessarune-platform-").FullName;
+        var coreOptions = new LocalPlatformOptions
+        {
+            DisplayName = options.PlayerName,
+            SubmissionFailureChance = options.FailureRate,
+            MatchSeconds = options.MatchSeconds,
+        };
+        var core = new LocalTournamentPlatform(dataDirectory, world, coreOptions);
+        TournamentPlatform.Use(core);
+        MatchSetup.MatchSeconds = options.MatchSeconds;
+        // The core says when its screens take over; the screens themselves move between each other.
+        core.LaunchRequested += () => world.Scenes.Load(PlatformScreens.LobbyScene);
+        core.ReturnRequested += () => world.Scenes.Load(PlatformScreens.ResultsScene);
+        IPlatformLobby lobby = new CoreLobby(core, coreOptions);
 
         PlatformScreens.Install(world, lobby, new PlatformMusicLibrary(options.MusicDirectory, world.Log));
     }

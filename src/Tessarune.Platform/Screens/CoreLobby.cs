@@ -1,0 +1,40 @@
+using Tessarune.Game.Common;
+
+namespace Tessarune.Platform.Screens;
+
+/// <summary>The lobby the screens show, answered by the platform core: its coins, its matches and their results.</summary>
+internal sealed class CoreLobby(LocalTournamentPlatform core, LocalPlatformOptions options) : IPlatformLobby
+{
+    public long Coins => core.Coins;
+
+    public int HeadToHeadStake => (int)options.CashEntryFee;
+
+    public string? BackgroundMusic => core.BackgroundMusic;
+
+    public PlatformMatchResult? LastResult
+    {
+        get
+        {
+            if (core.LastMatch is not { } match || core.GetResult(match.Id) is not { } result)
+            {
+                return null;
+            }
+            var opponent = result.OpponentScore ?? 0;
+            var outcome = result.Score > opponent ? MatchOutcome.Win : result.Score < opponent ? MatchOutcome.Loss : MatchOutcome.Tie;
+            // A cash match costs its entry fee; only a win pays the prize back.
+            var coins = !match.Cash ? 0 : outcome == MatchOutcome.Win ? (int)(options.CashPrize - options.CashEntryFee) : -(int)options.CashEntryFee;
+            return new PlatformMatchResult(match.Cash ? MatchKind.HeadToHead : MatchKind.Practice, result.Score, opponent, outcome, coins);
+        }
+    }
+
+    public bool StartMatch(MatchKind kind)
+    {
+        var cash = kind == MatchKind.HeadToHead;
+        if (cash && core.Coins < options.CashEntryFee)
+        {
+            return false;
+        }
+        core.StartMatch(cash);
+        return true;
+    }
+}
