@@ -24,7 +24,21 @@ public static class PlatformSetup
         MatchSetup.MatchSeconds = options.MatchSeconds;
         // The core says when its screens take over; the screens themselves move between each other.
         core.LaunchRequested += () => world.Scenes.Load(PlatformScreens.LobbyScene);
-        core.ReturnRequested += () => world.Scenes.Load(PlatformScreens.ResultsScene);
+        // Coming back from a match shows its results once; coming back from anywhere else (the progression room) is
+        // coming back to the lobby.
+        string? resultsShownFor = null;
+        core.ReturnRequested += () =>
+        {
+            if (core.LastMatch is { } match && match.Id != resultsShownFor)
+            {
+                resultsShownFor = match.Id;
+                world.Scenes.Load(PlatformScreens.ResultsScene);
+            }
+            else
+            {
+                world.Scenes.Load(PlatformScreens.LobbyScene);
+            }
+        };
         IPlatformLobby lobby = new CoreLobby(core, coreOptions);
 
         PlatformScreens.Install(world, lobby, new PlatformMusicLibrary(options.MusicDirectory, world.Log));
