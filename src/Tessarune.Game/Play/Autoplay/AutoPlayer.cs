@@ -37,6 +37,14 @@ public sealed class AutoPlayer : Component
     private int _filledBeforeMove = -1;
     private int _placedCells;
     private bool _reportedEnd;
+    private GamePlay? _lastPlay;
+    private Element? _tapped;
+    private float _screenWait = -1f;
+    private int _lobbyVisits;
+    private Scene? _lastLobby;
+
+    /// <summary>Matches started from the lobby, practice and head-to-head in turn.</summary>
+    public int MatchesStarted { get; private set; }
 
     public int Moves { get; private set; }
 
@@ -59,8 +67,19 @@ public sealed class AutoPlayer : Component
 
     protected override void Update()
     {
+        if (NavigateScreens())
+        {
+            return;
+        }
         var play = World.FindObjectOfType<GamePlay>();
         var spawner = World.FindObjectOfType<BlockShapeSpawner>();
+        if (play != _lastPlay)
+        {
+            _lastPlay = play;
+            _reportedEnd = false;
+            Moves = 0;
+            Misses = 0;
+        }
         if (play is null || spawner is null || !World.Input.Enabled)
         {
             // No match on screen, or the game has switched input off (game over): wait like a person would.
@@ -74,7 +93,6 @@ public sealed class AutoPlayer : Component
             _wait = 0.5f;
             return;
         }
-        _reportedEnd = false;
         switch (_phase)
         {
             case Phase.Thinking:
@@ -181,6 +199,81 @@ public sealed class AutoPlayer : Component
         _phase = Phase.Settling;
         // Give the line check (0.1 s after the drop) and the refill time to land before looking at the board again.
         _wait = 0.25f;
+    }
+
+    /// <summary>
+    /// Around a match the bot presses what a player would: Play in the menu, a match in the lobby (practice and
+    /// head-to-head in turn, and now and then a look at the progression room), the summary's continue button, the way
+    /// back from the results and the progression room. True while it is busy with a screen rather than the board.
+    /// </summary>
+    private bool NavigateScreens()
+    {
+        if (_tapped is not null)
+        {
+            var at = _tapped.Position;
+            World.Input.Queue(PointerAction.Up, new Vector2(at.X, at.Y));
+            _tapped = null;
+            _screenWait = 1.2f;
+            return true;
+        }
+        var target = ScreenTarget();
+        if (target is null)
+        {
+            _screenWait = -1f;
+            return false;
+        }
+        if (_screenWait < 0)
+        {
+            // A person looks at a screen for a moment before pressing anything on it.
+            _screenWait = 0.8f + (float)_random.NextDouble() * 0.6f;
+        }
+        _screenWait -= World.Time.UnscaledDeltaTime;
+        if (_screenWait > 0 || !World.Input.Enabled)
+        {
+            return true;
+        }
+        var p = target.Position;
+        World.Input.Queue(PointerAction.Down, new Vector2(p.X, p.Y));
+        _tapped = target;
+        if (target.Name == "Progression")
+        {
+            World.Log.Info("autoplay: visiting the progression room");
+        }
+        if (target.Name is "Practice" or "HeadToHead")
+        {
+            MatchesStarted++;
+            World.Log.Info($"autoplay: starting a {(target.Name == "Practice" ? "practice" : "head-to-head")} match");
+        }
+        return true;
+    }
+
+    private Element? ScreenTarget()
+    {
+        var scene = World.Scenes.Active;
+        if (scene is null)
+        {
+            return null;
+        }
+        Element? Find(string name) => scene.Root.FindDeep(name) is { ActiveInHierarchy: true } e ? e : null;
+        switch (scene.Name)
+        {
+            case "menu":
+                return Find("PlayButton");
+            case "platform-lobby":
+                if (scene != _lastLobby)
+                {
+                    _lastLobby = scene;
+                    _lobbyVisits++;
+                }
+                return _lobbyVisits % 4 == 3 ? Find("Progression") : Find(MatchesStarted % 2 == 0 ? "Practice" : "HeadToHead");
+            case "platform-results":
+                return Find("BackToLobby");
+            case "progression":
+                return Find("CloseButton");
+            default:
+                // In a match only the summary's button is a screen of its own; the board is played move by move.
+                return Find("Submit") is { } submit && submit.GetComponent<Engine.UI.Button>() is { Interactable: true } ? submit : null;
+        }
     }
 
     /// <summary>Logs what the last move did to the board and the score, once the board has settled.</summary>
