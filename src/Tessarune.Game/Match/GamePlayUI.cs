@@ -59,6 +59,8 @@ public sealed class GamePlayUI : Singleton<GamePlayUI>
         {
             Instance.PauseGame();
             tutopanel?.SetActive(true);
+            // The pause panel raises itself when it opens; the tutorial belongs in front of it.
+            tutopanel?.SetAsLastSibling();
         }
     }
 

@@ -22,6 +22,8 @@ public static class PlatformSetup
         var core = new LocalTournamentPlatform(dataDirectory, world, coreOptions);
         TournamentPlatform.Use(core);
         MatchSetup.MatchSeconds = options.MatchSeconds;
+        // A real player's very first game opens on the tutorial; bots skip it by themselves.
+        MatchSetup.FirstGameTutorial = true;
         // The core says when its screens take over; the screens themselves move between each other.
         core.LaunchRequested += () => world.Scenes.Load(PlatformScreens.LobbyScene);
         // Coming back from a match shows its results once; coming back from anywhere else (the progression room) is
