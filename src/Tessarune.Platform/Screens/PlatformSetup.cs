@@ -1,6 +1,7 @@
 using Tessarune.Engine.Core;
 using Tessarune.Game.Common;
 using Tessarune.Game.Scenes;
+using Tessarune.Platform.Notifications;
 
 namespace Tessarune.Platform.Screens;
 
@@ -21,6 +22,7 @@ public static class PlatformSetup
         };
         var core = new LocalTournamentPlatform(dataDirectory, world, coreOptions);
         TournamentPlatform.Use(core);
+        LocalNotifications.Use(new DesktopLocalNotifications(dataDirectory, world));
         MatchSetup.MatchSeconds = options.MatchSeconds;
         // A real player's very first game opens on the tutorial; bots skip it by themselves.
         MatchSetup.FirstGameTutorial = true;

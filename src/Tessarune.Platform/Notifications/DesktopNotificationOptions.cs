@@ -1,0 +1,16 @@
+using Tessarune.Game.Common;
+
+namespace Tessarune.Platform.Notifications;
+
+/// <summary>How the desktop notifications reach the desktop and tell the time.</summary>
+public sealed class DesktopNotificationOptions
+{
+    /// <summary>Makes the sender; null from it means there is no bus and notifications go to the log.</summary>
+    public Func<INotificationSender?> SenderFactory { get; init; } = DBusNotificationSender.FromEnvironment;
+
+    /// <summary>The local time fire times are compared with.</summary>
+    public Func<DateTime> Clock { get; init; } = () => LocalNotifications.Now;
+
+    /// <summary>How often the due check runs on the main loop; zero or less leaves it to <see cref="DesktopLocalNotifications.CheckDue"/> callers.</summary>
+    public TimeSpan PollInterval { get; init; } = TimeSpan.FromSeconds(1);
+}

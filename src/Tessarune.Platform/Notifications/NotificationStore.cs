@@ -1,0 +1,198 @@
+using Microsoft.Data.Sqlite;
+using Tessarune.Engine.Logging;
+using Tessarune.Game.Notifications;
+
+namespace Tessarune.Platform.Notifications;
+
+/// <summary>
+/// The desktop notifications' own SQLite file: channels and notifications, pending or shown. Every change runs in
+/// its own transaction with its values as parameters. A file that cannot be used is logged and left as it is; the
+/// run keeps its notifications in memory instead, and a failing change costs a log line and a safe answer.
+/// </summary>
+internal sealed class NotificationStore : IDisposable
+{
+    private readonly Log _log;
+    private readonly SqliteConnection _connection;
+
+    private NotificationStore(SqliteConnection connection, bool persistent, Log log)
+    {
+        _connection = connection;
+        IsPersistent = persistent;
+        _log = log;
+    }
+
+    public bool IsPersistent { get; }
+
+    public static NotificationStore Open(string path, Log log)
+    {
+        try
+        {
+            return new NotificationStore(OpenFile(path), true, log);
+        }
+        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            log.Error($"notifications: store {path} could not be opened; this run keeps its notifications in memory only", ex);
+        }
+        var memory = new SqliteConnection("Data Source=:memory:");
+        memory.Open();
+        CreateSchema(memory);
+        return new NotificationStore(memory, false, log);
+    }
+
+    private static SqliteConnection OpenFile(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        var builder = new SqliteConnectionStringBuilder { DataSource = path, Pooling = false, DefaultTimeout = 5 };
+        var connection = new SqliteConnection(builder.ToString());
+        try
+        {
+            connection.Open();
+            Execute(connection, "PRAGMA busy_timeout = 3000;");
+            Execute(connection, "PRAGMA journal_mode = WAL;");
+            Execute(connection, "PRAGMA synchronous = NORMAL;");
+            CreateSchema(connection);
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    private static void CreateSchema(SqliteConnection connection) => Execute(connection, """
+        CREATE TABLE IF NOT EXISTS channels (
+            id TEXT PRIMARY KEY,
+            name TEXT NOT NULL,
+            description TEXT NOT NULL,
+            importance INTEGER NOT NULL
+        );
+        CREATE TABLE IF NOT EXISTS notifications (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            channel_id TEXT NOT NULL,
+            title TEXT NOT NULL,
+            body TEXT NOT NULL,
+            fire_at_utc_ticks INTEGER NOT NULL,
+            shown INTEGER NOT NULL DEFAULT 0,
+            desktop_id INTEGER
+        );
+        CREATE INDEX IF NOT EXISTS notifications_due ON notifications (shown, fire_at_utc_ticks);
+        """);
+
+    private static void Execute(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private T Change<T>(string what, Func<SqliteConnection, SqliteTransaction, T> change, T fallback)
+    {
+        try
+        {
+            using var transaction = _connection.BeginTransaction();
+            var result = change(_connection, transaction);
+            transaction.Commit();
+            return result;
+        }
+        catch (Exception ex) when (ex is SqliteException or InvalidOperationException)
+        {
+            _log.Error($"notifications: could not {what}", ex);
+            return fallback;
+        }
+    }
+
+    private static SqliteCommand Command(SqliteConnection c, SqliteTransaction t, string sql, params (string Name, object? Value)[] args)
+    {
+        var command = c.CreateCommand();
+        command.Transaction = t;
+        command.CommandText = sql;
+        foreach (var (name, value) in args)
+        {
+            command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        }
+        return command;
+    }
+
+    private static int Run(SqliteConnection c, SqliteTransaction t, string sql, params (string, object?)[] args)
+    {
+        using var command = Command(c, t, sql, args);
+        return command.ExecuteNonQuery();
+    }
+
+    public void PutChannel(NotificationChannel channel) => Change("store a channel", (c, t) => Run(c, t, """
+        INSERT INTO channels (id, name, description, importance) VALUES ($id, $name, $description, $importance)
+        ON CONFLICT (id) DO UPDATE SET name = excluded.name, description = excluded.description, importance = excluded.importance;
+        """, ("$id", channel.Id), ("$name", channel.Name), ("$description", channel.Description), ("$importance", (int)channel.Importance)), 0);
+
+    /// <summary>Stores a pending notification; its row id, or null when the store refused it.</summary>
+    public long? Add(string channelId, string title, string text, DateTime fireAtUtc) => Change<long?>("store a notification", (c, t) =>
+    {
+        Run(c, t, "INSERT INTO notifications (channel_id, title, body, fire_at_utc_ticks) VALUES ($channel, $title, $body, $fire);",
+            ("$channel", channelId), ("$title", title), ("$body", text), ("$fire", fireAtUtc.Ticks));
+        using var id = Command(c, t, "SELECT last_insert_rowid();");
+        return (long)id.ExecuteScalar()!;
+    }, null);
+
+    /// <summary>
+    /// Marks every pending notification due by <paramref name="nowUtc"/> as shown and returns them, so a second check
+    /// before the desktop answers cannot show one twice.
+    /// </summary>
+    public List<StoredNotification> TakeDue(DateTime nowUtc) => Change("read the due notifications", (c, t) =>
+    {
+        var due = new List<StoredNotification>();
+        using (var read = Command(c, t, """
+            SELECT id, channel_id, title, body FROM notifications
+            WHERE shown = 0 AND fire_at_utc_ticks <= $now ORDER BY fire_at_utc_ticks, id;
+            """, ("$now", nowUtc.Ticks)))
+        using (var row = read.ExecuteReader())
+        {
+            while (row.Read())
+            {
+                due.Add(new StoredNotification(row.GetInt64(0), row.GetString(1), row.GetString(2), row.GetString(3)));
+            }
+        }
+        foreach (var notification in due)
+        {
+            Run(c, t, "UPDATE notifications SET shown = 1 WHERE id = $id;", ("$id", notification.Id));
+        }
+        return due;
+    }, []);
+
+    /// <summary>Keeps the desktop's id of a shown notification; false when the notification was cancelled meanwhile.</summary>
+    public bool SetDesktopId(long id, uint desktopId) => Change("store a shown notification's id", (c, t) =>
+        Run(c, t, "UPDATE notifications SET desktop_id = $desktop WHERE id = $id AND shown = 1;", ("$desktop", (long)desktopId), ("$id", id)) == 1,
+        false);
+
+    /// <summary>Drops every notification; returns the desktop ids of those on display, to be closed.</summary>
+    public List<uint> RemoveAll() => Change("cancel the notifications", (c, t) =>
+    {
+        var shown = new List<uint>();
+        using (var read = Command(c, t, "SELECT desktop_id FROM notifications WHERE shown = 1 AND desktop_id IS NOT NULL;"))
+        using (var row = read.ExecuteReader())
+        {
+            while (row.Read())
+            {
+                shown.Add((uint)row.GetInt64(0));
+            }
+        }
+        Run(c, t, "DELETE FROM notifications;");
+        return shown;
+    }, []);
+
+    /// <summary>Drops the pending notifications due before <paramref name="cutoffUtc"/>; returns how many.</summary>
+    public int DropPendingBefore(DateTime cutoffUtc) => Change("drop overdue notifications", (c, t) =>
+        Run(c, t, "DELETE FROM notifications WHERE shown = 0 AND fire_at_utc_ticks < $cutoff;", ("$cutoff", cutoffUtc.Ticks)), 0);
+
+    /// <summary>Forgets the shown notifications of an earlier run.</summary>
+    public int ForgetShown() => Change("forget shown notifications", (c, t) =>
+        Run(c, t, "DELETE FROM notifications WHERE shown = 1;"), 0);
+
+    public int CountPending() => Change("count pending notifications", (c, t) =>
+    {
+        using var count = Command(c, t, "SELECT COUNT(*) FROM notifications WHERE shown = 0;");
+        return Convert.ToInt32(count.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+    }, 0);
+
+    public void Dispose() => _connection.Dispose();
+}

@@ -1,0 +1,129 @@
+using Tessarune.Engine.Logging;
+using Tessarune.Game.Notifications;
+
+namespace Tessarune.Platform.Tests.Notifications;
+
+public sealed class DesktopLocalNotificationsTests
+{
+    [Fact]
+    public void A_notification_is_shown_once_when_its_time_comes()
+    {
+        using var f = new NotificationFixture();
+        var service = f.Open();
+        service.RegisterChannel(new NotificationChannel("category_d7", "Default Channel", "Generic notification", NotificationImportance.Default));
+        var id = service.Schedule(NotificationFixture.Note("Come back", f.Now.AddMinutes(10)), "category_d7");
+        Assert.True(id > 0);
+
+        service.CheckDue();
+        f.Settle();
+        Assert.Empty(f.Sender.Shown);
+
+        f.Now = f.Now.AddMinutes(10);
+        service.CheckDue();
+        service.CheckDue();
+        f.StepUntil(() => !f.Sender.Shown.IsEmpty);
+        f.Now = f.Now.AddMinutes(5);
+        service.CheckDue();
+        f.Settle();
+
+        var shown = Assert.Single(f.Sender.Shown);
+        Assert.Equal(("Come back", "Come back text"), (shown.Title, shown.Text));
+        Assert.Equal(0, service.PendingCount);
+        Assert.True(service.UsesDesktop);
+    }
+
+    [Fact]
+    public void Cancelling_drops_the_pending_ones_and_closes_the_shown_ones()
+    {
+        using var f = new NotificationFixture();
+        var service = f.Open();
+        service.Schedule(NotificationFixture.Note("Now", f.Now), "a");
+        service.Schedule(NotificationFixture.Note("Later", f.Now.AddDays(6)), "b");
+        service.CheckDue();
+        f.StepUntil(() => !f.Sender.Shown.IsEmpty);
+        f.Settle();
+
+        service.CancelAll();
+        f.StepUntil(() => !f.Sender.Closed.IsEmpty);
+
+        Assert.Equal(f.Sender.Shown.Single().Id, Assert.Single(f.Sender.Closed));
+        Assert.Equal(0, service.PendingCount);
+        f.Now = f.Now.AddDays(7);
+        service.CheckDue();
+        f.Settle();
+        Assert.Single(f.Sender.Shown);
+    }
+
+    [Fact]
+    public void Pending_notifications_survive_a_restart_and_overdue_ones_are_dropped_at_start()
+    {
+        using var f = new NotificationFixture();
+        var first = f.Open();
+        first.Schedule(NotificationFixture.Note("Soon", f.Now.AddMinutes(30)), "a");
+        first.Schedule(NotificationFixture.Note("Missed", f.Now.AddMinutes(5)), "b");
+        first.Schedule(NotificationFixture.Note("Far", f.Now.AddDays(29)), "c");
+        first.Dispose();
+
+        // The game comes back 30 s after "Soon" was due, long after "Missed".
+        f.Now = f.Now.AddMinutes(30).AddSeconds(30);
+        var second = f.Open();
+        Assert.True(second.IsPersistent);
+        Assert.Equal(2, second.PendingCount);
+        Assert.Single(f.Log(LogLevel.Info), e => e.Message.Contains("dropped", StringComparison.Ordinal));
+
+        second.CheckDue();
+        f.StepUntil(() => !f.Sender.Shown.IsEmpty);
+        f.Settle();
+        Assert.Equal("Soon", Assert.Single(f.Sender.Shown).Title);
+        Assert.Equal(1, second.PendingCount);
+    }
+
+    [Fact]
+    public void Without_a_bus_a_due_notification_becomes_one_log_line()
+    {
+        using var f = new NotificationFixture();
+        var service = f.Open(withBus: false);
+        service.Schedule(NotificationFixture.Note("Pro Tip", f.Now), "a");
+        service.CheckDue();
+        service.CheckDue();
+
+        Assert.False(service.UsesDesktop);
+        Assert.Single(f.Log(LogLevel.Info), e => e.Message == "notifications: \"Pro Tip\": Pro Tip text");
+        service.CancelAll();
+        Assert.Empty(f.Log(LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_failing_bus_is_logged_once_and_the_log_takes_over()
+    {
+        using var f = new NotificationFixture();
+        f.Sender.Fails = true;
+        var service = f.Open();
+        service.Schedule(NotificationFixture.Note("One", f.Now), "a");
+        service.CheckDue();
+        f.StepUntil(() => !service.UsesDesktop && f.Log(LogLevel.Info).Any(e => e.Message.Contains("\"One\"", StringComparison.Ordinal)));
+
+        service.Schedule(NotificationFixture.Note("Two", f.Now), "a");
+        service.CheckDue();
+        f.Settle();
+
+        Assert.Single(f.Log(LogLevel.Error));
+        Assert.Contains(f.Log(LogLevel.Info), e => e.Message == "notifications: \"Two\": Two text");
+    }
+
+    [Fact]
+    public void A_store_file_that_is_not_a_database_is_kept_and_the_run_goes_on_in_memory()
+    {
+        using var f = new NotificationFixture();
+        var path = Path.Combine(f.Directory, "notifications.db");
+        File.WriteAllText(path, "not a database, but someone's bytes");
+
+        var service = f.Open(withBus: false);
+        Assert.False(service.IsPersistent);
+        Assert.True(service.Schedule(NotificationFixture.Note("Still", f.Now), "a") > 0);
+        service.CheckDue();
+
+        Assert.Equal("not a database, but someone's bytes", File.ReadAllText(path));
+        Assert.Contains(f.Log(LogLevel.Info), e => e.Message.Contains("\"Still\"", StringComparison.Ordinal));
+    }
+}

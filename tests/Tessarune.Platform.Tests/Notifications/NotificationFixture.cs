@@ -1,0 +1,84 @@
+using System.Diagnostics;
+using Tessarune.Engine.Hosting;
+using Tessarune.Engine.Logging;
+using Tessarune.Game.Notifications;
+using Tessarune.Platform.Notifications;
+
+namespace Tessarune.Platform.Tests.Notifications;
+
+/// <summary>A headless world, a data directory, a pinned clock and a fake desktop service; services opened here are closed.</summary>
+internal sealed class NotificationFixture : IDisposable
+{
+    private readonly List<DesktopLocalNotifications> _open = [];
+
+    public NotificationFixture()
+    {
+        Directory = Path.Combine(Path.GetTempPath(), "tessarune-notifications-" + Guid.NewGuid().ToString("N"));
+        System.IO.Directory.CreateDirectory(Directory);
+        Host = new HeadlessHost();
+    }
+
+    public string Directory { get; }
+
+    public HeadlessHost Host { get; }
+
+    public FakeNotificationSender Sender { get; } = new();
+
+    public DateTime Now { get; set; } = new(2030, 5, 1, 12, 0, 0, DateTimeKind.Local);
+
+    public IEnumerable<LogEntry> Log(LogLevel level) => Host.LogCapture.Entries.Where(e => e.Level == level);
+
+    /// <summary>Opens the service as a new run of the game would; <paramref name="withBus"/> false is a desktop without a session bus.</summary>
+    public DesktopLocalNotifications Open(bool withBus = true)
+    {
+        var service = new DesktopLocalNotifications(Directory, Host.World, new DesktopNotificationOptions
+        {
+            SenderFactory = () => withBus ? Sender : null,
+            Clock = () => Now,
+            PollInterval = TimeSpan.Zero,
+        });
+        _open.Add(service);
+        return service;
+    }
+
+    public static ScheduledNotification Note(string title, DateTime fireTime) =>
+        new(title, title + " text", NotificationRequest.SmallIcon, fireTime, NotificationRequest.LargeIcon);
+
+    /// <summary>Runs frames until <paramref name="done"/> holds, so answers posted from the bus calls arrive.</summary>
+    public void StepUntil(Func<bool> done)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!done() && watch.Elapsed < TimeSpan.FromSeconds(5))
+        {
+            Host.Step(HeadlessHost.DefaultFrame);
+            Thread.Sleep(1);
+        }
+        Assert.True(done(), "the posted answer never arrived");
+    }
+
+    /// <summary>Runs a few frames, for answers that should not change anything.</summary>
+    public void Settle()
+    {
+        for (var i = 0; i < 10; i++)
+        {
+            Host.Step(HeadlessHost.DefaultFrame);
+            Thread.Sleep(2);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var service in _open)
+        {
+            service.Dispose();
+        }
+        try
+        {
+            System.IO.Directory.Delete(Directory, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temp folder is harmless; a failing cleanup must not fail the test.
+        }
+    }
+}
