@@ -138,21 +138,7 @@ public static class MatchSetup
         image.Type = ImageType.Sliced;
         image.RaycastTarget = false;
 
-        var title = banner.AddChild("Headline").Place(new Vector2(0, 8), new Vector2(BannerSize.X - 110, 120));
-        var text = title.AddComponent<Text>();
-        text.Content = words;
-        text.FontSize = 84;
-        text.LetterSpacing = 5;
-        text.BestFit = true;
-        text.Color = Palette.Text;
-        text.RaycastTarget = false;
-        var outline = title.AddComponent<Outline>();
-        outline.Color = ink;
-        outline.Distance = new Vector2(4, 4);
-        outline.EightDirections = true;
-        var shadow = title.AddComponent<Shadow>();
-        shadow.Color = ink.WithAlpha(0.8f);
-        shadow.Offset = new Vector2(0, -7);
+        SceneText.InkedHeadline(banner, new Vector2(0, 8), new Vector2(BannerSize.X - 110, 120), words, ink, 5);
 
         banner.LocalScale = Vector3.Zero;
         banner.SetActive(false);

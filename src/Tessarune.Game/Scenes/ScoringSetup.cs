@@ -156,21 +156,7 @@ internal static class ScoringSetup
         plateImage.Type = ImageType.Sliced;
         plateImage.RaycastTarget = false;
 
-        var title = popup.AddChild("Headline").Place(new Vector2(0, 14), new Vector2(PlateSize.X - 80, 110));
-        var titleText = title.AddComponent<Text>();
-        titleText.Content = headline;
-        titleText.FontSize = 84;
-        titleText.LetterSpacing = 4;
-        titleText.BestFit = true;
-        titleText.Color = Palette.Text;
-        titleText.RaycastTarget = false;
-        var outline = title.AddComponent<Outline>();
-        outline.Color = ink;
-        outline.Distance = new Vector2(4, 4);
-        outline.EightDirections = true;
-        var shadow = title.AddComponent<Shadow>();
-        shadow.Color = ink.WithAlpha(0.8f);
-        shadow.Offset = new Vector2(0, -7);
+        var titleText = SceneText.InkedHeadline(popup, new Vector2(0, 14), new Vector2(PlateSize.X - 80, 110), headline, ink, 4);
 
         var sub = popup.AddChild("Caption").Place(new Vector2(0, -46), new Vector2(PlateSize.X - 160, 44));
         var subText = sub.AddComponent<Text>();
@@ -221,20 +207,7 @@ internal static class ScoringSetup
         image.Type = ImageType.Sliced;
         image.RaycastTarget = false;
 
-        var title = banner.AddChild("Headline").Place(new Vector2(0, 6), new Vector2(GameOverSize.X - 100, 120));
-        var text = title.AddComponent<Text>();
-        text.Content = "GAME OVER";
-        text.FontSize = 96;
-        text.LetterSpacing = 6;
-        text.Color = Palette.Text;
-        text.RaycastTarget = false;
-        var outline = title.AddComponent<Outline>();
-        outline.Color = GameOverInk;
-        outline.Distance = new Vector2(4, 4);
-        outline.EightDirections = true;
-        var shadow = title.AddComponent<Shadow>();
-        shadow.Color = GameOverInk.WithAlpha(0.8f);
-        shadow.Offset = new Vector2(0, -8);
+        SceneText.InkedHeadline(banner, new Vector2(0, 6), new Vector2(GameOverSize.X - 100, 120), "GAME OVER", GameOverInk, 6).FontSize = 96;
 
         banner.LocalScale = Vector3.Zero;
         return image;
