@@ -247,11 +247,16 @@ public sealed class timereffect : Component
 
     private void DisplayTime(float timeToDisplay)
     {
-        if (timeText is not null)
+        // The text depends only on the whole seconds shown, so it is made anew once a second, not every frame.
+        var whole = (int)MathF.Floor(Math.Max(0f, timeToDisplay));
+        if (timeText is not null && whole != _shownWholeSeconds)
         {
+            _shownWholeSeconds = whole;
             timeText.Content = FormatTime(timeToDisplay);
         }
     }
+
+    private int _shownWholeSeconds = -1;
 
     private void CheckWarnings()
     {
