@@ -53,7 +53,7 @@ internal sealed class DesktopHost : Host, IDisposable
             throw new InvalidOperationException("the window could not be opened");
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(_targetFps);
         if (settings.Fullscreen)
         {
             ToggleFullscreen();
@@ -74,6 +74,9 @@ internal sealed class DesktopHost : Host, IDisposable
         return status;
     }
 
+    /// <summary>The frame rate the window paces itself to; the game may ask for another.</summary>
+    private int _targetFps = 60;
+
     private int RunFrames(Func<bool> stopRequested)
     {
         var previous = Stopwatch.GetTimestamp();
@@ -83,6 +86,16 @@ internal sealed class DesktopHost : Host, IDisposable
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
             {
                 ToggleFullscreen();
+            }
+            if (Tessarune.Game.Frontend.FrameRate.Target is > 0 and var fps && fps != _targetFps)
+            {
+                _targetFps = fps;
+                Raylib.SetTargetFPS(fps);
+            }
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+            {
+                // Escape is the desktop's back key: the menu quits on it, other screens ignore it.
+                Tessarune.Game.Frontend.BackKey.Press(World);
             }
             _frameStart = Stopwatch.GetTimestamp();
             var delta = _settings.FixedStep || first ? FixedFrame : (float)Stopwatch.GetElapsedTime(previous, _frameStart).TotalSeconds;
