@@ -74,7 +74,7 @@ internal static class Launcher
         using var services = DesktopServices.ForWindow(options, paths, seed, log);
         var world = new World(services.ToWorldServices());
         GameApp.Install(world);
-        PlatformSetup.Configure(world, options.ToPlatformOptions(MusicDirectory, paths.EnsureDataDir()));
+        using var platform = PlatformSetup.Configure(world, options.ToPlatformOptions(MusicDirectory, paths.EnsureDataDir()));
         var settings = new WindowSettings(options.Window, options.Fullscreen, options.FixedStep, options.Frames, options.Screenshot);
         using var host = new DesktopHost(world, settings, services.Audio, services.Haptics as DesktopHaptics);
         world.Scenes.LoadNow(options.Scene);
@@ -93,7 +93,7 @@ internal static class Launcher
         using var services = DesktopServices.ForHeadless(paths, seed, log);
         var host = new HeadlessHost(seed, services.Prefs, log);
         GameApp.Install(host.World);
-        PlatformSetup.Configure(host.World, options.ToPlatformOptions(MusicDirectory, paths.EnsureDataDir()));
+        using var platform = PlatformSetup.Configure(host.World, options.ToPlatformOptions(MusicDirectory, paths.EnsureDataDir()));
         host.World.Scenes.LoadNow(options.Scene);
         var bot = InstallBot(host.World, options, seed);
         var frames = 0L;

@@ -8,7 +8,11 @@ namespace Tessarune.Platform.Screens;
 /// <summary>Sets the desktop platform up in a world: its core, then the screens that show it.</summary>
 public static class PlatformSetup
 {
-    public static void Configure(World world, PlatformOptions options)
+    /// <summary>
+    /// Creates the platform and its notification service for <paramref name="world"/>, installs them and registers the
+    /// screens. Dispose the result when the run ends, so the databases close cleanly.
+    /// </summary>
+    public static IDisposable Configure(World world, PlatformOptions options)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(options);
@@ -22,7 +26,8 @@ public static class PlatformSetup
         };
         var core = new LocalTournamentPlatform(dataDirectory, world, coreOptions);
         TournamentPlatform.Use(core);
-        LocalNotifications.Use(new DesktopLocalNotifications(dataDirectory, world));
+        var notifications = new DesktopLocalNotifications(dataDirectory, world);
+        LocalNotifications.Use(notifications);
         MatchSetup.MatchSeconds = options.MatchSeconds;
         // A real player's very first game opens on the tutorial; bots skip it by themselves.
         MatchSetup.FirstGameTutorial = true;
@@ -46,5 +51,16 @@ public static class PlatformSetup
         IPlatformLobby lobby = new CoreLobby(core, coreOptions);
 
         PlatformScreens.Install(world, lobby, new PlatformMusicLibrary(options.MusicDirectory, world.Log));
+        return new Owned(core, notifications);
+    }
+
+    /// <summary>What a run owns of the platform: closed in reverse order of making.</summary>
+    private sealed class Owned(LocalTournamentPlatform core, DesktopLocalNotifications notifications) : IDisposable
+    {
+        public void Dispose()
+        {
+            notifications.Dispose();
+            core.Dispose();
+        }
     }
 }
