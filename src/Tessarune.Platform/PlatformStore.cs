@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using static Tessarune.Platform.Sql;
 using Tessarune.Engine.Logging;
 
 namespace Tessarune.Platform;
@@ -58,43 +59,20 @@ internal sealed class PlatformStore : IDisposable
         return new PlatformStore(OpenMemory(), false, log, clock);
     }
 
-    private static SqliteConnection OpenFile(string path)
+    private static SqliteConnection OpenFile(string path) => Sql.OpenFile(path, connection =>
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        // Without pooling the file is released on dispose, so a damaged one can be moved aside at once.
-        var builder = new SqliteConnectionStringBuilder { DataSource = path, Pooling = false, DefaultTimeout = 5 };
-        var connection = new SqliteConnection(builder.ToString());
-        try
+        using (var check = connection.CreateCommand())
         {
-            connection.Open();
-            Execute(connection, "PRAGMA busy_timeout = 3000;");
-            Execute(connection, "PRAGMA journal_mode = WAL;");
-            Execute(connection, "PRAGMA synchronous = NORMAL;");
-            using (var check = connection.CreateCommand())
+            check.CommandText = "PRAGMA quick_check;";
+            if (check.ExecuteScalar() is not string answer || answer != "ok")
             {
-                check.CommandText = "PRAGMA quick_check;";
-                if (check.ExecuteScalar() is not string answer || answer != "ok")
-                {
-                    throw new SqliteException("quick check failed", SqliteCorrupt);
-                }
+                throw new SqliteException("quick check failed", SqliteCorrupt);
             }
-            CreateSchema(connection);
-            return connection;
         }
-        catch
-        {
-            connection.Dispose();
-            throw;
-        }
-    }
-
-    private static SqliteConnection OpenMemory()
-    {
-        var connection = new SqliteConnection("Data Source=:memory:");
-        connection.Open();
         CreateSchema(connection);
-        return connection;
-    }
+    });
+
+    private static SqliteConnection OpenMemory() => Sql.OpenMemory(CreateSchema);
 
     private static string SetAside(string path, DateTimeOffset now)
     {
@@ -107,13 +85,6 @@ internal sealed class PlatformStore : IDisposable
             }
         }
         return aside;
-    }
-
-    private static void Execute(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
     }
 
     private static void CreateSchema(SqliteConnection connection) => Execute(connection, """
@@ -178,31 +149,6 @@ internal sealed class PlatformStore : IDisposable
                 return fallback;
             }
         }
-    }
-
-    private static SqliteCommand Command(SqliteConnection c, SqliteTransaction t, string sql, params (string Name, object? Value)[] args)
-    {
-        var command = c.CreateCommand();
-        command.Transaction = t;
-        command.CommandText = sql;
-        foreach (var (name, value) in args)
-        {
-            command.Parameters.AddWithValue(name, value ?? DBNull.Value);
-        }
-        return command;
-    }
-
-    private static int Run(SqliteConnection c, SqliteTransaction t, string sql, params (string, object?)[] args)
-    {
-        using var command = Command(c, t, sql, args);
-        return command.ExecuteNonQuery();
-    }
-
-    private static object? Scalar(SqliteConnection c, SqliteTransaction t, string sql, params (string, object?)[] args)
-    {
-        using var command = Command(c, t, sql, args);
-        var value = command.ExecuteScalar();
-        return value is DBNull ? null : value;
     }
 
     /// <summary>Makes the local player on a fresh store and renames it when a name is given; returns its name.</summary>

@@ -94,22 +94,8 @@ public sealed class MatchArt
             new Sprite("alert-badge", t[4]));
     }
 
-    private static Painter Plate(Color light, Color middle, Color deep, Color rim)
-    {
-        var p = new Painter(PlateWidth, PlateHeight);
-        const float Top = PlatePad;
-        const float Height = PlateHeight - 2 * PlatePad - 6;
-        var body = Shape.RoundedRect(PlatePad, Top, PlateWidth - 2 * PlatePad, Height, Height / 2);
-        p.Shadow(body, Palette.Shadow.WithAlpha(0.75f), 12f, 0, 7f, outsideOnly: true);
-        p.Fill(body, LinearGradientPaint.Vertical(Top, Top + Height, light, middle, deep));
-        p.InnerShadow(body, Palette.Darken(deep, 0.4f), 10f, 0, -6f, 0.55f);
-        p.Bevel(body, 5f, 100f, Color.White.WithAlpha(0.55f), Palette.Darken(deep, 0.5f).WithAlpha(0.6f));
-        p.Stroke(body, 5f, rim, 0.95f);
-        var gloss = Shape.RoundedRect(PlatePad + 26, Top + 10, PlateWidth - 2 * PlatePad - 52, Height * 0.38f, Height * 0.19f);
-        p.Fill(gloss, LinearGradientPaint.Vertical(Top + 10, Top + 10 + Height * 0.38f,
-            Color.White.WithAlpha(0.5f), Color.White.WithAlpha(0.06f)));
-        return p;
-    }
+    private static Painter Plate(Color light, Color middle, Color deep, Color rim) =>
+        GlossyPlate.Paint(PlateWidth, PlateHeight, PlatePad, light, middle, deep, rim);
 
     // A glowing disc whose colour warms from gold to red as the seconds run out, with the digits in light segments.
     private static Painter Medallion(int number, float heat)

@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using static Tessarune.Platform.Sql;
 using Tessarune.Engine.Logging;
 using Tessarune.Game.Notifications;
 
@@ -33,32 +34,10 @@ internal sealed class NotificationStore : IDisposable
         {
             log.Error($"notifications: store {path} could not be opened; this run keeps its notifications in memory only", ex);
         }
-        var memory = new SqliteConnection("Data Source=:memory:");
-        memory.Open();
-        CreateSchema(memory);
-        return new NotificationStore(memory, false, log);
+        return new NotificationStore(Sql.OpenMemory(CreateSchema), false, log);
     }
 
-    private static SqliteConnection OpenFile(string path)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        var builder = new SqliteConnectionStringBuilder { DataSource = path, Pooling = false, DefaultTimeout = 5 };
-        var connection = new SqliteConnection(builder.ToString());
-        try
-        {
-            connection.Open();
-            Execute(connection, "PRAGMA busy_timeout = 3000;");
-            Execute(connection, "PRAGMA journal_mode = WAL;");
-            Execute(connection, "PRAGMA synchronous = NORMAL;");
-            CreateSchema(connection);
-            return connection;
-        }
-        catch
-        {
-            connection.Dispose();
-            throw;
-        }
-    }
+    private static SqliteConnection OpenFile(string path) => Sql.OpenFile(path, CreateSchema);
 
     private static void CreateSchema(SqliteConnection connection) => Execute(connection, """
         CREATE TABLE IF NOT EXISTS channels (
@@ -79,13 +58,6 @@ internal sealed class NotificationStore : IDisposable
         CREATE INDEX IF NOT EXISTS notifications_due ON notifications (shown, fire_at_utc_ticks);
         """);
 
-    private static void Execute(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
-
     private T Change<T>(string what, Func<SqliteConnection, SqliteTransaction, T> change, T fallback)
     {
         try
@@ -100,24 +72,6 @@ internal sealed class NotificationStore : IDisposable
             _log.Error($"notifications: could not {what}", ex);
             return fallback;
         }
-    }
-
-    private static SqliteCommand Command(SqliteConnection c, SqliteTransaction t, string sql, params (string Name, object? Value)[] args)
-    {
-        var command = c.CreateCommand();
-        command.Transaction = t;
-        command.CommandText = sql;
-        foreach (var (name, value) in args)
-        {
-            command.Parameters.AddWithValue(name, value ?? DBNull.Value);
-        }
-        return command;
-    }
-
-    private static int Run(SqliteConnection c, SqliteTransaction t, string sql, params (string, object?)[] args)
-    {
-        using var command = Command(c, t, sql, args);
-        return command.ExecuteNonQuery();
     }
 
     public void PutChannel(NotificationChannel channel) => Change("store a channel", (c, t) => Run(c, t, """

@@ -84,22 +84,8 @@ public sealed class PlatformScreenArt
     }
 
     // A pill with a soft drop shadow, a bright rim, a bevel and a gloss over its upper half.
-    private static Painter Plate(Color light, Color middle, Color deep, Color rim)
-    {
-        var p = new Painter(PlateWidth, PlateHeight);
-        const float Top = PlatePad;
-        const float Height = PlateHeight - 2 * PlatePad - 6;
-        var body = Shape.RoundedRect(PlatePad, Top, PlateWidth - 2 * PlatePad, Height, Height / 2);
-        p.Shadow(body, Palette.Shadow.WithAlpha(0.75f), 10f, 0, 6f, outsideOnly: true);
-        p.Fill(body, LinearGradientPaint.Vertical(Top, Top + Height, light, middle, deep));
-        p.InnerShadow(body, Palette.Darken(deep, 0.4f), 8f, 0, -5f, 0.5f);
-        p.Bevel(body, 4f, 100f, Color.White.WithAlpha(0.55f), Palette.Darken(deep, 0.5f).WithAlpha(0.6f));
-        p.Stroke(body, 4f, new SolidPaint(rim), 0.95f);
-        var gloss = Shape.RoundedRect(PlatePad + 22, Top + 8, PlateWidth - 2 * PlatePad - 44, Height * 0.36f, Height * 0.18f);
-        p.Fill(gloss, LinearGradientPaint.Vertical(Top + 8, Top + 8 + Height * 0.36f,
-            Color.White.WithAlpha(0.5f), Color.White.WithAlpha(0.05f)));
-        return p;
-    }
+    private static Painter Plate(Color light, Color middle, Color deep, Color rim) =>
+        GlossyPlate.Paint(PlateWidth, PlateHeight, PlatePad, light, middle, deep, rim);
 
     private static Painter CardPicture()
     {

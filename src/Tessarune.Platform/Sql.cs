@@ -1,0 +1,78 @@
+using Microsoft.Data.Sqlite;
+
+namespace Tessarune.Platform;
+
+/// <summary>
+/// How the platform's stores talk to SQLite: a file opened for write-ahead logging without connection pooling (so a
+/// damaged file is released at once and can be moved aside), and parameterised commands only.
+/// </summary>
+internal static class Sql
+{
+    /// <summary>
+    /// Opens (or creates) a database file in WAL mode, then runs <paramref name="prepare"/> (checks, schema); the
+    /// connection is closed again if anything fails.
+    /// </summary>
+    public static SqliteConnection OpenFile(string path, Action<SqliteConnection> prepare)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        var builder = new SqliteConnectionStringBuilder { DataSource = path, Pooling = false, DefaultTimeout = 5 };
+        var connection = new SqliteConnection(builder.ToString());
+        try
+        {
+            connection.Open();
+            Execute(connection, "PRAGMA busy_timeout = 3000;");
+            Execute(connection, "PRAGMA journal_mode = WAL;");
+            Execute(connection, "PRAGMA synchronous = NORMAL;");
+            prepare(connection);
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>A database that lives only in this run, for when the file cannot be used.</summary>
+    public static SqliteConnection OpenMemory(Action<SqliteConnection> prepare)
+    {
+        var connection = new SqliteConnection("Data Source=:memory:");
+        connection.Open();
+        prepare(connection);
+        return connection;
+    }
+
+    /// <summary>Runs fixed SQL (pragmas, schema) that takes no values.</summary>
+    public static void Execute(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    public static SqliteCommand Command(SqliteConnection c, SqliteTransaction t, string sql, params (string Name, object? Value)[] args)
+    {
+        var command = c.CreateCommand();
+        command.Transaction = t;
+        command.CommandText = sql;
+        foreach (var (name, value) in args)
+        {
+            command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        }
+        return command;
+    }
+
+    public static int Run(SqliteConnection c, SqliteTransaction t, string sql, params (string, object?)[] args)
+    {
+        using var command = Command(c, t, sql, args);
+        return command.ExecuteNonQuery();
+    }
+
+    /// <summary>The first column of the first row, or none (a database NULL counts as none).</summary>
+    public static object? Scalar(SqliteConnection c, SqliteTransaction t, string sql, params (string, object?)[] args)
+    {
+        using var command = Command(c, t, sql, args);
+        var value = command.ExecuteScalar();
+        return value is DBNull ? null : value;
+    }
+}
