@@ -86,8 +86,9 @@ public sealed class SoundCheck : Component
             Show(cue.Clip.Name, cue.Pitch);
             if (cue.Mark is { } mark)
             {
+                // The time it was really played: a frame hitch delays a cue, and the recording is measured here.
                 World.Log.Info(string.Create(CultureInfo.InvariantCulture,
-                    $"sound check: mark {mark} at {cue.At:F3} s: {cue.Clip.Name} at pitch {cue.Pitch:F2}"));
+                    $"sound check: mark {mark} at {now:F3} s: {cue.Clip.Name} at pitch {cue.Pitch:F2}"));
             }
         }
         if (Music is { } music)
@@ -97,7 +98,7 @@ public sealed class SoundCheck : Component
                 _musicStarted = true;
                 music.Play();
                 Show(music.Clip?.Name ?? "music", 1f);
-                World.Log.Info(string.Create(CultureInfo.InvariantCulture, $"sound check: mark music at {MusicAt:F3} s"));
+                World.Log.Info(string.Create(CultureInfo.InvariantCulture, $"sound check: mark music at {now:F3} s"));
             }
             if (_musicStarted && !_musicFading && now >= MusicAt + MusicFor)
             {
