@@ -29,11 +29,14 @@ internal sealed class NotificationFixture : IDisposable
     public IEnumerable<LogEntry> Log(LogLevel level) => Host.LogCapture.Entries.Where(e => e.Level == level);
 
     /// <summary>Opens the service as a new run of the game would; <paramref name="withBus"/> false is a desktop without a session bus.</summary>
-    public DesktopLocalNotifications Open(bool withBus = true)
+    public DesktopLocalNotifications Open(bool withBus = true) => Open(() => withBus ? Sender : null);
+
+    /// <summary>Opens the service with a sender of the test's choosing, such as one on a real bus.</summary>
+    public DesktopLocalNotifications Open(Func<INotificationSender?> senderFactory)
     {
         var service = new DesktopLocalNotifications(Directory, Host.World, new DesktopNotificationOptions
         {
-            SenderFactory = () => withBus ? Sender : null,
+            SenderFactory = senderFactory,
             Clock = () => Now,
             PollInterval = TimeSpan.Zero,
         });
