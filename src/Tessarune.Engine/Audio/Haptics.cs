@@ -20,18 +20,23 @@ public interface IHapticsPlayer
     void Play(HapticPattern pattern);
 }
 
-/// <summary>Haptics for tests: records every pattern played while the switch is on.</summary>
+/// <summary>Haptics for tests and headless runs: records the patterns played while the switch is on.</summary>
 public sealed class RecordingHapticsPlayer : IHapticsPlayer
 {
     public bool GlobalEnabled { get; set; } = true;
 
+    /// <summary>The patterns played, oldest first; at most about twice <see cref="Keep"/> of the latest.</summary>
     public List<string> Played { get; } = [];
+
+    /// <inheritdoc cref="RecordingAudioBackend.Keep"/>
+    public int Keep { get; init; } = int.MaxValue;
 
     public void Play(HapticPattern pattern)
     {
         if (GlobalEnabled)
         {
             Played.Add(pattern.Name);
+            RecordingAudioBackend.TrimToLatest(Played, Keep);
         }
     }
 }

@@ -17,6 +17,9 @@ public sealed class HeadlessHost : Host
     /// <summary>The frame length used when none is given: 1/60 s.</summary>
     public const float DefaultFrame = 1f / 60f;
 
+    /// <summary>How many of the latest sounds and haptics a long run (one with a log of its own) keeps on record.</summary>
+    public const int LongRunRecords = 1000;
+
     private readonly List<(PointerAction, Vector2)> _pointer = [];
     private readonly List<bool> _focus = [];
 
@@ -37,13 +40,16 @@ public sealed class HeadlessHost : Host
     {
         // A log handed in belongs to a long run with sinks of its own: capturing it too would grow without bound.
         var capture = new CaptureSink();
+        var longRun = log is not null;
         if (log is null)
         {
             log = new Log();
             log.AddSink(capture);
         }
-        var audio = new RecordingAudioBackend();
-        var haptics = new RecordingHapticsPlayer();
+        // The same goes for the records of sounds and haptics: a long run keeps only the latest.
+        var keep = longRun ? LongRunRecords : int.MaxValue;
+        var audio = new RecordingAudioBackend { Keep = keep };
+        var haptics = new RecordingHapticsPlayer { Keep = keep };
         var services = new WorldServices
         {
             Log = log,
