@@ -1,4 +1,6 @@
+using Tessarune.Engine.Audio;
 using Tessarune.Engine.Core;
+using Tessarune.Game.Frontend;
 using Tessarune.Game.Scenes;
 using Tessarune.Game.Sound;
 
@@ -9,6 +11,16 @@ public static class GameApp
 {
     /// <summary>The scene a host starts in when none is asked for: the start menu, the only way into a match.</summary>
     public const string DefaultScene = StartMenuSceneBuilder.SceneName;
+
+    /// <summary>
+    /// The music files the game hands to the platform for its screens, made in code like every other clip: both
+    /// names carry the loop of the menu, so the lobby sounds like the screen the player just left.
+    /// </summary>
+    public static IReadOnlyDictionary<string, Func<AudioClip>> PlatformMusic { get; } = new Dictionary<string, Func<AudioClip>>
+    {
+        [MenuManager.PlatformMusicFile] = () => GameSound.Library.Music,
+        [menumanger.PlatformMusicFile] = () => GameSound.Library.Music,
+    };
 
     /// <summary>Registers every scene of the game in build order.</summary>
     public static void Install(World world)

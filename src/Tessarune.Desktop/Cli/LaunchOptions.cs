@@ -49,6 +49,7 @@ internal sealed record LaunchOptions
         FailureRate = PlatformFailures ?? 0,
         PlayerName = Player?.Trim(),
         MusicDirectory = musicDirectory,
+        BundledMusic = GameApp.PlatformMusic,
     };
 
     /// <summary>Combinations that make no sense together; each is one line for the user.</summary>

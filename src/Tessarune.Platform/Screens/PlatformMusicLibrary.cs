@@ -4,15 +4,19 @@ using Tessarune.Engine.Logging;
 namespace Tessarune.Platform.Screens;
 
 /// <summary>
-/// Finds the music file the game handed to the platform in the music folder and reads it once. A file that is
-/// missing, outside the folder or unreadable is logged once and answered with no clip, so the screens stay silent.
+/// Finds the music file the game handed to the platform: among the tracks the app bundles (made in code, known by
+/// their file names), then in the music folder, and reads it once. A file that is missing, outside the folder or
+/// unreadable is logged once and answered with no clip, so the screens stay silent.
 /// </summary>
-public sealed class PlatformMusicLibrary(string? directory, Log log)
+public sealed class PlatformMusicLibrary(string? directory, Log log, IReadOnlyDictionary<string, Func<AudioClip>>? bundled = null)
 {
     private readonly Dictionary<string, AudioClip?> _clips = new(StringComparer.Ordinal);
 
-    /// <summary>The folder searched; none means every request is answered with silence.</summary>
+    /// <summary>The folder searched; none means only the bundled tracks are found.</summary>
     public string? Directory { get; } = directory;
+
+    /// <summary>The app's own music files by name; they need no folder and win over a file of the same name.</summary>
+    public IReadOnlyDictionary<string, Func<AudioClip>> Bundled { get; } = bundled ?? new Dictionary<string, Func<AudioClip>>();
 
     /// <summary>The clip for <paramref name="fileName"/>, or null when it cannot be played.</summary>
     public AudioClip? Find(string? fileName)
@@ -31,6 +35,10 @@ public sealed class PlatformMusicLibrary(string? directory, Log log)
 
     private AudioClip? Load(string fileName)
     {
+        if (Bundled.TryGetValue(fileName, out var make))
+        {
+            return make();
+        }
         // The name comes from the game; only a plain file name inside the music folder is ever opened.
         if (fileName != Path.GetFileName(fileName) || fileName is "." or "..")
         {

@@ -1,3 +1,5 @@
+using Tessarune.Engine.Audio;
+
 namespace Tessarune.Platform.Screens;
 
 /// <summary>How the desktop platform is set up for a run, as the command line asked.</summary>
@@ -25,4 +27,7 @@ public sealed record PlatformOptions
 
     /// <summary>The folder the platform's background music is looked up in.</summary>
     public string? MusicDirectory { get; init; }
+
+    /// <summary>The music files the app ships made in code, by file name; found before the folder is searched.</summary>
+    public IReadOnlyDictionary<string, Func<AudioClip>>? BundledMusic { get; init; }
 }

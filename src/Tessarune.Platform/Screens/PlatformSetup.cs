@@ -50,7 +50,7 @@ public static class PlatformSetup
         };
         IPlatformLobby lobby = new CoreLobby(core, coreOptions);
 
-        PlatformScreens.Install(world, lobby, new PlatformMusicLibrary(options.MusicDirectory, world.Log));
+        PlatformScreens.Install(world, lobby, new PlatformMusicLibrary(options.MusicDirectory, world.Log, options.BundledMusic));
         return new Owned(core, notifications);
     }
 

@@ -1,3 +1,4 @@
+using Tessarune.Game;
 using Tessarune.Desktop.Cli;
 using Tessarune.Platform.Screens;
 
@@ -21,7 +22,7 @@ public class PlatformOptionTests
         Assert.Equal(0, status);
         Assert.Empty(o!.Problems());
         Assert.Equal(
-            new PlatformOptions { MatchSeconds = 90, FailureRate = 0.25, PlayerName = "Ada", MusicDirectory = "/m" },
+            new PlatformOptions { MatchSeconds = 90, FailureRate = 0.25, PlayerName = "Ada", MusicDirectory = "/m", BundledMusic = GameApp.PlatformMusic },
             o.ToPlatformOptions("/m"));
     }
 
@@ -30,7 +31,7 @@ public class PlatformOptionTests
     {
         var (_, o, _) = Parse();
 
-        Assert.Equal(new PlatformOptions { MusicDirectory = "/m" }, o!.ToPlatformOptions("/m"));
+        Assert.Equal(new PlatformOptions { MusicDirectory = "/m", BundledMusic = GameApp.PlatformMusic }, o!.ToPlatformOptions("/m"));
     }
 
     [Theory]

@@ -1,3 +1,5 @@
+using Tessarune.Game.Sound;
+using Tessarune.Game;
 using System.Numerics;
 using Tessarune.Engine.Core;
 using Tessarune.Engine.Hosting;
@@ -195,6 +197,29 @@ public sealed class PlatformScreensTests : IDisposable
 
             Assert.Equal(2, _host.Audio.Plays.Count);
             Assert.All(_host.Audio.Plays, p => Assert.True(p.Clip == "music.wav" && p.Loop));
+            Assert.Empty(_host.LogCapture.Messages(LogLevel.Warning));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("bgmusic.mp3")]
+    [InlineData("music.wav")]
+    public void The_music_files_the_game_hands_over_are_bundled_and_win_over_a_file_of_the_same_name(string fileName)
+    {
+        var dir = Directory.CreateTempSubdirectory("tessarune-music-");
+        try
+        {
+            // An unplayable file under the same name must not matter: the app's own track is found first.
+            File.WriteAllBytes(Path.Combine(dir.FullName, fileName), [0xFF, 0xFB, 0x90, 0x00]);
+            _lobby.BackgroundMusic = fileName;
+            Open(PlatformScreens.LobbyScene, new PlatformMusicLibrary(dir.FullName, World.Log, GameApp.PlatformMusic));
+
+            var play = Assert.Single(_host.Audio.Plays);
+            Assert.Equal((GameSound.Library.Music.Name, true), (play.Clip, play.Loop));
             Assert.Empty(_host.LogCapture.Messages(LogLevel.Warning));
         }
         finally
