@@ -15,12 +15,16 @@ internal static class Sql
     public static SqliteConnection OpenFile(string path, Action<SqliteConnection> prepare)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        var builder = new SqliteConnectionStringBuilder { DataSource = path, Pooling = false, DefaultTimeout = 5 };
+        // The stores are written from the main loop, so a file another program keeps locked must cost a short wait
+        // and a logged failure, not a frozen game: another copy of the game holds its locks for milliseconds only,
+        // and a refused submission is tried again anyway. The driver retries a busy statement until its command
+        // timeout (whole seconds; 0 would be for ever) on top of SQLite's own busy wait.
+        var builder = new SqliteConnectionStringBuilder { DataSource = path, Pooling = false, DefaultTimeout = 1 };
         var connection = new SqliteConnection(builder.ToString());
         try
         {
             connection.Open();
-            Execute(connection, "PRAGMA busy_timeout = 3000;");
+            Execute(connection, "PRAGMA busy_timeout = 250;");
             Execute(connection, "PRAGMA journal_mode = WAL;");
             Execute(connection, "PRAGMA synchronous = NORMAL;");
             prepare(connection);

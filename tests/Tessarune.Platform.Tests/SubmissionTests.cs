@@ -1,3 +1,5 @@
+using Microsoft.Data.Sqlite;
+
 namespace Tessarune.Platform.Tests;
 
 public sealed class SubmissionTests
@@ -114,5 +116,35 @@ public sealed class SubmissionTests
         f.Step();
         Assert.Equal((1, 1), (failures, successes));
         Assert.Equal(300, platform.GetResult(match.Id)!.Score);
+    }
+
+    [Fact]
+    public void A_database_locked_by_another_program_refuses_the_attempt_and_the_next_one_lands_once()
+    {
+        using var f = new PlatformFixture();
+        var platform = f.Open(Seeded);
+        var match = platform.StartMatch(cash: true);
+        var reasons = new List<string>();
+        var successes = 0;
+
+        using (var other = new SqliteConnection($"Data Source={platform.DatabasePath};Pooling=False"))
+        {
+            other.Open();
+            using var hold = other.CreateCommand();
+            hold.CommandText = "BEGIN EXCLUSIVE;";
+            hold.ExecuteNonQuery();
+            platform.submitScore("800", () => successes++, reasons.Add);
+            f.Step();
+        }
+
+        Assert.Equal(["tournament store unavailable"], reasons);
+        Assert.Contains(f.Errors, e => e.Message.Contains("could not", StringComparison.Ordinal));
+        Assert.Null(platform.GetResult(match.Id));
+
+        platform.submitScore("800", () => successes++, reasons.Add);
+        f.Step();
+        Assert.Equal(1, successes);
+        Assert.Equal(1, platform.CountResults(match.Id));
+        Assert.Equal(800, platform.GetResult(match.Id)!.Score);
     }
 }
