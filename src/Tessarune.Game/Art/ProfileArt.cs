@@ -243,7 +243,6 @@ public sealed class ProfileArt
         var right = Shape.Polygon(new Vector2(86, 16), new Vector2(70, 16), new Vector2(56, 60), new Vector2(72, 60));
         p.Fill(left, LinearGradientPaint.Vertical(16, 60, Color.FromHex("#FF7A8A"), Color.FromHex("#C21B45")));
         p.Fill(right, LinearGradientPaint.Vertical(16, 60, Color.FromHex("#6F8CFF"), Color.FromHex("#1B2C9A")));
-        p.Fill(Shape.Polygon(new Vector2(58, 16), new Vector2(62, 16), new Vector2(64, 22)), new SolidPaint(Color.White), 0.4f);
         var disc = Shape.Circle(64, 78, 28);
         p.Shadow(disc, Palette.Shadow.WithAlpha(0.8f), 4f, 0, 3f);
         p.Fill(disc, LinearGradientPaint.Vertical(50, 106, light, middle, deep));
