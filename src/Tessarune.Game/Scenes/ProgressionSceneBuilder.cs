@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessarune.Engine.Core;
+using Tessarune.Engine.Graphics;
 using Tessarune.Engine.UI;
 using Tessarune.Game.Art;
 using Tessarune.Game.Results;
@@ -17,76 +18,179 @@ public static class ProgressionSceneBuilder
     /// <summary>Height of the avatar frame; the picture's width follows its proportions.</summary>
     public const float AvatarHeight = 160f;
 
+    private static readonly Vector2 PanelSize = new(960, 1560);
+    private static readonly Vector2 RibbonPlace = new(0, 780);
+    private static readonly Vector2 RibbonSize = new(600, 170);
+    private static readonly Vector2 AvatarPlace = new(0, 566);
+    private static readonly Vector2 NamePlace = new(0, 398);
+    private static readonly Vector2 BadgePlace = new(0, 316);
+    private static readonly Vector2 BadgeSize = new(250, 84);
+    private const float RowWidth = 860;
+    private const float RewardHeight = 170;
+    private const float RewardRowHeight = 176;
+    private const float GoalsCaptionHeight = 46;
+    private static readonly float[] GoalHeights = [-80, -255, -430];
+    private const float GoalRowHeight = 160;
+
+    // Inside a row: the emblem on the left, then caption and progress on one line over the bar.
+    private const float EmblemX = -350;
+    private const float EmblemSize = 120;
+    private const float TextLeft = -272;
+    private const float TextRight = 398;
+    private const float TextLineY = 30;
+    private const float ProgressWidth = 200;
+    private const float BarY = -32;
+
+    // The close button stays where the platform flow and the autoplay bot have always found it.
+    private static readonly Vector2 ClosePlace = new(0, -640);
+    private static readonly Vector2 CloseSize = new(440, 150);
+
+    private static readonly Color TitleInk = Color.FromHex("#2A1670");
+    private static readonly Color BadgeInk = Color.FromHex("#6A3C00");
+    private static readonly Color ButtonInk = Color.FromHex("#0B5A2A");
+
     public static void Build(Scene scene)
     {
-        var art = MenuArt.Shared;
+        var menuArt = MenuArt.Shared;
+        var art = ProfileArt.Shared;
+        var board = GameArt.Board;
         scene.World.Backdrop = Palette.ScreenBottom;
 
         var backdrop = scene.CreateElement("Backdrop").Stretch();
         var backdropImage = backdrop.AddComponent<Image>();
-        backdropImage.Sprite = GameArt.Board.ScreenBackgroundSprite;
+        backdropImage.Sprite = board.ScreenBackgroundSprite;
         backdropImage.RaycastTarget = false;
 
-        var panel = scene.CreateElement("Profile").Place(new Vector2(0, 0), new Vector2(940, 1500));
+        var glow = scene.CreateElement("Glow").Place(new Vector2(0, 520), new Vector2(1500, 1500));
+        var glowImage = glow.AddComponent<Image>();
+        glowImage.Sprite = board.Glow;
+        glowImage.Color = Palette.ScreenGlowViolet.WithAlpha(0.4f);
+        glowImage.RaycastTarget = false;
+
+        var panel = scene.CreateElement("Profile").Place(Vector2.Zero, PanelSize);
         var panelImage = panel.AddComponent<Image>();
-        panelImage.Sprite = art.Panel;
+        panelImage.Sprite = PopupArt.Shared.Panel;
         panelImage.Type = ImageType.Sliced;
 
         var manager = panel.AddComponent<ProgressionManager>();
 
-        var avatar = panel.AddChild("Avatar").Place(new Vector2(0, 560), new Vector2(AvatarHeight, AvatarHeight));
+        var ribbon = Picture(panel, "TitleRibbon", RibbonPlace, RibbonSize, art.TitleRibbon, ImageType.Sliced);
+        SceneText.InkedHeadline(ribbon.Element, new Vector2(0, 8), new Vector2(RibbonSize.X - 120, 110), "PROFILE", TitleInk, 10);
+
+        // The frame is the avatar's sibling, not its parent: the avatar's width follows the picture it is given.
+        Picture(panel, "AvatarFrame", AvatarPlace, new Vector2(ProfileArt.FramePixels), art.AvatarFrame, ImageType.Simple);
+        var avatar = panel.AddChild("Avatar").Place(AvatarPlace, new Vector2(AvatarHeight, AvatarHeight));
         var avatarImage = avatar.AddComponent<RawImage>();
-        avatarImage.Texture = art.Avatar.Texture;
+        avatarImage.Texture = menuArt.Avatar.Texture;
         manager.rawImage = avatarImage;
 
-        manager.playernmame = Label(panel, "PlayerName", new Vector2(0, 420), 64, "Player", Palette.Text);
-        manager.Playerleveltext = Label(panel, "PlayerLevel", new Vector2(0, 340), 48, "Level 1", Palette.Gold);
+        manager.playernmame = Label(panel, "PlayerName", NamePlace, new Vector2(820, 90), 64, "Player", Palette.Text);
+        manager.playernmame.LetterSpacing = 2;
 
-        Label(panel, "NextRewardCaption", new Vector2(0, 230), 38, "Next reward: 20 cash wins", Palette.TextMuted);
-        manager.cashwon202 = Label(panel, "NextRewardProgress", new Vector2(0, 170), 40, "0 / 20", Palette.Text);
-        manager.cashslider202 = Bar(panel, "NextRewardBar", new Vector2(0, 110), art, 20);
+        var badge = Picture(panel, "LevelBadge", BadgePlace, BadgeSize, art.LevelBadge, ImageType.Sliced);
+        manager.Playerleveltext = Label(badge.Element, "PlayerLevel", new Vector2(0, 3), new Vector2(BadgeSize.X - 50, 56), 40, "Level 1", BadgeInk, shadow: false);
+        manager.Playerleveltext.LetterSpacing = 2;
 
-        (manager.cashwon20, manager.cashslider20) = Goal(panel, "CashWins20", new Vector2(0, -40), art, "Win 20 cash games", "0 / 20", 20);
-        (manager.cashwon100, manager.cashslider100) = Goal(panel, "CashWins100", new Vector2(0, -240), art, "Win 100 cash games", "0 / 100", 100);
-        (manager.gaemswoon, manager.gameswon) = Goal(panel, "GamesWon100", new Vector2(0, -440), art, "Win 100 games", "0 / 100", 100);
+        var reward = Row(panel, "NextReward", RewardHeight, RewardRowHeight, art.FeaturedPlate, art.Trophy);
+        Label(reward, "NextRewardCaption", new Vector2(TextLeft, TextLineY), CaptionSize, 40, "Next reward: 20 cash wins", Palette.Text, TextAnchor.MiddleLeft);
+        manager.cashwon202 = Progress(reward, "NextRewardProgress", "0 / 20");
+        manager.cashslider202 = Bar(reward, "NextRewardBar", art, 20);
 
-        var close = panel.AddChild("CloseButton").Place(new Vector2(0, -640), new Vector2(400, 150));
-        var closeImage = close.AddComponent<Image>();
-        closeImage.Sprite = art.PlayButton;
-        closeImage.Type = ImageType.Sliced;
-        var closeButton = close.AddComponent<Button>();
+        GoalsCaption(panel, board.Pixel);
+        (manager.cashwon20, manager.cashslider20) = Goal(panel, "CashWins20", GoalHeights[0], art, art.SilverMedal, "Win 20 cash games", "0 / 20", 20);
+        (manager.cashwon100, manager.cashslider100) = Goal(panel, "CashWins100", GoalHeights[1], art, art.GoldMedal, "Win 100 cash games", "0 / 100", 100);
+        (manager.gaemswoon, manager.gameswon) = Goal(panel, "GamesWon100", GoalHeights[2], art, art.Star, "Win 100 games", "0 / 100", 100);
+
+        var closeImage = Picture(panel, "CloseButton", ClosePlace, CloseSize, art.BackButton, ImageType.Sliced);
+        closeImage.RaycastTarget = true;
+        var closeButton = closeImage.Element.AddComponent<Button>();
         closeButton.TargetGraphic = closeImage;
         closeButton.OnClick += manager.OnCloseButtonClicked;
-        var closeLabel = Label(close, "Label", Vector2.Zero, 60, "BACK", Palette.Text);
-        closeLabel.RaycastTarget = false;
+        var closeLabel = Label(closeImage.Element, "Label", new Vector2(0, 4), new Vector2(300, 90), 60, "BACK", Palette.Text, shadow: false);
+        closeLabel.LetterSpacing = 6;
+        var closeShadow = closeLabel.Element.AddComponent<Shadow>();
+        closeShadow.Color = ButtonInk.WithAlpha(0.9f);
+        closeShadow.Offset = new Vector2(0, -5);
     }
 
-    private static (Text Label, Slider Bar) Goal(Element panel, string name, Vector2 at, MenuArt art, string caption, string start, float goal)
+    private static Vector2 CaptionSize => new(TextRight - TextLeft - ProgressWidth - 16, 56);
+
+    private static (Text Label, Slider Bar) Goal(Element panel, string name, float height, ProfileArt art, Sprite emblem, string caption, string start, float goal)
     {
-        var row = panel.AddChild(name).Place(at, new Vector2(820, 180));
-        Label(row, "Caption", new Vector2(0, 50), 40, caption, Palette.TextMuted);
-        var label = Label(row, "Progress", new Vector2(0, -5), 40, start, Palette.Text);
-        var bar = Bar(row, "Bar", new Vector2(0, -60), art, goal);
+        var row = Row(panel, name, height, GoalRowHeight, art.RowPlate, emblem);
+        Label(row, "Caption", new Vector2(TextLeft, TextLineY), CaptionSize, 40, caption, Palette.Text, TextAnchor.MiddleLeft);
+        var label = Progress(row, "Progress", start);
+        var bar = Bar(row, "Bar", art, goal);
         return (label, bar);
     }
 
-    private static Text Label(Element parent, string name, Vector2 at, float size, string content, Engine.Graphics.Color color)
+    private static Element Row(Element panel, string name, float height, float rowHeight, Sprite plate, Sprite emblem)
     {
-        var element = parent.AddChild(name).Place(at, new Vector2(820, size * 1.4f));
+        var row = Picture(panel, name, new Vector2(0, height), new Vector2(RowWidth, rowHeight), plate, ImageType.Sliced).Element;
+        Picture(row, "Emblem", new Vector2(EmblemX, 0), new Vector2(EmblemSize), emblem, ImageType.Simple);
+        return row;
+    }
+
+    private static Text Progress(Element row, string name, string start) =>
+        Label(row, name, new Vector2(TextRight, TextLineY), new Vector2(ProgressWidth, 56), 40, start, Palette.Gold, TextAnchor.MiddleRight);
+
+    /// <summary>A quiet "GOALS" heading between the next reward and the goals, with a hairline either side.</summary>
+    private static void GoalsCaption(Element panel, Sprite pixel)
+    {
+        var caption = Label(panel, "GoalsCaption", new Vector2(0, GoalsCaptionHeight), new Vector2(240, 50), 32, "GOALS", Palette.TextMuted);
+        caption.LetterSpacing = 10;
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var line = Picture(panel, side < 0 ? "GoalsRuleLeft" : "GoalsRuleRight", new Vector2(side * 270, GoalsCaptionHeight), new Vector2(260, 3), pixel, ImageType.Simple);
+            line.Color = Palette.TextMuted.WithAlpha(0.35f);
+        }
+    }
+
+    private static Image Picture(Element parent, string name, Vector2 at, Vector2 size, Sprite sprite, ImageType type)
+    {
+        var element = parent.AddChild(name).Place(at, size);
+        var image = element.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Type = type;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    private static Text Label(Element parent, string name, Vector2 at, Vector2 size, float fontSize, string content, Color color,
+        TextAnchor alignment = TextAnchor.MiddleCenter, bool shadow = true)
+    {
+        var pivot = alignment switch
+        {
+            TextAnchor.MiddleLeft => new Vector2(0, 0.5f),
+            TextAnchor.MiddleRight => new Vector2(1, 0.5f),
+            _ => new Vector2(0.5f, 0.5f),
+        };
+        var element = parent.AddChild(name).Place(at, size, pivot: pivot);
         var text = element.AddComponent<Text>();
         text.Content = content;
-        text.FontSize = size;
+        text.FontSize = fontSize;
         text.Color = color;
+        text.Alignment = alignment;
+        text.BestFit = true;
+        if (shadow)
+        {
+            var drop = element.AddComponent<Shadow>();
+            drop.Color = Palette.Shadow.WithAlpha(0.85f);
+            drop.Offset = new Vector2(0, -4);
+        }
         return text;
     }
 
-    private static Slider Bar(Element parent, string name, Vector2 at, MenuArt art, float goal)
+    private static Slider Bar(Element row, string name, ProfileArt art, float goal)
     {
-        var element = parent.AddChild(name).Place(at, new Vector2(720, 40));
+        var element = row.AddChild(name).Place(new Vector2((TextLeft + TextRight) / 2, BarY), new Vector2(TextRight - TextLeft, ProfileArt.BarHeight));
         var track = element.AddComponent<Image>();
         track.Sprite = art.BarTrack;
         track.Type = ImageType.Sliced;
-        var fill = element.AddChild("Fill").Stretch();
+        track.RaycastTarget = false;
+        // The fill's size is its share of the groove less both end insets, so the ends are kept thin: one win in a
+        // hundred still shows as a sliver.
+        var fill = element.AddChild("Fill").Stretch(ProfileArt.FillEndInset, ProfileArt.FillInset, ProfileArt.FillEndInset, ProfileArt.FillInset);
         var fillImage = fill.AddComponent<Image>();
         fillImage.Sprite = art.BarFill;
         fillImage.Type = ImageType.Sliced;
