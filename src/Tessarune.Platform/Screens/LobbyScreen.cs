@@ -26,8 +26,6 @@ public sealed class LobbyScreen : Component
 
     public Image? Avatar { get; set; }
 
-    public Text? AvatarInitial { get; set; }
-
     /// <summary>A line under the buttons for a match that cannot be played; empty otherwise.</summary>
     public Text? Hint { get; set; }
 
@@ -49,8 +47,8 @@ public sealed class LobbyScreen : Component
         var player = TournamentPlatform.getPlayer();
         var name = string.IsNullOrWhiteSpace(player.DisplayName) ? "Guest" : player.DisplayName;
         NameLabel?.Content = name;
-        Avatar?.Sprite = AvatarArt.For(name);
-        AvatarInitial?.Content = AvatarArt.Initial(name);
+        // The picture the platform serves the game as the player's avatar, so the card and the profile agree.
+        Avatar?.Sprite = AvatarArt.SpriteFor(name);
         CoinsLabel?.Content = FormatCoins(Lobby?.Coins ?? 0);
         HeadToHeadCaption?.Content = HeadToHeadText(Lobby?.HeadToHeadStake ?? 0);
         Hint?.Content = "";

@@ -22,11 +22,10 @@ internal static class LobbyScreenBuilder
         cardImage.Sprite = art.Card;
         cardImage.Type = ImageType.Sliced;
         cardImage.RaycastTarget = false;
-        var avatar = ScreenWidgets.Picture(card, "Avatar", new Vector2(-270, 0), new Vector2(250, 250), art.Coin);
-        var initial = ScreenWidgets.Label(avatar.Element, "Initial", new Vector2(0, 6), new Vector2(200, 160), "?", 130, Palette.Text);
+        var avatar = ScreenWidgets.Picture(card, "Avatar", new Vector2(-270, 0), new Vector2(260, 260), art.Coin);
         var name = ScreenWidgets.Label(card, "Name", new Vector2(150, 70), new Vector2(520, 110), "", 72, Palette.Text, TextAnchor.MiddleLeft);
         ScreenWidgets.Picture(card, "CoinIcon", new Vector2(-65, -70), new Vector2(96, 96), art.Coin);
-        var coins = ScreenWidgets.Label(card, "Coins", new Vector2(200, -70), new Vector2(440, 90), "", 62, Palette.Gold, TextAnchor.MiddleLeft);
+        var coins = ScreenWidgets.Label(card, "Coins", new Vector2(220, -70), new Vector2(440, 90), "", 62, Palette.Gold, TextAnchor.MiddleLeft);
 
         var practice = ScreenWidgets.PlateButton(root, "Practice", new Vector2(0, 0), new Vector2(780, 170), art.PracticePlate, "Practice");
         var headToHead = ScreenWidgets.PlateButton(root, "HeadToHead", new Vector2(0, -200), new Vector2(780, 170), art.HeadToHeadPlate, "Head-to-head");
@@ -42,7 +41,6 @@ internal static class LobbyScreenBuilder
         screen.NameLabel = name;
         screen.CoinsLabel = coins;
         screen.Avatar = avatar;
-        screen.AvatarInitial = initial;
         screen.Hint = hint;
         screen.HeadToHeadCaption = headToHead.Element.Find("Caption")?.GetComponent<Text>();
         screen.PracticeButton = practice;
