@@ -154,21 +154,23 @@ public static class MatchSetup
         var window = scene.CreateElement("TutorialPanel").Stretch();
         var dim = window.AddComponent<Image>();
         dim.Sprite = board.Pixel;
-        dim.Color = Palette.ScreenBottom.WithAlpha(0.7f);
+        // It opens over the pause panel on the very first game: dim that well back, and cover its body whole.
+        dim.Color = Palette.ScreenBottom.WithAlpha(0.82f);
 
-        var panel = window.AddChild("Panel").Place(new Vector2(0, 60), new Vector2(860, 820));
+        var panel = window.AddChild("Panel").Place(new Vector2(0, 90), new Vector2(920, 980));
         var plate = panel.AddComponent<Image>();
         plate.Sprite = popups.Panel;
         plate.Type = ImageType.Sliced;
         plate.RaycastTarget = false;
 
-        Label(panel, "Title", "HOW TO PLAY", new Vector2(0, 310), 76, Palette.Gold, 6);
-        Label(panel, "Rule1", "Drag a shape from the tray onto the board", new Vector2(0, 170), 40, Palette.Text, 0);
-        Label(panel, "Rule2", "Fill a whole row or column to clear it", new Vector2(0, 80), 40, Palette.Text, 0);
-        Label(panel, "Rule3", "Clear lines together for combos", new Vector2(0, -10), 40, Palette.Text, 0);
-        Label(panel, "Rule4", "The clock starts with your first move", new Vector2(0, -100), 40, Palette.TextMuted, 0);
+        Label(panel, "Title", "HOW TO PLAY", new Vector2(0, 385), 76, Palette.Gold, 6);
+        RowPicture(panel, board, new Vector2(0, 235));
+        Label(panel, "Rule1", "Drag a shape from the tray onto the board", new Vector2(0, 95), 40, Palette.Text, 0);
+        Label(panel, "Rule2", "Fill a whole row or column to clear it", new Vector2(0, 5), 40, Palette.Text, 0);
+        Label(panel, "Rule3", "Clear lines together for combos", new Vector2(0, -85), 40, Palette.Text, 0);
+        Label(panel, "Rule4", "The clock starts with your first move", new Vector2(0, -175), 40, Palette.TextMuted, 0);
 
-        var button = panel.AddChild("GotIt").Place(new Vector2(0, -270), new Vector2(420, 130));
+        var button = panel.AddChild("GotIt").Place(new Vector2(0, -345), new Vector2(420, 130));
         var buttonPlate = button.AddComponent<Image>();
         buttonPlate.Sprite = MatchArt.Shared.WarningPlate;
         buttonPlate.Type = ImageType.Sliced;
@@ -182,6 +184,28 @@ public static class MatchSetup
 
         window.SetActive(false);
         return window;
+    }
+
+    /// <summary>A row one cell short of full, the missing cell shown as the ghost of a drop: the whole game in a picture.</summary>
+    private static void RowPicture(Element panel, BoardArt board, Vector2 at)
+    {
+        const int Cells = 7;
+        const float Cell = 78f, Pitch = 86f;
+        const int Colour = 3;
+        var row = panel.AddChild("RowPicture").Place(at, new Vector2(Cells * Pitch, Pitch));
+        for (var i = 0; i < Cells; i++)
+        {
+            var ghost = i == 4;
+            var cell = row.AddChild($"Cell{i}").Place(new Vector2((i - (Cells - 1) / 2f) * Pitch, 0), new Vector2(Cell, Cell));
+            var image = cell.AddComponent<Image>();
+            image.Sprite = board.Piece(0, Colour);
+            image.Color = ghost ? Color.White.WithAlpha(0.6f) : Color.White;
+            image.RaycastTarget = false;
+        }
+        var sparkle = row.AddChild("Sparkle").Place(new Vector2((4 - (Cells - 1) / 2f) * Pitch + 26, 30), new Vector2(70, 70));
+        var sparkleImage = sparkle.AddComponent<Image>();
+        sparkleImage.Sprite = board.Sparkle;
+        sparkleImage.RaycastTarget = false;
     }
 
     private static Element AlertWindow(Scene scene, MatchArt art, PopupArt popups)
