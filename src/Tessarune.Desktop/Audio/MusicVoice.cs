@@ -7,59 +7,29 @@ namespace Tessarune.Desktop.Audio;
 /// A looping clip on a music stream of its own. A stream loops without a gap, where restarting a sound when it
 /// ends would leave up to a frame of silence and a click at every turn; the backend feeds it each frame.
 /// </summary>
-internal sealed class MusicVoice : IVoice
+internal sealed class MusicVoice : DeviceVoice
 {
     private Music _music;
-    private float _volume;
-    private float _pitch;
 
     public MusicVoice(AudioClip clip, Music music, float volume, float pitch)
+        : base(clip, volume, pitch)
     {
-        Clip = clip;
         _music = music;
         _music.Looping = true;
-        _volume = AudioLevels.Volume(volume);
-        _pitch = AudioLevels.Pitch(pitch);
-        Raylib.SetMusicVolume(_music, _volume);
-        Raylib.SetMusicPitch(_music, _pitch);
+        Raylib.SetMusicVolume(_music, Volume);
+        Raylib.SetMusicPitch(_music, Pitch);
         Raylib.PlayMusicStream(_music);
     }
 
-    public AudioClip Clip { get; }
-
     internal bool Unloaded { get; private set; }
-
-    public float Volume
-    {
-        get => _volume;
-        set
-        {
-            _volume = AudioLevels.Volume(value);
-            if (!Unloaded)
-            {
-                Raylib.SetMusicVolume(_music, _volume);
-            }
-        }
-    }
-
-    public float Pitch
-    {
-        get => _pitch;
-        set
-        {
-            _pitch = AudioLevels.Pitch(value);
-            if (!Unloaded)
-            {
-                Raylib.SetMusicPitch(_music, _pitch);
-            }
-        }
-    }
 
     internal bool Stopped { get; private set; }
 
-    public bool IsPlaying => !Unloaded && !Stopped;
+    public override bool IsPlaying => !Unloaded && !Stopped;
 
-    public void Stop()
+    protected override bool Released => Unloaded;
+
+    public override void Stop()
     {
         if (!Unloaded && !Stopped)
         {
@@ -86,4 +56,8 @@ internal sealed class MusicVoice : IVoice
             Unloaded = true;
         }
     }
+
+    protected override void ApplyVolume(float volume) => Raylib.SetMusicVolume(_music, volume);
+
+    protected override void ApplyPitch(float pitch) => Raylib.SetMusicPitch(_music, pitch);
 }

@@ -7,58 +7,28 @@ namespace Tessarune.Desktop.Audio;
 /// A one-shot on a sound alias of its own, so overlapping plays of one clip each keep their volume and pitch. Once
 /// it has finished, the backend takes the alias back for another play; from then on this voice is inert.
 /// </summary>
-internal sealed class SoundVoice : IVoice
+internal sealed class SoundVoice : DeviceVoice
 {
-    private float _volume;
-    private float _pitch;
     private bool _stopped;
 
     public SoundVoice(AudioClip clip, Sound alias, float volume, float pitch)
+        : base(clip, volume, pitch)
     {
-        Clip = clip;
         Alias = alias;
-        _volume = AudioLevels.Volume(volume);
-        _pitch = AudioLevels.Pitch(pitch);
-        Raylib.SetSoundVolume(alias, _volume);
-        Raylib.SetSoundPitch(alias, _pitch);
+        Raylib.SetSoundVolume(alias, Volume);
+        Raylib.SetSoundPitch(alias, Pitch);
         Raylib.PlaySound(alias);
     }
-
-    public AudioClip Clip { get; }
 
     internal Sound Alias { get; }
 
     internal bool Retired { get; private set; }
 
-    public float Volume
-    {
-        get => _volume;
-        set
-        {
-            _volume = AudioLevels.Volume(value);
-            if (!Retired)
-            {
-                Raylib.SetSoundVolume(Alias, _volume);
-            }
-        }
-    }
+    public override bool IsPlaying => !Retired && !_stopped && Raylib.IsSoundPlaying(Alias);
 
-    public float Pitch
-    {
-        get => _pitch;
-        set
-        {
-            _pitch = AudioLevels.Pitch(value);
-            if (!Retired)
-            {
-                Raylib.SetSoundPitch(Alias, _pitch);
-            }
-        }
-    }
+    protected override bool Released => Retired;
 
-    public bool IsPlaying => !Retired && !_stopped && Raylib.IsSoundPlaying(Alias);
-
-    public void Stop()
+    public override void Stop()
     {
         if (!Retired && !_stopped)
         {
@@ -76,4 +46,8 @@ internal sealed class SoundVoice : IVoice
             Retired = true;
         }
     }
+
+    protected override void ApplyVolume(float volume) => Raylib.SetSoundVolume(Alias, volume);
+
+    protected override void ApplyPitch(float pitch) => Raylib.SetSoundPitch(Alias, pitch);
 }
