@@ -77,6 +77,9 @@ internal sealed class DesktopHost : Host, IDisposable
     /// <summary>The frame rate the window paces itself to; the game may ask for another.</summary>
     private int _targetFps = 60;
 
+    private long _allocatedAfterFirst;
+    private int _collectionsAfterFirst;
+
     private int RunFrames(Func<bool> stopRequested)
     {
         var previous = Stopwatch.GetTimestamp();
@@ -107,6 +110,9 @@ internal sealed class DesktopHost : Host, IDisposable
             if (first)
             {
                 first = false;
+                // Counted from here, so the one-off work of the first frame (uploads, first layouts) is left out.
+                _allocatedAfterFirst = GC.GetAllocatedBytesForCurrentThread();
+                _collectionsAfterFirst = GC.CollectionCount(0);
                 using var self = Process.GetCurrentProcess();
                 var sinceStart = DateTime.Now - self.StartTime;
                 World.Log.Info(string.Create(CultureInfo.InvariantCulture, $"window: first frame presented {sinceStart.TotalMilliseconds:F0} ms after start"));
@@ -214,8 +220,9 @@ internal sealed class DesktopHost : Host, IDisposable
     {
         if (_frames > 0)
         {
+            var allocated = _frames > 1 ? (GC.GetAllocatedBytesForCurrentThread() - _allocatedAfterFirst) / (_frames - 1) : 0;
             World.Log.Info(string.Create(CultureInfo.InvariantCulture,
-                $"window: {_frames} frames; per frame {_workSeconds * 1000 / _frames:F2} ms of work (input, steps, draw submission), {_presentSeconds * 1000 / _frames:F2} ms presenting and pacing"));
+                $"window: {_frames} frames; per frame {_workSeconds * 1000 / _frames:F2} ms of work (input, steps, draw submission), {_presentSeconds * 1000 / _frames:F2} ms presenting and pacing; after the first frame {allocated} B allocated per frame on the main loop, {GC.CollectionCount(0) - _collectionsAfterFirst} young-generation collections"));
         }
         _renderer.Dispose();
         Raylib.CloseWindow();
