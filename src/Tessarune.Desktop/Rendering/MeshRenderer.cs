@@ -32,14 +32,25 @@ internal sealed class MeshRenderer : IDisposable
         _textures = new GpuTextureCache(log);
     }
 
-    /// <summary>Fills the window with the backdrop: a soft vertical gradient, and a shadow where the canvas meets a bar.</summary>
+    /// <summary>
+    /// Fills the bars around the canvas with the backdrop, a soft vertical gradient over the whole window, and
+    /// shades the canvas edges where they meet a bar. Only the bars are filled: every scene covers its canvas with
+    /// a picture of its own, and a software rasteriser pays for each full-window layer.
+    /// </summary>
     public static void DrawBackdrop(in Letterbox box, EngineColor backdrop)
     {
         var top = EngineColor.Lerp(backdrop, EngineColor.White, 0.07f) with { A = 1f };
         var bottom = (backdrop * new EngineColor(0.78f, 0.78f, 0.82f)) with { A = 1f };
         BeginTriangles(Rlgl.GetTextureIdDefault());
-        Quad(Vector2.Zero, box.Window, top, top, bottom, bottom);
         var (tl, size) = box.CanvasRect;
+        var window = box.Window;
+        EngineColor At(float y) => EngineColor.Lerp(top, bottom, window.Y > 0 ? Math.Clamp(y / window.Y, 0f, 1f) : 0f);
+        var right = tl.X + size.X;
+        var below = tl.Y + size.Y;
+        GradientBar(Vector2.Zero, new Vector2(tl.X, window.Y), top, bottom);
+        GradientBar(new Vector2(right, 0), new Vector2(window.X - right, window.Y), top, bottom);
+        GradientBar(new Vector2(tl.X, 0), new Vector2(size.X, tl.Y), top, At(tl.Y));
+        GradientBar(new Vector2(tl.X, below), new Vector2(size.X, window.Y - below), At(below), bottom);
         var shade = new EngineColor(0f, 0f, 0f, 0.30f);
         var clear = new EngineColor(0f, 0f, 0f, 0f);
         var width = MathF.Max(6f, 36f * box.Scale);
@@ -54,6 +65,14 @@ internal sealed class MeshRenderer : IDisposable
             Quad(new Vector2(tl.X, tl.Y + size.Y), new Vector2(size.X, width), shade, shade, clear, clear);
         }
         Rlgl.End();
+    }
+
+    private static void GradientBar(Vector2 topLeft, Vector2 size, EngineColor top, EngineColor bottom)
+    {
+        if (size.X > 0f && size.Y > 0f)
+        {
+            Quad(topLeft, size, top, top, bottom, bottom);
+        }
     }
 
     /// <summary>Draws every widget of the world in draw order.</summary>
