@@ -74,7 +74,7 @@ internal static class Launcher
         using var services = DesktopServices.ForWindow(options, paths, seed, log);
         var world = new World(services.ToWorldServices());
         GameApp.Install(world);
-        using var platform = PlatformSetup.Configure(world, options.ToPlatformOptions(MusicDirectory, paths.EnsureDataDir()));
+        using var platform = PlatformSetup.Configure(world, options.ToPlatformOptions(MusicDirectory, UsableDataDir(paths, log)));
         var settings = new WindowSettings(options.Window, options.Fullscreen, options.FixedStep, options.Frames, options.Screenshot);
         using var host = new DesktopHost(world, settings, services.Audio, services.Haptics as DesktopHaptics);
         world.Scenes.LoadNow(options.Scene);
@@ -88,12 +88,29 @@ internal static class Launcher
         return status;
     }
 
+    /// <summary>
+    /// The folder for the platform's files, made if needed. One that cannot be made must not stop the game: the run
+    /// is told so and plays on with its data in a temporary folder (none is given to the platform).
+    /// </summary>
+    private static string? UsableDataDir(AppPaths paths, Log log)
+    {
+        try
+        {
+            return paths.EnsureDataDir();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"data directory {paths.DataDir} cannot be used ({ex.Message}); this run's matches and reminders are kept in a temporary folder and are gone when it ends");
+            return null;
+        }
+    }
+
     private static int RunHeadless(LaunchOptions options, AppPaths paths, int seed, Log log, ShutdownSignal signal)
     {
         using var services = DesktopServices.ForHeadless(paths, seed, log);
         var host = new HeadlessHost(seed, services.Prefs, log);
         GameApp.Install(host.World);
-        using var platform = PlatformSetup.Configure(host.World, options.ToPlatformOptions(MusicDirectory, paths.EnsureDataDir()));
+        using var platform = PlatformSetup.Configure(host.World, options.ToPlatformOptions(MusicDirectory, UsableDataDir(paths, log)));
         host.World.Scenes.LoadNow(options.Scene);
         var bot = InstallBot(host.World, options, seed);
         var frames = 0L;

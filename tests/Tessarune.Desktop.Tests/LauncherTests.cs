@@ -48,10 +48,37 @@ public class LauncherTests
     [Fact]
     public void A_headless_run_needs_no_display_and_ends_after_its_frames()
     {
-        var (status, error) = Launch(new LaunchOptions { Headless = true, Frames = 30, Seed = 7 }, display: null);
+        // A data directory of its own: the test must not touch the settings and saves of whoever runs it.
+        var dir = Directory.CreateTempSubdirectory("tessarune-headless-");
+        try
+        {
+            var (status, error) = Launch(new LaunchOptions { Headless = true, Frames = 30, Seed = 7, DataDir = dir.FullName }, display: null);
 
-        Assert.Equal(0, status);
-        Assert.Equal("", error);
+            Assert.Equal(0, status);
+            Assert.Equal("", error);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_data_directory_that_cannot_be_made_is_reported_and_the_game_plays_on()
+    {
+        // Below a plain file no folder can be made, whoever runs the test.
+        var file = Path.GetTempFileName();
+        try
+        {
+            var (status, _) = Launch(new LaunchOptions { Headless = true, Scene = "game", Autoplay = true, Frames = 600, Seed = 3, DataDir = Path.Combine(file, "tessarune") });
+
+            Assert.Equal(0, status);
+            Assert.Equal(0, new FileInfo(file).Length);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
     }
 
     [Fact]

@@ -17,7 +17,8 @@ public static class PlatformSetup
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(options);
 
-        var dataDirectory = options.DataDirectory ?? Directory.CreateTempSubdirectory("tessarune-platform-").FullName;
+        var temporary = options.DataDirectory is null ? Directory.CreateTempSubdirectory("tessarune-platform-").FullName : null;
+        var dataDirectory = options.DataDirectory ?? temporary!;
         var coreOptions = new LocalPlatformOptions
         {
             DisplayName = options.PlayerName,
@@ -51,16 +52,28 @@ public static class PlatformSetup
         IPlatformLobby lobby = new CoreLobby(core, coreOptions);
 
         PlatformScreens.Install(world, lobby, new PlatformMusicLibrary(options.MusicDirectory, world.Log, options.BundledMusic));
-        return new Owned(core, notifications);
+        return new Owned(core, notifications, temporary);
     }
 
-    /// <summary>What a run owns of the platform: closed in reverse order of making.</summary>
-    private sealed class Owned(LocalTournamentPlatform core, DesktopLocalNotifications notifications) : IDisposable
+    /// <summary>What a run owns of the platform: closed in reverse order of making, and a temporary folder removed.</summary>
+    private sealed class Owned(LocalTournamentPlatform core, DesktopLocalNotifications notifications, string? temporary) : IDisposable
     {
         public void Dispose()
         {
             notifications.Dispose();
             core.Dispose();
+            if (temporary is null)
+            {
+                return;
+            }
+            try
+            {
+                Directory.Delete(temporary, recursive: true);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // Left for the system's cleaning of temporary files; nothing in it was meant to last.
+            }
         }
     }
 }
