@@ -61,6 +61,15 @@ public static class StartMenuSceneBuilder
         titleText.Color = Palette.Gold;
         title.AddComponent<Shadow>().Color = Palette.Shadow.WithAlpha(0.8f);
 
+        var tagline = logo.AddChild("Tagline").Place(new Vector2(0, -290), new Vector2(1000, 70));
+        var taglineText = tagline.AddComponent<Text>();
+        taglineText.Content = "Fill the lines · beat the clock";
+        taglineText.FontSize = 46;
+        taglineText.LetterSpacing = 2;
+        taglineText.Color = Palette.TextMuted;
+        taglineText.RaycastTarget = false;
+        tagline.AddComponent<Shadow>().Color = Palette.Shadow.WithAlpha(0.7f);
+
         var particles = Sparks(scene, "Particles", art, new Vector2(-300, 560), 11);
         var particles2 = Sparks(scene, "Particles2", art, new Vector2(300, 300), 23);
 
