@@ -12,10 +12,6 @@ namespace Tessarune.Platform;
 /// </summary>
 internal sealed class PlatformStore : IDisposable
 {
-    // SQLite's primary result codes for a damaged file and for a file that is not a database at all.
-    private const int SqliteCorrupt = 11;
-    private const int SqliteNotADatabase = 26;
-
     private readonly Lock _gate = new();
     private readonly Log _log;
     private readonly Func<DateTimeOffset> _clock;
@@ -37,20 +33,9 @@ internal sealed class PlatformStore : IDisposable
     {
         try
         {
-            return new PlatformStore(OpenFile(path), true, log, clock);
-        }
-        catch (SqliteException ex) when (ex.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
-        {
-            var aside = SetAside(path, clock());
-            log.Error($"tournament store {path} is damaged; kept aside as {aside}, starting a fresh one", ex);
-            try
-            {
-                return new PlatformStore(OpenFile(path), true, log, clock);
-            }
-            catch (Exception again) when (again is SqliteException or IOException or UnauthorizedAccessException)
-            {
-                log.Error($"fresh tournament store {path} could not be made; keeping this run's results in memory only", again);
-            }
+            var connection = OpenFileMendingDamage(path, CreateSchema, clock(),
+                (aside, ex) => log.Error($"tournament store {path} is damaged; kept aside as {aside}, starting a fresh one", ex));
+            return new PlatformStore(connection, true, log, clock);
         }
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
         {
@@ -59,33 +44,7 @@ internal sealed class PlatformStore : IDisposable
         return new PlatformStore(OpenMemory(), false, log, clock);
     }
 
-    private static SqliteConnection OpenFile(string path) => Sql.OpenFile(path, connection =>
-    {
-        using (var check = connection.CreateCommand())
-        {
-            check.CommandText = "PRAGMA quick_check;";
-            if (check.ExecuteScalar() is not string answer || answer != "ok")
-            {
-                throw new SqliteException("quick check failed", SqliteCorrupt);
-            }
-        }
-        CreateSchema(connection);
-    });
-
     private static SqliteConnection OpenMemory() => Sql.OpenMemory(CreateSchema);
-
-    private static string SetAside(string path, DateTimeOffset now)
-    {
-        var aside = $"{path}.damaged-{now.UtcDateTime:yyyyMMdd-HHmmss}";
-        foreach (var suffix in new[] { "", "-wal", "-shm" })
-        {
-            if (File.Exists(path + suffix))
-            {
-                File.Move(path + suffix, aside + suffix, overwrite: false);
-            }
-        }
-        return aside;
-    }
 
     private static void CreateSchema(SqliteConnection connection) => Execute(connection, """
         CREATE TABLE IF NOT EXISTS players (

@@ -37,6 +37,62 @@ internal static class Sql
         }
     }
 
+    // SQLite's primary result codes for a damaged file and for a file that is not a database at all.
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+
+    /// <summary>
+    /// Opens a store's file as <see cref="OpenFile"/> does, after checking it. A file that is damaged or is not a
+    /// database is moved aside with its journal files (kept for whoever wants to look, never overwritten), a fresh
+    /// file is made in its place, and <paramref name="setAside"/> hears where the old one went. Whatever cannot be
+    /// mended so is thrown, for the caller to fall back on a store in memory.
+    /// </summary>
+    public static SqliteConnection OpenFileMendingDamage(string path, Action<SqliteConnection> prepare, DateTimeOffset now,
+        Action<string, SqliteException> setAside)
+    {
+        void CheckThenPrepare(SqliteConnection connection)
+        {
+            using (var check = connection.CreateCommand())
+            {
+                check.CommandText = "PRAGMA quick_check;";
+                if (check.ExecuteScalar() is not string answer || answer != "ok")
+                {
+                    throw new SqliteException("quick check failed", SqliteCorrupt);
+                }
+            }
+            prepare(connection);
+        }
+
+        try
+        {
+            return OpenFile(path, CheckThenPrepare);
+        }
+        catch (SqliteException ex) when (ex.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
+        {
+            setAside(SetAside(path, now), ex);
+            return OpenFile(path, CheckThenPrepare);
+        }
+    }
+
+    /// <summary>Moves a file and its journal files to a name of their own; a name already taken gets a number.</summary>
+    private static string SetAside(string path, DateTimeOffset now)
+    {
+        var stem = $"{path}.damaged-{now.UtcDateTime:yyyyMMdd-HHmmss}";
+        var aside = stem;
+        for (var n = 2; File.Exists(aside) || File.Exists(aside + "-wal") || File.Exists(aside + "-shm"); n++)
+        {
+            aside = $"{stem}-{n}";
+        }
+        foreach (var suffix in new[] { "", "-wal", "-shm" })
+        {
+            if (File.Exists(path + suffix))
+            {
+                File.Move(path + suffix, aside + suffix, overwrite: false);
+            }
+        }
+        return aside;
+    }
+
     /// <summary>A database that lives only in this run, for when the file cannot be used.</summary>
     public static SqliteConnection OpenMemory(Action<SqliteConnection> prepare)
     {

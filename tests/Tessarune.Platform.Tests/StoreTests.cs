@@ -24,6 +24,24 @@ public sealed class StoreTests
     }
 
     [Fact]
+    public void A_second_damaged_database_in_the_same_second_gets_a_name_of_its_own_beside_the_first()
+    {
+        using var f = new PlatformFixture();
+        var path = Path.Combine(f.Directory, LocalTournamentPlatform.DatabaseFileName);
+        var options = new LocalPlatformOptions { SeedSource = () => 5UL, Clock = () => new DateTimeOffset(2030, 1, 2, 3, 4, 5, TimeSpan.Zero) };
+        File.WriteAllBytes(path, [1, 2, 3]);
+        f.Open(options).Dispose();
+        File.WriteAllBytes(path, [4, 5, 6]);
+
+        var platform = f.Open(options);
+
+        Assert.True(platform.IsPersistent);
+        var asides = Directory.GetFiles(f.Directory, LocalTournamentPlatform.DatabaseFileName + ".damaged-*").Order().ToArray();
+        Assert.Equal([[1, 2, 3], [4, 5, 6]], asides.Select(File.ReadAllBytes));
+        Assert.EndsWith(".damaged-20300102-030405-2", asides[1], StringComparison.Ordinal);
+    }
+
+    [Fact]
     public async Task Volumes_name_and_progression_survive_a_restart_and_statistics_come_from_stored_matches()
     {
         using var f = new PlatformFixture();

@@ -36,7 +36,7 @@ public sealed class DesktopLocalNotifications : ILocalNotifications, IDisposable
         _world = world;
         _clock = options.Clock;
         DatabasePath = Path.Combine(Path.GetFullPath(dataDirectory), DatabaseFileName);
-        _store = NotificationStore.Open(DatabasePath, world.Log);
+        _store = NotificationStore.Open(DatabasePath, world.Log, new DateTimeOffset(ToUtc(_clock())));
 
         // The desktop ids of an earlier run may belong to another session's service, so they are never closed now.
         _store.ForgetShown();

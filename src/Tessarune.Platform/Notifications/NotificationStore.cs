@@ -7,8 +7,9 @@ namespace Tessarune.Platform.Notifications;
 
 /// <summary>
 /// The desktop notifications' own SQLite file: channels and notifications, pending or shown. Every change runs in
-/// its own transaction with its values as parameters. A file that cannot be used is logged and left as it is; the
-/// run keeps its notifications in memory instead, and a failing change costs a log line and a safe answer.
+/// its own transaction with its values as parameters. A damaged file is moved aside and a fresh one made; a file
+/// that cannot be used at all is logged and left as it is, the run keeping its notifications in memory instead; a
+/// failing change costs a log line and a safe answer.
 /// </summary>
 internal sealed class NotificationStore : IDisposable
 {
@@ -24,11 +25,13 @@ internal sealed class NotificationStore : IDisposable
 
     public bool IsPersistent { get; }
 
-    public static NotificationStore Open(string path, Log log)
+    public static NotificationStore Open(string path, Log log, DateTimeOffset now)
     {
         try
         {
-            return new NotificationStore(OpenFile(path), true, log);
+            var connection = OpenFileMendingDamage(path, CreateSchema, now,
+                (aside, ex) => log.Error($"notifications: store {path} is damaged; kept aside as {aside}, starting a fresh one", ex));
+            return new NotificationStore(connection, true, log);
         }
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
         {
@@ -36,8 +39,6 @@ internal sealed class NotificationStore : IDisposable
         }
         return new NotificationStore(Sql.OpenMemory(CreateSchema), false, log);
     }
-
-    private static SqliteConnection OpenFile(string path) => Sql.OpenFile(path, CreateSchema);
 
     private static void CreateSchema(SqliteConnection connection) => Execute(connection, """
         CREATE TABLE IF NOT EXISTS channels (

@@ -1,3 +1,4 @@
+using Tessarune.Platform.Notifications;
 using Tessarune.Engine.Logging;
 using Tessarune.Game.Notifications;
 
@@ -112,18 +113,40 @@ public sealed class DesktopLocalNotificationsTests
     }
 
     [Fact]
-    public void A_store_file_that_is_not_a_database_is_kept_and_the_run_goes_on_in_memory()
+    public void A_damaged_store_is_set_aside_and_a_fresh_one_keeps_the_reminders_from_then_on()
     {
         using var f = new NotificationFixture();
-        var path = Path.Combine(f.Directory, "notifications.db");
-        File.WriteAllText(path, "not a database, but someone's bytes");
+        var path = Path.Combine(f.Directory, DesktopLocalNotifications.DatabaseFileName);
+        var garbage = "not a database, but someone's bytes"u8.ToArray();
+        File.WriteAllBytes(path, garbage);
 
         var service = f.Open(withBus: false);
-        Assert.False(service.IsPersistent);
+        Assert.True(service.IsPersistent);
         Assert.True(service.Schedule(NotificationFixture.Note("Still", f.Now), "a") > 0);
+        service.Schedule(NotificationFixture.Note("Later", f.Now.AddHours(2)), "a");
         service.CheckDue();
+        service.Dispose();
 
-        Assert.Equal("not a database, but someone's bytes", File.ReadAllText(path));
         Assert.Contains(f.Log(LogLevel.Info), e => e.Message.Contains("\"Still\"", StringComparison.Ordinal));
+        Assert.Equal(garbage, File.ReadAllBytes(Assert.Single(Directory.GetFiles(f.Directory, DesktopLocalNotifications.DatabaseFileName + ".damaged-*"))));
+        Assert.Single(f.Log(LogLevel.Error), e => e.Message.Contains("is damaged; kept aside", StringComparison.Ordinal));
+        Assert.Equal(1, f.Open().PendingCount);
+    }
+
+    [Fact]
+    public void A_store_that_cannot_be_made_at_all_leaves_the_run_on_one_in_memory()
+    {
+        using var f = new NotificationFixture();
+        // Below a plain file no folder can be made, whoever runs the test.
+        var file = Path.Combine(f.Directory, "a-file");
+        File.WriteAllText(file, "");
+        using var service = new DesktopLocalNotifications(Path.Combine(file, "data"), f.Host.World,
+            new DesktopNotificationOptions { SenderFactory = () => null, Clock = () => f.Now, PollInterval = TimeSpan.Zero });
+
+        Assert.False(service.IsPersistent);
+        service.Schedule(NotificationFixture.Note("Still", f.Now), "a");
+        service.CheckDue();
+        Assert.Contains(f.Log(LogLevel.Info), e => e.Message == "notifications: \"Still\": Still text");
+        Assert.Contains(f.Log(LogLevel.Error), e => e.Message.Contains("in memory only", StringComparison.Ordinal));
     }
 }
