@@ -6,11 +6,22 @@ namespace Tessarune.Platform.Screens;
 
 /// <summary>
 /// The pictures of the platform's own screens: glossy button plates in four colours, the player card, a coin, the
-/// matchmaking ring and the ribbon of the results. Painted once per process on first use; the screen backdrop is
-/// the game's own, so leaving a match for the lobby feels like one app.
+/// matchmaking ring, and what the matchmaking and results screens are dressed in (title ribbon, avatar frames, the
+/// opponent's stand-in avatar, the versus badge, score wells, the coins plate, and an outcome banner and emblem for a
+/// win, a loss and a tie). Painted once per process on first use; the screen backdrop is the game's own, so leaving
+/// a match for the lobby feels like one app.
 /// </summary>
 public sealed class PlatformScreenArt
 {
+    /// <summary>Pixels of an avatar frame, glow included; it is drawn at this size in canvas units.</summary>
+    public const int FramePixels = 300;
+
+    /// <summary>The side of the square opening in a frame, a little larger than the avatar it holds.</summary>
+    public const int FrameOpening = 184;
+
+    /// <summary>The side an avatar is drawn at inside a frame's opening.</summary>
+    public const float FramedAvatar = 176f;
+
     private const int PlateWidth = 360;
     private const int PlateHeight = 150;
     private const int PlatePad = 16;
@@ -19,6 +30,27 @@ public sealed class PlatformScreenArt
     private const int CardPad = 20;
     private const int CoinPixels = 128;
     private const int RingPixels = 256;
+    private const int RibbonWidth = 400;
+    private const int RibbonHeight = 170;
+    private const int RibbonPad = 18;
+    private const int BannerWidth = 420;
+    private const int BannerHeight = 190;
+    private const int BannerPad = 18;
+    private const int EmblemPixels = 256;
+    private const int AvatarPixels = 256;
+    private const int BadgePixels = 180;
+    private const int WellPixels = 110;
+    private const float WellRadius = 34f;
+    private const int InfoWidth = 240;
+    private const int InfoHeight = 140;
+    private const float InfoRadius = 34f;
+    private const int InfoPad = 10;
+
+    private static readonly Color GoldLight = Color.FromHex("#FFF0A8");
+    private static readonly Color GoldDeep = Color.FromHex("#B0700F");
+    private static readonly Color GoldInk = Color.FromHex("#6A3C00");
+    private static readonly Color LossInk = Color.FromHex("#3A1230");
+    private static readonly Color TieInk = Color.FromHex("#1C2160");
 
     private static readonly Lazy<PlatformScreenArt> LazyShared = new(Create, LazyThreadSafetyMode.ExecutionAndPublication);
 
@@ -31,6 +63,19 @@ public sealed class PlatformScreenArt
         Card = sprites[4];
         Coin = sprites[5];
         Ring = sprites[6];
+        TitleRibbon = sprites[7];
+        WinBanner = sprites[8];
+        LossBanner = sprites[9];
+        TieBanner = sprites[10];
+        Trophy = sprites[11];
+        LossEmblem = sprites[12];
+        TieEmblem = sprites[13];
+        PlayerFrame = sprites[14];
+        OpponentFrame = sprites[15];
+        OpponentAvatar = sprites[16];
+        VersusBadge = sprites[17];
+        ScoreWell = sprites[18];
+        InfoPlate = sprites[19];
     }
 
     public static PlatformScreenArt Shared => LazyShared.Value;
@@ -56,6 +101,81 @@ public sealed class PlatformScreenArt
     /// <summary>A white arc fading along its length, meant to be tinted and spun.</summary>
     public Sprite Ring { get; }
 
+    /// <summary>A teal glossy pill that carries a screen's title, nine-sliced sideways.</summary>
+    public Sprite TitleRibbon { get; }
+
+    /// <summary>A gold glossy banner, nine-sliced sideways, behind the headline of a win.</summary>
+    public Sprite WinBanner { get; }
+
+    /// <summary>A muted plum-slate banner, nine-sliced sideways, behind the headline of a loss.</summary>
+    public Sprite LossBanner { get; }
+
+    /// <summary>A slate-blue banner, nine-sliced sideways, behind the headline of a tie or of no match at all.</summary>
+    public Sprite TieBanner { get; }
+
+    /// <summary>A big glowing gold cup on a plinth: a win.</summary>
+    public Sprite Trophy { get; }
+
+    /// <summary>A plum-slate medallion with a round arrow: a loss, and the way to another go.</summary>
+    public Sprite LossEmblem { get; }
+
+    /// <summary>A slate-blue medallion with an equals sign: a tie.</summary>
+    public Sprite TieEmblem { get; }
+
+    /// <summary>A gold-rimmed frame with a dark opening and a teal glow, behind the player's own avatar.</summary>
+    public Sprite PlayerFrame { get; }
+
+    /// <summary>The frame with a silver rim, behind the opponent.</summary>
+    public Sprite OpponentFrame { get; }
+
+    /// <summary>A slate tile with a head-and-shoulders silhouette, for an opponent the screens know no picture of.</summary>
+    public Sprite OpponentAvatar { get; }
+
+    /// <summary>A round crimson glossy badge between the two players, for the "VS" on it.</summary>
+    public Sprite VersusBadge { get; }
+
+    /// <summary>A dark rounded groove, nine-sliced, that a score sits in.</summary>
+    public Sprite ScoreWell { get; }
+
+    /// <summary>A navy plate with a gold rim, nine-sliced, behind the coins.</summary>
+    public Sprite InfoPlate { get; }
+
+    /// <summary>The outline ink of the words on <see cref="TitleRibbon"/>.</summary>
+    public static Color TitleInk { get; } = Color.FromHex("#0B2A66");
+
+    /// <summary>The banner behind the headline of <paramref name="outcome"/>; no match at all wears the tie's.</summary>
+    public Sprite BannerFor(MatchOutcome? outcome) => outcome switch
+    {
+        MatchOutcome.Win => WinBanner,
+        MatchOutcome.Loss => LossBanner,
+        _ => TieBanner,
+    };
+
+    /// <summary>The emblem over the banner of <paramref name="outcome"/>, or none before any match.</summary>
+    public Sprite? EmblemFor(MatchOutcome? outcome) => outcome switch
+    {
+        MatchOutcome.Win => Trophy,
+        MatchOutcome.Loss => LossEmblem,
+        MatchOutcome.Tie => TieEmblem,
+        _ => null,
+    };
+
+    /// <summary>The outline ink of the headline on the banner of <paramref name="outcome"/>.</summary>
+    public static Color InkFor(MatchOutcome? outcome) => outcome switch
+    {
+        MatchOutcome.Win => GoldInk,
+        MatchOutcome.Loss => LossInk,
+        _ => TieInk,
+    };
+
+    /// <summary>The tint of the soft light behind the banner of <paramref name="outcome"/>.</summary>
+    public static Color GlowFor(MatchOutcome? outcome) => outcome switch
+    {
+        MatchOutcome.Win => Palette.Gold.WithAlpha(0.45f),
+        MatchOutcome.Loss => Palette.ScreenGlowRose.WithAlpha(0.3f),
+        _ => Palette.ScreenGlowViolet.WithAlpha(0.35f),
+    };
+
     public static PlatformScreenArt Create()
     {
         var pictures = new List<(Painter, string)>
@@ -67,25 +187,55 @@ public sealed class PlatformScreenArt
             (CardPicture(), "player-card"),
             (CoinPicture(), "coin"),
             (RingPicture(), "matchmaking-ring"),
+            (GlossyPlate.Paint(RibbonWidth, RibbonHeight, RibbonPad,
+                Color.FromHex("#A8F0FF"), Color.FromHex("#22A6D8"), Color.FromHex("#1346A0"), Color.FromHex("#E6FBFF")), "platform-ribbon"),
+            (Banner(GoldLight, Palette.Gold, Color.FromHex("#D88A14"), Color.FromHex("#FFF6D8")), "win-banner"),
+            (Banner(Color.FromHex("#C9A0BC"), Color.FromHex("#8A4E72"), Color.FromHex("#45244E"), Color.FromHex("#F0D8E6")), "loss-banner"),
+            (Banner(Color.FromHex("#B4BCE8"), Color.FromHex("#6A74B4"), Color.FromHex("#30377A"), Color.FromHex("#E4E8FF")), "tie-banner"),
+            (TrophyPicture(), "trophy"),
+            (LossEmblemPicture(), "loss-emblem"),
+            (TieEmblemPicture(), "tie-emblem"),
+            (FramePicture(Color.FromHex("#FFE7A0"), Palette.Gold, GoldDeep, Color.FromHex("#7A4A05")), "player-frame"),
+            (FramePicture(Color.FromHex("#FFFFFF"), Color.FromHex("#C9D1E8"), Color.FromHex("#6E7AA0"), Color.FromHex("#3A4470")), "opponent-frame"),
+            (OpponentPicture(), "opponent-avatar"),
+            (VersusPicture(), "versus-badge"),
+            (WellPicture(), "score-well"),
+            (InfoPicture(), "info-plate"),
         };
         var t = Painter.ToTextures(pictures);
-        var plateBorder = new Vector4(PlateHeight / 2f, 0, PlateHeight / 2f, 0);
+        Vector4 Sideways(float height) => new(height / 2f, 0, height / 2f, 0);
         var cardBorder = new Vector4(CardRadius + CardPad + 8);
         return new PlatformScreenArt(
         [
-            new Sprite("practice-plate", t[0], border: plateBorder),
-            new Sprite("head-to-head-plate", t[1], border: plateBorder),
-            new Sprite("progression-plate", t[2], border: plateBorder),
-            new Sprite("quiet-plate", t[3], border: plateBorder),
+            new Sprite("practice-plate", t[0], border: Sideways(PlateHeight)),
+            new Sprite("head-to-head-plate", t[1], border: Sideways(PlateHeight)),
+            new Sprite("progression-plate", t[2], border: Sideways(PlateHeight)),
+            new Sprite("quiet-plate", t[3], border: Sideways(PlateHeight)),
             new Sprite("player-card", t[4], border: cardBorder),
             new Sprite("coin", t[5]),
             new Sprite("matchmaking-ring", t[6]),
+            new Sprite("platform-ribbon", t[7], border: Sideways(RibbonHeight)),
+            new Sprite("win-banner", t[8], border: Sideways(BannerHeight)),
+            new Sprite("loss-banner", t[9], border: Sideways(BannerHeight)),
+            new Sprite("tie-banner", t[10], border: Sideways(BannerHeight)),
+            new Sprite("trophy", t[11]),
+            new Sprite("loss-emblem", t[12]),
+            new Sprite("tie-emblem", t[13]),
+            new Sprite("player-frame", t[14]),
+            new Sprite("opponent-frame", t[15]),
+            new Sprite("opponent-avatar", t[16]),
+            new Sprite("versus-badge", t[17]),
+            new Sprite("score-well", t[18], border: new Vector4(WellRadius + 2)),
+            new Sprite("info-plate", t[19], border: new Vector4(InfoRadius + InfoPad + 4)),
         ]);
     }
 
     // A pill with a soft drop shadow, a bright rim, a bevel and a gloss over its upper half.
     private static Painter Plate(Color light, Color middle, Color deep, Color rim) =>
         GlossyPlate.Paint(PlateWidth, PlateHeight, PlatePad, light, middle, deep, rim);
+
+    private static Painter Banner(Color light, Color middle, Color deep, Color rim) =>
+        GlossyPlate.Paint(BannerWidth, BannerHeight, BannerPad, light, middle, deep, rim);
 
     private static Painter CardPicture()
     {
@@ -133,6 +283,165 @@ public sealed class PlatformScreenArt
             var y = C + MathF.Sin(angle) * (C - 24);
             p.Fill(Shape.Circle(x, y, r), new SolidPaint(Color.White), 1f - t * 0.85f);
         }
+        return p;
+    }
+
+    private static Painter TrophyPicture()
+    {
+        var p = new Painter(EmblemPixels, EmblemPixels);
+        var lip = Shape.RoundedRect(58, 40, 140, 24, 10);
+        var bowl = Shape.Ellipse(128, 62, 62, 92).Intersect(Shape.RoundedRect(60, 56, 136, 96, 0));
+        var handles = Shape.Circle(66, 94, 30).Band(-10f, 0f).Union(Shape.Circle(190, 94, 30).Band(-10f, 0f));
+        var stem = Shape.RoundedRect(116, 146, 24, 30, 5);
+        var knob = Shape.Ellipse(128, 172, 22, 9);
+        var foot = Shape.RoundedRect(90, 178, 76, 18, 7);
+        var plinth = Shape.RoundedRect(70, 194, 116, 34, 9);
+        var cup = lip.Union(bowl).Union(handles).Union(stem).Union(knob).Union(foot);
+        var gold = LinearGradientPaint.Vertical(40, 196, GoldLight, Palette.Gold, GoldDeep);
+
+        p.Glow(cup, Palette.Gold, 30f, 0.55f);
+        p.Shadow(cup.Union(plinth), Palette.Shadow.WithAlpha(0.8f), 8f, 0, 6f);
+        p.Fill(cup, gold);
+        p.Bevel(cup, 5f, 110f, Color.White.WithAlpha(0.75f), GoldInk.WithAlpha(0.6f));
+        p.Stroke(cup, 2f, GoldDeep, 0.6f);
+        // The inside of the cup, seen over the lip.
+        p.Fill(Shape.Ellipse(128, 50, 60, 6), LinearGradientPaint.Vertical(44, 56, GoldDeep, Palette.Gold), 0.8f);
+        p.Fill(plinth, LinearGradientPaint.Vertical(194, 228, Color.FromHex("#5DD6FF"), Color.FromHex("#1B4FA0")));
+        p.Bevel(plinth, 3f, 100f, Color.White.WithAlpha(0.55f), Palette.Shadow.WithAlpha(0.5f));
+        p.Fill(Shape.RoundedRect(96, 204, 64, 12, 6), new SolidPaint(Color.FromHex("#FFE7A0")), 0.9f);
+        var star = Shape.Star(128, 100, 28, 12, 5);
+        p.Fill(star, LinearGradientPaint.Vertical(72, 128, Color.FromHex("#FFFCEE"), Color.FromHex("#FFD86A")));
+        p.Bevel(star, 2f, 110f, Color.White.WithAlpha(0.6f), GoldInk.WithAlpha(0.5f));
+        p.Fill(Shape.Ellipse(92, 92, 7, 26), new SolidPaint(Color.White), 0.45f);
+        p.Fill(Shape.Sparkle(208, 40, 16), new SolidPaint(Color.White), 0.95f);
+        p.Fill(Shape.Sparkle(44, 150, 10), new SolidPaint(Color.White), 0.8f);
+        p.Fill(Shape.Sparkle(222, 160, 7), new SolidPaint(Color.White), 0.7f);
+        return p;
+    }
+
+    /// <summary>A glossy round medallion with a rim, the ground of the loss and tie emblems.</summary>
+    private static Painter Medallion(Color light, Color middle, Color deep, Color rim)
+    {
+        var p = new Painter(EmblemPixels, EmblemPixels);
+        const float C = EmblemPixels / 2f;
+        var disc = Shape.Circle(C, C, 96);
+        p.Shadow(disc, Palette.Shadow.WithAlpha(0.8f), 10f, 0, 6f, outsideOnly: true);
+        p.Fill(disc, LinearGradientPaint.Vertical(C - 96, C + 96, light, middle, deep));
+        p.InnerShadow(disc, Palette.Darken(deep, 0.4f), 12f, 0, -6f, 0.5f);
+        p.Bevel(disc, 6f, 110f, Color.White.WithAlpha(0.55f), Palette.Darken(deep, 0.5f).WithAlpha(0.6f));
+        p.Stroke(disc, 6f, rim, 0.95f);
+        p.Stroke(Shape.Circle(C, C, 76), 3f, Palette.Darken(deep, 0.2f), 0.6f);
+        p.Fill(Shape.Ellipse(C, C - 52, 58, 26), LinearGradientPaint.Vertical(C - 78, C - 26,
+            Color.White.WithAlpha(0.45f), Color.White.WithAlpha(0.04f)));
+        return p;
+    }
+
+    private static Painter LossEmblemPicture()
+    {
+        var deep = Color.FromHex("#45244E");
+        var p = Medallion(Color.FromHex("#C9A0BC"), Color.FromHex("#8A4E72"), deep, Color.FromHex("#F0D8E6"));
+        const float C = EmblemPixels / 2f;
+        // A round arrow turning clockwise with a gap at its head: another go.
+        var gap = Shape.Polygon(new Vector2(C, C), new Vector2(C, C - 120), new Vector2(C + 70, C - 100), new Vector2(C + 104, C - 60));
+        var arc = Shape.Circle(C, C, 52).Band(-16f, 0f).Subtract(gap);
+        var head = Shape.Polygon(new Vector2(C - 2, C - 70), new Vector2(C + 32, C - 44), new Vector2(C - 2, C - 18));
+        var arrow = arc.Union(head);
+        p.Shadow(arrow, Palette.Darken(deep, 0.5f).WithAlpha(0.8f), 4f, 0, 3f);
+        p.Fill(arrow, LinearGradientPaint.Vertical(C - 70, C + 52, Palette.Light, Color.FromHex("#E6C8DA")));
+        p.Bevel(arrow, 2.5f, 110f, Color.White.WithAlpha(0.6f), deep.WithAlpha(0.5f));
+        return p;
+    }
+
+    private static Painter TieEmblemPicture()
+    {
+        var deep = Color.FromHex("#30377A");
+        var p = Medallion(Color.FromHex("#B4BCE8"), Color.FromHex("#6A74B4"), deep, Color.FromHex("#E4E8FF"));
+        const float C = EmblemPixels / 2f;
+        var bars = Shape.RoundedRect(C - 50, C - 32, 100, 24, 12).Union(Shape.RoundedRect(C - 50, C + 8, 100, 24, 12));
+        p.Shadow(bars, Palette.Darken(deep, 0.5f).WithAlpha(0.8f), 4f, 0, 3f);
+        p.Fill(bars, LinearGradientPaint.Vertical(C - 32, C + 32, Palette.Light, Color.FromHex("#D4DAFF")));
+        p.Bevel(bars, 2.5f, 110f, Color.White.WithAlpha(0.6f), deep.WithAlpha(0.5f));
+        return p;
+    }
+
+    private static Painter FramePicture(Color light, Color middle, Color deep, Color ink)
+    {
+        var p = new Painter(FramePixels, FramePixels);
+        const float C = FramePixels / 2f;
+        const float Rim = 12f;
+        const float Outer = FrameOpening + 2 * Rim;
+        var body = Shape.RoundedRect(C - Outer / 2, C - Outer / 2, Outer, Outer, 50);
+        p.Glow(body, Palette.ScreenGlowTeal, 40f, 0.8f);
+        p.Glow(body, middle, 14f, 0.3f);
+        p.Shadow(body, Palette.Shadow.WithAlpha(0.8f), 10f, 0, 6f, outsideOnly: true);
+        p.Fill(body, LinearGradientPaint.Vertical(C - Outer / 2, C + Outer / 2, light, middle, deep));
+        p.Bevel(body, 4f, 100f, Color.White.WithAlpha(0.65f), Palette.Shadow.WithAlpha(0.5f));
+        var opening = body.Offset(-Rim);
+        p.Fill(opening, LinearGradientPaint.Vertical(C - FrameOpening / 2f, C + FrameOpening / 2f, Palette.BoardPanelDeep, Color.FromHex("#262C7A")));
+        p.InnerShadow(opening, Palette.Shadow, 12f, 0, 6f, 0.85f);
+        p.Stroke(opening.Offset(1.5f), 2f, ink, 0.6f);
+        return p;
+    }
+
+    // Drawn like the players' own avatars (a rounded tile, a disc, a light rim) so the two columns match.
+    private static Painter OpponentPicture()
+    {
+        const int S = AvatarPixels;
+        var tone = Color.FromHex("#7C86C8");
+        var p = new Painter(S, S);
+        var tile = Shape.RoundedRect(10, 8, S - 20, S - 20, 52);
+        p.Shadow(tile, Palette.Shadow.WithAlpha(0.6f), 8f, 0, 4f, outsideOnly: true);
+        p.Fill(tile, LinearGradientPaint.Vertical(8, S - 12, Palette.Darken(tone, 0.4f), Palette.Darken(tone, 0.62f)));
+        p.InnerShadow(tile, Palette.Shadow, 10f, 0, -4f, 0.5f);
+        var disc = Shape.Circle(S / 2f, S / 2f - 2, 84);
+        p.Shadow(disc, Palette.Shadow.WithAlpha(0.55f), 10f, 0, 5f, outsideOnly: true);
+        p.Fill(disc, LinearGradientPaint.Vertical(S / 2f - 86, S / 2f + 82, Palette.Lighten(tone, 0.3f), tone, Palette.Darken(tone, 0.3f)));
+        p.Bevel(disc, 5f, 100f, Color.White.WithAlpha(0.5f), Palette.Shadow.WithAlpha(0.45f));
+        // Head and shoulders, cut off by the disc's edge.
+        var figure = Shape.Circle(S / 2f, 104, 32).Union(Shape.Ellipse(S / 2f, 196, 62, 56)).Intersect(disc.Offset(-6f));
+        p.Shadow(figure, Palette.Shadow.WithAlpha(0.6f), 6f, 0, 3f);
+        p.Fill(figure, LinearGradientPaint.Vertical(72, 210, Palette.Light, Color.FromHex("#C9D1F0")));
+        p.Bevel(figure, 3f, 100f, Color.White.WithAlpha(0.5f), Palette.Shadow.WithAlpha(0.35f));
+        p.Stroke(tile, 6, new SolidPaint(Palette.Light), 0.85f);
+        return p;
+    }
+
+    private static Painter VersusPicture()
+    {
+        var p = new Painter(BadgePixels, BadgePixels);
+        const float C = BadgePixels / 2f;
+        var disc = Shape.Circle(C, C - 2, 72);
+        var deep = Color.FromHex("#8A1238");
+        p.Glow(disc, Palette.ScreenGlowRose, 18f, 0.6f);
+        p.Shadow(disc, Palette.Shadow.WithAlpha(0.8f), 8f, 0, 5f, outsideOnly: true);
+        p.Fill(disc, LinearGradientPaint.Vertical(C - 74, C + 70, Color.FromHex("#FF9AA8"), Color.FromHex("#E8455E"), deep));
+        p.InnerShadow(disc, Palette.Darken(deep, 0.4f), 9f, 0, -5f, 0.5f);
+        p.Bevel(disc, 4f, 100f, Color.White.WithAlpha(0.55f), Palette.Darken(deep, 0.5f).WithAlpha(0.6f));
+        p.Stroke(disc, 5f, Color.FromHex("#FFE0E6"), 0.95f);
+        p.Fill(Shape.Ellipse(C, C - 40, 46, 20), LinearGradientPaint.Vertical(C - 60, C - 20,
+            Color.White.WithAlpha(0.5f), Color.White.WithAlpha(0.05f)));
+        return p;
+    }
+
+    private static Painter WellPicture()
+    {
+        var p = new Painter(WellPixels, WellPixels);
+        var groove = Shape.RoundedRect(2, 2, WellPixels - 4, WellPixels - 4, WellRadius);
+        p.Fill(groove, LinearGradientPaint.Vertical(2, WellPixels - 2, Color.FromHex("#070820"), Palette.BoardPanelDeep, Color.FromHex("#161B50")), 0.9f);
+        // Sunk into the card: shaded along the top, caught by the light along the bottom.
+        p.InnerShadow(groove, Color.Black, 10f, 0, 5f, 0.7f);
+        p.Bevel(groove, 2.5f, 270f, Color.FromHex("#5A66C8").WithAlpha(0.8f), Color.Black.WithAlpha(0.3f));
+        return p;
+    }
+
+    private static Painter InfoPicture()
+    {
+        var p = new Painter(InfoWidth, InfoHeight);
+        var body = Shape.RoundedRect(InfoPad, InfoPad - 2, InfoWidth - 2 * InfoPad, InfoHeight - 2 * InfoPad, InfoRadius);
+        p.Shadow(body, Palette.Shadow.WithAlpha(0.6f), 8f, 0, 4f, outsideOnly: true);
+        p.Fill(body, LinearGradientPaint.Vertical(InfoPad, InfoHeight - InfoPad, Color.FromHex("#333C9C"), Color.FromHex("#1C2168")), 0.95f);
+        p.Bevel(body, 4f, 100f, Color.White.WithAlpha(0.3f), Palette.Shadow.WithAlpha(0.45f));
+        p.Stroke(body, 3f, LinearGradientPaint.Vertical(InfoPad, InfoHeight - InfoPad, Color.FromHex("#FFE7A0"), Palette.Gold, GoldDeep), 0.95f);
         return p;
     }
 }

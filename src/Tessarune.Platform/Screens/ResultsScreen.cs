@@ -1,14 +1,16 @@
 using System.Globalization;
 using System.Numerics;
 using Tessarune.Engine.Core;
-using Tessarune.Engine.Graphics;
 using Tessarune.Engine.Tweening;
 using Tessarune.Engine.UI;
 using Tessarune.Game.Art;
 
 namespace Tessarune.Platform.Screens;
 
-/// <summary>After a match: both scores, who won, and the coins it was worth; one button goes back to the lobby.</summary>
+/// <summary>
+/// After a match: both players and their scores, who won on a banner dressed for the outcome, and the coins it was
+/// worth; one button goes back to the lobby.
+/// </summary>
 public sealed class ResultsScreen : Component
 {
     public IPlatformLobby? Lobby { get; set; }
@@ -16,7 +18,29 @@ public sealed class ResultsScreen : Component
     /// <summary>The lobby's scene, loaded by the back button.</summary>
     public string LobbyScene { get; set; } = "";
 
+    /// <summary>Where the outcome's banner, emblem and colours come from.</summary>
+    public PlatformScreenArt? Art { get; set; }
+
     public Text? Headline { get; set; }
+
+    /// <summary>The banner behind the headline, given the outcome's picture.</summary>
+    public Image? Banner { get; set; }
+
+    /// <summary>The picture over the banner: a trophy for a win; hidden before any match.</summary>
+    public Image? Emblem { get; set; }
+
+    /// <summary>Light turning behind the emblem, shown for a win only.</summary>
+    public Image? Rays { get; set; }
+
+    /// <summary>Degrees per second the rays turn (clockwise).</summary>
+    public float RaysSpeed { get; set; }
+
+    /// <summary>The soft light behind the banner, tinted for the outcome.</summary>
+    public Image? Glow { get; set; }
+
+    public Image? PlayerAvatar { get; set; }
+
+    public Text? PlayerName { get; set; }
 
     public Text? YourScore { get; set; }
 
@@ -32,13 +56,28 @@ public sealed class ResultsScreen : Component
 
     protected override void Start()
     {
-        Show(Lobby?.LastResult);
+        var result = Lobby?.LastResult;
+        Show(result);
+        var name = MatchmakingScreen.PlayerDisplayName();
+        PlayerName?.Content = name;
+        PlayerAvatar?.Sprite = AvatarArt.SpriteFor(name);
         Balance?.Content = LobbyScreen.FormatCoins(Lobby?.Coins ?? 0);
         BackButton?.OnClick += BackToLobby;
         if (Card is not null)
         {
             Card.LocalScale = new Vector3(0.6f, 0.6f, 1f);
             Card.TweenScale(1f, 0.5f).SetEase(Ease.OutBack).SetUpdate(realTime: true);
+        }
+        // The emblem and its rays land a beat after the card, so the outcome is the last thing to arrive.
+        PopLate(Emblem);
+        PopLate(Rays);
+    }
+
+    protected override void Update()
+    {
+        if (Rays is { Element.ActiveSelf: true })
+        {
+            Rays.Element.LocalRotation -= RaysSpeed * World.Time.UnscaledDeltaTime;
         }
     }
 
@@ -50,22 +89,45 @@ public sealed class ResultsScreen : Component
         }
     }
 
+    private static void PopLate(Image? image)
+    {
+        if (image is { Element.ActiveSelf: true })
+        {
+            image.Element.LocalScale = new Vector3(0f, 0f, 1f);
+            image.Element.TweenScale(1f, 0.45f).SetDelay(0.3f).SetEase(Ease.OutBack).SetUpdate(realTime: true);
+        }
+    }
+
     private void Show(PlatformMatchResult? result)
     {
-        var (headline, colour) = HeadlineFor(result);
-        Headline?.Content = headline;
-        Headline?.Color = colour;
+        var outcome = result?.Outcome;
+        Headline?.Content = HeadlineFor(result);
+        Headline?.Element.GetComponent<Outline>()?.Color = PlatformScreenArt.InkFor(outcome);
+        Headline?.Element.GetComponent<Shadow>()?.Color = PlatformScreenArt.InkFor(outcome).WithAlpha(0.8f);
+        Glow?.Color = PlatformScreenArt.GlowFor(outcome);
+        if (Art is not null)
+        {
+            Banner?.Sprite = Art.BannerFor(outcome);
+            var emblem = Art.EmblemFor(outcome);
+            Emblem?.Sprite = emblem;
+            Emblem?.Element.SetActive(emblem is not null);
+        }
+        Rays?.Element.SetActive(outcome == MatchOutcome.Win);
+
         YourScore?.Content = result is null ? "–" : Score(result.YourScore);
         OpponentScore?.Content = result is null ? "–" : Score(result.OpponentScore);
+        // The higher score is the golden one; a tie leaves both plain.
+        YourScore?.Color = outcome == MatchOutcome.Win ? Palette.Gold : Palette.Text;
+        OpponentScore?.Color = outcome == MatchOutcome.Loss ? Palette.Gold : Palette.Text;
         CoinsLine?.Content = CoinsText(result);
     }
 
-    internal static (string Text, Color Colour) HeadlineFor(PlatformMatchResult? result) => result?.Outcome switch
+    internal static string HeadlineFor(PlatformMatchResult? result) => result?.Outcome switch
     {
-        MatchOutcome.Win => ("You win!", Palette.Gold),
-        MatchOutcome.Loss => ("You lose", Palette.Danger),
-        MatchOutcome.Tie => ("It's a tie", Palette.TextMuted),
-        _ => ("No match played yet", Palette.TextMuted),
+        MatchOutcome.Win => "You win!",
+        MatchOutcome.Loss => "You lose",
+        MatchOutcome.Tie => "It's a tie",
+        _ => "No match played yet",
     };
 
     internal static string CoinsText(PlatformMatchResult? result) => result switch

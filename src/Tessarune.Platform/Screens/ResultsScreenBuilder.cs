@@ -1,43 +1,111 @@
 using System.Numerics;
 using Tessarune.Engine.Core;
+using Tessarune.Engine.Graphics;
 using Tessarune.Engine.UI;
 using Tessarune.Game.Art;
 
 namespace Tessarune.Platform.Screens;
 
-/// <summary>Lays out the results: a card with the headline, the two scores side by side and the coins, then the way back.</summary>
+/// <summary>
+/// Lays out the results: a title ribbon over a card holding the outcome's banner and emblem, the two players side by
+/// side with their scores, and the coins; the way back sits at the foot of the card.
+/// </summary>
 internal static class ResultsScreenBuilder
 {
+    private static readonly Vector2 PanelPlace = new(0, -10);
+    private static readonly Vector2 PanelSize = new(960, 1540);
+    private static readonly Vector2 RibbonPlace = new(0, 760);
+    private static readonly Vector2 RibbonSize = new(640, 170);
+
+    private static readonly Vector2 GlowPlace = new(0, 480);
+    private static readonly Vector2 RaysPlace = new(0, 578);
+    private const float RaysSize = 640;
+    private static readonly Vector2 EmblemPlace = new(0, 578);
+    private const float EmblemSize = 270;
+    private static readonly Vector2 BannerPlace = new(0, 390);
+    private static readonly Vector2 BannerSize = new(860, 190);
+
+    // The two columns mirror each other about the middle; the badge between them sits level with the avatars.
+    private const float ColumnX = 250;
+    private const float AvatarY = 120;
+    private const float NameY = -70;
+    private const float ScoreY = -185;
+    private static readonly Vector2 NameSize = new(400, 72);
+    private static readonly Vector2 WellSize = new(400, 140);
+    private const float VersusSize = 150;
+
+    private static readonly Vector2 CoinsPlace = new(0, -400);
+    private static readonly Vector2 CoinsSize = new(860, 190);
+    private const float CoinIconX = -330;
+    private const float CoinIconSize = 116;
+    private const float CoinsTextLeft = -250;
+    private const float CoinsTextRight = 390;
+
+    private static readonly Vector2 BackPlace = new(0, -620);
+    private static readonly Vector2 BackSize = new(680, 170);
+    private static readonly Vector2 FootnotePlace = new(0, -870);
+
+    private static readonly Color VersusInk = Color.FromHex("#5A0A24");
+
+    /// <summary>Degrees per second the rays behind a trophy turn.</summary>
+    private const float RaysSpeed = 14f;
+
     public static void Build(Scene scene, PlatformSession session)
     {
         var art = PlatformScreenArt.Shared;
+        var board = GameArt.Board;
         ScreenWidgets.Backdrop(scene);
         var root = ScreenWidgets.Root(scene, "Results");
 
-        ScreenWidgets.Label(root, "Title", new Vector2(0, 780), new Vector2(980, 130), "Match results", 92, Palette.Gold);
+        var glow = ScreenWidgets.Picture(root, "Glow", GlowPlace, new Vector2(1400, 1100), board.Glow);
+        ScreenWidgets.Picture(root, "Panel", PanelPlace, PanelSize, art.Card, sliced: true);
 
-        var card = root.AddChild("ResultCard").Place(new Vector2(0, 180), new Vector2(940, 880));
-        var cardImage = card.AddComponent<Image>();
-        cardImage.Sprite = art.Card;
-        cardImage.Type = ImageType.Sliced;
-        cardImage.RaycastTarget = false;
-        var headline = ScreenWidgets.Label(card, "Headline", new Vector2(0, 310), new Vector2(820, 140), "", 110, Palette.Gold);
-        ScreenWidgets.Label(card, "YouCaption", new Vector2(-220, 150), new Vector2(380, 70), "You", 50, Palette.TextMuted);
-        ScreenWidgets.Label(card, "OpponentCaption", new Vector2(220, 150), new Vector2(380, 70), "Opponent", 50, Palette.TextMuted);
-        var yours = ScreenWidgets.Label(card, "YourScore", new Vector2(-220, 40), new Vector2(380, 130), "", 100, Palette.Text);
-        ScreenWidgets.Label(card, "Versus", new Vector2(0, 40), new Vector2(100, 80), "vs", 48, Palette.TextMuted);
-        var theirs = ScreenWidgets.Label(card, "OpponentScore", new Vector2(220, 40), new Vector2(380, 130), "", 100, Palette.Text);
-        var coinsLine = ScreenWidgets.Label(card, "CoinsWon", new Vector2(0, -140), new Vector2(820, 100), "", 66, Palette.Gold);
-        ScreenWidgets.Picture(card, "CoinIcon", new Vector2(-190, -290), new Vector2(96, 96), art.Coin);
-        var balance = ScreenWidgets.Label(card, "Balance", new Vector2(90, -290), new Vector2(440, 90), "", 58, Palette.Gold, TextAnchor.MiddleLeft);
+        // Everything that tells the match's story pops in together; the ribbon and the button stay put.
+        var card = root.AddChild("ResultCard").Place(PanelPlace, PanelSize);
+        var local = -PanelPlace;
+        var rays = ScreenWidgets.Picture(card, "Rays", local + RaysPlace, new Vector2(RaysSize), PopupArt.Shared.Rays);
+        rays.Color = Palette.Gold.WithAlpha(0.55f);
+        var banner = ScreenWidgets.Picture(card, "Banner", local + BannerPlace, BannerSize, art.TieBanner, sliced: true);
+        var headline = InkedText(banner.Element, "Headline", new Vector2(0, 8), new Vector2(BannerSize.X - 150, 124), "", 100,
+            PlatformScreenArt.InkFor(null), 2);
+        var emblem = ScreenWidgets.Picture(card, "Emblem", local + EmblemPlace, new Vector2(EmblemSize), art.TieEmblem);
 
-        var back = ScreenWidgets.PlateButton(root, "BackToLobby", new Vector2(0, -560), new Vector2(680, 170), art.PracticePlate, "Back to lobby");
+        var (yourAvatar, yourName, yours) = Column(card, art, local + new Vector2(-ColumnX, 0), "Your", art.PlayerFrame, art.OpponentAvatar, "Player");
+        var (_, _, theirs) = Column(card, art, local + new Vector2(ColumnX, 0), "Opponent", art.OpponentFrame, art.OpponentAvatar, "Opponent");
+        var versus = ScreenWidgets.Picture(card, "VersusBadge", local + new Vector2(0, AvatarY), new Vector2(VersusSize), art.VersusBadge);
+        InkedText(versus.Element, "Versus", new Vector2(0, 2), new Vector2(VersusSize * 0.62f, VersusSize * 0.44f), "VS", 60, VersusInk, 2);
+
+        var coins = ScreenWidgets.Picture(card, "CoinsPlate", local + CoinsPlace, CoinsSize, art.InfoPlate, sliced: true).Element;
+        ScreenWidgets.Picture(coins, "CoinIcon", new Vector2(CoinIconX, 0), new Vector2(CoinIconSize), art.Coin);
+        var textWidth = CoinsTextRight - CoinsTextLeft;
+        var coinsLine = ScreenWidgets.Label(coins, "CoinsWon", new Vector2(CoinsTextLeft + textWidth / 2, 34), new Vector2(textWidth, 76), "", 62,
+            Palette.Gold, TextAnchor.MiddleLeft);
+        ScreenWidgets.Label(coins, "BalanceCaption", new Vector2(CoinsTextLeft + 90, -42), new Vector2(180, 56), "Balance", 40,
+            Palette.TextMuted, TextAnchor.MiddleLeft);
+        var balance = ScreenWidgets.Label(coins, "Balance", new Vector2(CoinsTextLeft + 180 + (textWidth - 180) / 2, -42), new Vector2(textWidth - 180, 56),
+            "", 44, Palette.Text, TextAnchor.MiddleLeft);
+
+        var back = ScreenWidgets.PlateButton(root, "BackToLobby", BackPlace, BackSize, art.PracticePlate, "Back to lobby");
+
+        var ribbon = ScreenWidgets.Picture(root, "TitleRibbon", RibbonPlace, RibbonSize, art.TitleRibbon, sliced: true);
+        InkedText(ribbon.Element, "Title", new Vector2(0, 8), new Vector2(RibbonSize.X - 130, 104), "RESULTS", 84, PlatformScreenArt.TitleInk, 10);
+
+        ScreenWidgets.Label(root, "Footnote", FootnotePlace, new Vector2(940, 60),
+            "Practice is free · head-to-head plays for virtual coins · no real money", 34, Palette.TextMuted);
 
         var screen = root.AddComponent<ResultsScreen>();
         screen.Lobby = session.Lobby;
         screen.LobbyScene = PlatformScreens.LobbyScene;
+        screen.Art = art;
         screen.Card = card;
         screen.Headline = headline;
+        screen.Banner = banner;
+        screen.Emblem = emblem;
+        screen.Rays = rays;
+        screen.RaysSpeed = RaysSpeed;
+        screen.Glow = glow;
+        screen.PlayerAvatar = yourAvatar;
+        screen.PlayerName = yourName;
         screen.YourScore = yours;
         screen.OpponentScore = theirs;
         screen.CoinsLine = coinsLine;
@@ -45,5 +113,39 @@ internal static class ResultsScreenBuilder
         screen.BackButton = back;
 
         LobbyScreenBuilder.AddMusic(scene, session);
+    }
+
+    private static (Image Avatar, Text Name, Text Score) Column(Element card, PlatformScreenArt art, Vector2 at, string who, Sprite frame,
+        Sprite avatar, string name)
+    {
+        ScreenWidgets.Picture(card, who + "Frame", at + new Vector2(0, AvatarY), new Vector2(PlatformScreenArt.FramePixels), frame);
+        var picture = ScreenWidgets.Picture(card, who + "Avatar", at + new Vector2(0, AvatarY), new Vector2(PlatformScreenArt.FramedAvatar), avatar);
+        var label = ScreenWidgets.Label(card, who + "Caption", at + new Vector2(0, NameY), NameSize, name, 52, Palette.Text);
+        var well = ScreenWidgets.Picture(card, who + "ScoreWell", at + new Vector2(0, ScoreY), WellSize, art.ScoreWell, sliced: true);
+        var score = ScreenWidgets.Label(well.Element, who + "Score", new Vector2(0, 2), WellSize - new Vector2(60, 30), "", 100, Palette.Text);
+        return (picture, label, score);
+    }
+
+    /// <summary>White words with a thick ink outline and a drop shadow in the same ink, as the game's banners wear them.</summary>
+    internal static Text InkedText(Element parent, string name, Vector2 position, Vector2 size, string words, float fontSize, Color ink,
+        float letterSpacing)
+    {
+        var element = parent.AddChild(name).Place(position, size);
+        var text = element.AddComponent<Text>();
+        text.Content = words;
+        text.FontSize = fontSize;
+        text.LetterSpacing = letterSpacing;
+        text.BestFit = true;
+        text.MinFontSize = fontSize * 0.5f;
+        text.Color = Palette.Text;
+        text.RaycastTarget = false;
+        var outline = element.AddComponent<Outline>();
+        outline.Color = ink;
+        outline.Distance = new Vector2(fontSize / 21f);
+        outline.EightDirections = true;
+        var shadow = element.AddComponent<Shadow>();
+        shadow.Color = ink.WithAlpha(0.8f);
+        shadow.Offset = new Vector2(0, -fontSize / 12f);
+        return text;
     }
 }
