@@ -23,7 +23,8 @@ internal sealed class CoreLobby(LocalTournamentPlatform core, LocalPlatformOptio
             var outcome = result.Score > opponent ? MatchOutcome.Win : result.Score < opponent ? MatchOutcome.Loss : MatchOutcome.Tie;
             // A cash match costs its entry fee; only a win pays the prize back.
             var coins = !match.Cash ? 0 : outcome == MatchOutcome.Win ? (int)(options.CashPrize - options.CashEntryFee) : -(int)options.CashEntryFee;
-            return new PlatformMatchResult(match.Cash ? MatchKind.HeadToHead : MatchKind.Practice, result.Score, opponent, outcome, coins);
+            return new PlatformMatchResult(match.Cash ? MatchKind.HeadToHead : MatchKind.Practice, result.Score, opponent, outcome, coins,
+                match.Opponent.Name);
         }
     }
 

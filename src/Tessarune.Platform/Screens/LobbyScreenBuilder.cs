@@ -32,8 +32,7 @@ internal static class LobbyScreenBuilder
         var progression = ScreenWidgets.PlateButton(root, "Progression", new Vector2(0, -400), new Vector2(780, 170), art.ProgressionPlate, "Progression room");
         var hint = ScreenWidgets.Label(root, "Hint", new Vector2(0, -540), new Vector2(940, 70), "", 44, Palette.Danger);
         var leave = ScreenWidgets.PlateButton(root, "Leave", new Vector2(0, -680), new Vector2(520, 150), art.QuietPlate, "Leave", 54);
-        ScreenWidgets.Label(root, "Footnote", new Vector2(0, -850), new Vector2(940, 60),
-            "Practice is free · head-to-head plays for virtual coins · no real money", 34, Palette.TextMuted);
+        ScreenWidgets.Footnote(root, new Vector2(0, -850));
 
         var screen = root.AddComponent<LobbyScreen>();
         screen.Lobby = session.Lobby;

@@ -14,11 +14,6 @@ namespace Tessarune.Platform.Screens;
 /// </summary>
 internal static class MatchmakingScreenBuilder
 {
-    private static readonly Vector2 PanelPlace = new(0, -10);
-    private static readonly Vector2 PanelSize = new(960, 1540);
-    private static readonly Vector2 RibbonPlace = new(0, 760);
-    private static readonly Vector2 RibbonSize = new(640, 170);
-
     private const float SideX = 250;
     private const float RowY = 430;
     private const float NameY = -200;
@@ -43,8 +38,6 @@ internal static class MatchmakingScreenBuilder
 
     private static readonly Vector2 FootnotePlace = new(0, -870);
 
-    private static readonly Color VersusInk = Color.FromHex("#5A0A24");
-
     public static void Build(Scene scene, PlatformSession session)
     {
         var art = PlatformScreenArt.Shared;
@@ -55,7 +48,7 @@ internal static class MatchmakingScreenBuilder
 
         var glow = ScreenWidgets.Picture(root, "Glow", new Vector2(0, RowY), new Vector2(1400, 1100), board.Glow);
         glow.Color = (headToHead ? Palette.ScreenGlowRose : Palette.ScreenGlowTeal).WithAlpha(0.35f);
-        ScreenWidgets.Picture(root, "Panel", PanelPlace, PanelSize, art.Card, sliced: true);
+        ScreenWidgets.Card(root, art);
 
         var player = root.AddChild("PlayerSide").Place(new Vector2(-SideX, RowY), new Vector2(PlatformScreenArt.FramePixels));
         ScreenWidgets.Picture(player, "PlayerFrame", Vector2.Zero, new Vector2(PlatformScreenArt.FramePixels), art.PlayerFrame);
@@ -70,8 +63,7 @@ internal static class MatchmakingScreenBuilder
         ring.Color = Palette.ScreenGlowTeal;
         ScreenWidgets.Label(opponent, "OpponentName", new Vector2(0, NameY), NameSize, headToHead ? "Searching" : "Practice bot", 52, Palette.TextMuted);
 
-        var versus = ScreenWidgets.Picture(root, "VersusBadge", new Vector2(0, RowY), new Vector2(VersusSize), art.VersusBadge);
-        ResultsScreenBuilder.InkedText(versus.Element, "Versus", new Vector2(0, 2), new Vector2(VersusSize * 0.62f, VersusSize * 0.44f), "VS", 68, VersusInk, 2);
+        var versus = ScreenWidgets.VersusBadge(root, new Vector2(0, RowY), VersusSize, 68);
 
         var title = ScreenWidgets.Label(root, "Title", TitlePlace, new Vector2(880, 110), "", 76, Palette.Text);
         ScreenWidgets.Label(root, "Subtitle", SubtitlePlace, new Vector2(880, 70),
@@ -97,12 +89,8 @@ internal static class MatchmakingScreenBuilder
                 board.Piece(0, BlockColours[i])).Element);
         }
 
-        var ribbon = ScreenWidgets.Picture(root, "TitleRibbon", RibbonPlace, RibbonSize, art.TitleRibbon, sliced: true);
-        ResultsScreenBuilder.InkedText(ribbon.Element, "Heading", new Vector2(0, 8), new Vector2(RibbonSize.X - 130, 104),
-            headToHead ? "HEAD-TO-HEAD" : "PRACTICE", 84, PlatformScreenArt.TitleInk, 8);
-
-        ScreenWidgets.Label(root, "Footnote", FootnotePlace, new Vector2(940, 60),
-            "Practice is free · head-to-head plays for virtual coins · no real money", 34, Palette.TextMuted);
+        ScreenWidgets.TitleRibbon(root, art, "Heading", headToHead ? "HEAD-TO-HEAD" : "PRACTICE", 8);
+        ScreenWidgets.Footnote(root, FootnotePlace);
 
         var screen = root.AddComponent<MatchmakingScreen>();
         screen.Kind = session.PendingKind;

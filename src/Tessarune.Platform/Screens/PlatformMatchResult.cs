@@ -6,4 +6,6 @@ namespace Tessarune.Platform.Screens;
 /// <param name="OpponentScore">The opponent's final score.</param>
 /// <param name="Outcome">Win, loss or tie, as the platform decided it.</param>
 /// <param name="CoinsChange">Virtual coins won (positive) or lost (negative); 0 for practice.</param>
-public sealed record PlatformMatchResult(MatchKind Kind, int YourScore, int OpponentScore, MatchOutcome Outcome, int CoinsChange);
+/// <param name="OpponentName">Who played the other side, when the platform knows.</param>
+public sealed record PlatformMatchResult(MatchKind Kind, int YourScore, int OpponentScore, MatchOutcome Outcome, int CoinsChange,
+    string? OpponentName = null);

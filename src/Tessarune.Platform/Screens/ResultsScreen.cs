@@ -42,6 +42,11 @@ public sealed class ResultsScreen : Component
 
     public Text? PlayerName { get; set; }
 
+    /// <summary>The opponent's picture and name: painted from the name when the platform gives one, the scene's otherwise.</summary>
+    public Image? OpponentAvatar { get; set; }
+
+    public Text? OpponentName { get; set; }
+
     public Text? YourScore { get; set; }
 
     public Text? OpponentScore { get; set; }
@@ -61,6 +66,11 @@ public sealed class ResultsScreen : Component
         var name = MatchmakingScreen.PlayerDisplayName();
         PlayerName?.Content = name;
         PlayerAvatar?.Sprite = AvatarArt.SpriteFor(name);
+        if (!string.IsNullOrWhiteSpace(result?.OpponentName))
+        {
+            OpponentName?.Content = result.OpponentName;
+            OpponentAvatar?.Sprite = AvatarArt.SpriteFor(result.OpponentName);
+        }
         Balance?.Content = LobbyScreen.FormatCoins(Lobby?.Coins ?? 0);
         BackButton?.OnClick += BackToLobby;
         if (Card is not null)

@@ -12,11 +12,6 @@ namespace Tessarune.Platform.Screens;
 /// </summary>
 internal static class ResultsScreenBuilder
 {
-    private static readonly Vector2 PanelPlace = new(0, -10);
-    private static readonly Vector2 PanelSize = new(960, 1540);
-    private static readonly Vector2 RibbonPlace = new(0, 760);
-    private static readonly Vector2 RibbonSize = new(640, 170);
-
     private static readonly Vector2 GlowPlace = new(0, 480);
     private static readonly Vector2 RaysPlace = new(0, 578);
     private const float RaysSize = 640;
@@ -45,8 +40,6 @@ internal static class ResultsScreenBuilder
     private static readonly Vector2 BackSize = new(680, 170);
     private static readonly Vector2 FootnotePlace = new(0, -870);
 
-    private static readonly Color VersusInk = Color.FromHex("#5A0A24");
-
     /// <summary>Degrees per second the rays behind a trophy turn.</summary>
     private const float RaysSpeed = 14f;
 
@@ -58,22 +51,21 @@ internal static class ResultsScreenBuilder
         var root = ScreenWidgets.Root(scene, "Results");
 
         var glow = ScreenWidgets.Picture(root, "Glow", GlowPlace, new Vector2(1400, 1100), board.Glow);
-        ScreenWidgets.Picture(root, "Panel", PanelPlace, PanelSize, art.Card, sliced: true);
+        ScreenWidgets.Card(root, art);
 
         // Everything that tells the match's story pops in together; the ribbon and the button stay put.
-        var card = root.AddChild("ResultCard").Place(PanelPlace, PanelSize);
-        var local = -PanelPlace;
+        var card = root.AddChild("ResultCard").Place(ScreenWidgets.CardPlace, ScreenWidgets.CardSize);
+        var local = -ScreenWidgets.CardPlace;
         var rays = ScreenWidgets.Picture(card, "Rays", local + RaysPlace, new Vector2(RaysSize), PopupArt.Shared.Rays);
         rays.Color = Palette.Gold.WithAlpha(0.55f);
         var banner = ScreenWidgets.Picture(card, "Banner", local + BannerPlace, BannerSize, art.TieBanner, sliced: true);
-        var headline = InkedText(banner.Element, "Headline", new Vector2(0, 8), new Vector2(BannerSize.X - 150, 124), "", 100,
+        var headline = ScreenWidgets.InkedText(banner.Element, "Headline", new Vector2(0, 8), new Vector2(BannerSize.X - 150, 124), "", 100,
             PlatformScreenArt.InkFor(null), 2);
         var emblem = ScreenWidgets.Picture(card, "Emblem", local + EmblemPlace, new Vector2(EmblemSize), art.TieEmblem);
 
         var (yourAvatar, yourName, yours) = Column(card, art, local + new Vector2(-ColumnX, 0), "Your", art.PlayerFrame, art.OpponentAvatar, "Player");
-        var (_, _, theirs) = Column(card, art, local + new Vector2(ColumnX, 0), "Opponent", art.OpponentFrame, art.OpponentAvatar, "Opponent");
-        var versus = ScreenWidgets.Picture(card, "VersusBadge", local + new Vector2(0, AvatarY), new Vector2(VersusSize), art.VersusBadge);
-        InkedText(versus.Element, "Versus", new Vector2(0, 2), new Vector2(VersusSize * 0.62f, VersusSize * 0.44f), "VS", 60, VersusInk, 2);
+        var (theirAvatar, theirName, theirs) = Column(card, art, local + new Vector2(ColumnX, 0), "Opponent", art.OpponentFrame, art.OpponentAvatar, "Opponent");
+        ScreenWidgets.VersusBadge(card, local + new Vector2(0, AvatarY), VersusSize, 60);
 
         var coins = ScreenWidgets.Picture(card, "CoinsPlate", local + CoinsPlace, CoinsSize, art.InfoPlate, sliced: true).Element;
         ScreenWidgets.Picture(coins, "CoinIcon", new Vector2(CoinIconX, 0), new Vector2(CoinIconSize), art.Coin);
@@ -87,11 +79,8 @@ internal static class ResultsScreenBuilder
 
         var back = ScreenWidgets.PlateButton(root, "BackToLobby", BackPlace, BackSize, art.PracticePlate, "Back to lobby");
 
-        var ribbon = ScreenWidgets.Picture(root, "TitleRibbon", RibbonPlace, RibbonSize, art.TitleRibbon, sliced: true);
-        InkedText(ribbon.Element, "Title", new Vector2(0, 8), new Vector2(RibbonSize.X - 130, 104), "RESULTS", 84, PlatformScreenArt.TitleInk, 10);
-
-        ScreenWidgets.Label(root, "Footnote", FootnotePlace, new Vector2(940, 60),
-            "Practice is free · head-to-head plays for virtual coins · no real money", 34, Palette.TextMuted);
+        ScreenWidgets.TitleRibbon(root, art, "Title", "RESULTS", 10);
+        ScreenWidgets.Footnote(root, FootnotePlace);
 
         var screen = root.AddComponent<ResultsScreen>();
         screen.Lobby = session.Lobby;
@@ -106,6 +95,8 @@ internal static class ResultsScreenBuilder
         screen.Glow = glow;
         screen.PlayerAvatar = yourAvatar;
         screen.PlayerName = yourName;
+        screen.OpponentAvatar = theirAvatar;
+        screen.OpponentName = theirName;
         screen.YourScore = yours;
         screen.OpponentScore = theirs;
         screen.CoinsLine = coinsLine;
@@ -124,28 +115,5 @@ internal static class ResultsScreenBuilder
         var well = ScreenWidgets.Picture(card, who + "ScoreWell", at + new Vector2(0, ScoreY), WellSize, art.ScoreWell, sliced: true);
         var score = ScreenWidgets.Label(well.Element, who + "Score", new Vector2(0, 2), WellSize - new Vector2(60, 30), "", 100, Palette.Text);
         return (picture, label, score);
-    }
-
-    /// <summary>White words with a thick ink outline and a drop shadow in the same ink, as the game's banners wear them.</summary>
-    internal static Text InkedText(Element parent, string name, Vector2 position, Vector2 size, string words, float fontSize, Color ink,
-        float letterSpacing)
-    {
-        var element = parent.AddChild(name).Place(position, size);
-        var text = element.AddComponent<Text>();
-        text.Content = words;
-        text.FontSize = fontSize;
-        text.LetterSpacing = letterSpacing;
-        text.BestFit = true;
-        text.MinFontSize = fontSize * 0.5f;
-        text.Color = Palette.Text;
-        text.RaycastTarget = false;
-        var outline = element.AddComponent<Outline>();
-        outline.Color = ink;
-        outline.Distance = new Vector2(fontSize / 21f);
-        outline.EightDirections = true;
-        var shadow = element.AddComponent<Shadow>();
-        shadow.Color = ink.WithAlpha(0.8f);
-        shadow.Offset = new Vector2(0, -fontSize / 12f);
-        return text;
     }
 }

@@ -53,6 +53,18 @@ public sealed class PlatformScreenLooksTests
     }
 
     [Theory]
+    [InlineData("Priya", "Priya", "avatar")]
+    [InlineData(null, "Opponent", "opponent-avatar")]
+    public void The_opponent_is_shown_by_name_and_picture_when_the_platform_names_it(string? name, string caption, string picture)
+    {
+        _lobby.LastResult = new PlatformMatchResult(MatchKind.HeadToHead, 900, 1200, MatchOutcome.Loss, -10, name);
+        Open(PlatformScreens.ResultsScene);
+
+        Assert.Equal(caption, TextOf("OpponentCaption"));
+        Assert.Equal(picture, Find("OpponentAvatar").GetComponent<Image>()!.Sprite!.Name);
+    }
+
+    [Theory]
     [InlineData("HeadToHead", 1500, "HEAD-TO-HEAD", "1,500 coins at stake")]
     [InlineData("Practice", 1500, "PRACTICE", "Practice: no coins at stake")]
     public void Matchmaking_shows_the_player_the_kind_of_match_and_its_stake(string button, int stake, string heading, string stakeLine)
