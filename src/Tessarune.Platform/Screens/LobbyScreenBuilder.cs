@@ -15,24 +15,32 @@ internal static class LobbyScreenBuilder
         ScreenWidgets.Backdrop(scene);
         var root = ScreenWidgets.Root(scene, "Lobby");
 
-        ScreenWidgets.Label(root, "Title", new Vector2(0, 780), new Vector2(980, 130), "Tournament lobby", 92, Palette.Gold);
+        var glow = ScreenWidgets.Picture(root, "Glow", new Vector2(0, 420), new Vector2(1400, 1100), GameArt.Board.Glow);
+        glow.Color = Palette.ScreenGlowTeal.WithAlpha(0.3f);
+        ScreenWidgets.Card(root, art);
 
-        var card = root.AddChild("PlayerCard").Place(new Vector2(0, 400), new Vector2(920, 440));
+        // The player's own plate: the avatar in its gold frame, the name, the coins.
+        var card = root.AddChild("PlayerCard").Place(new Vector2(0, 430), new Vector2(860, 400));
         var cardImage = card.AddComponent<Image>();
-        cardImage.Sprite = art.Card;
+        cardImage.Sprite = art.InfoPlate;
         cardImage.Type = ImageType.Sliced;
         cardImage.RaycastTarget = false;
-        var avatar = ScreenWidgets.Picture(card, "Avatar", new Vector2(-270, 0), new Vector2(260, 260), art.Coin);
-        var name = ScreenWidgets.Label(card, "Name", new Vector2(150, 70), new Vector2(520, 110), "", 72, Palette.Text, TextAnchor.MiddleLeft);
-        ScreenWidgets.Picture(card, "CoinIcon", new Vector2(-65, -70), new Vector2(96, 96), art.Coin);
-        var coins = ScreenWidgets.Label(card, "Coins", new Vector2(220, -70), new Vector2(440, 90), "", 62, Palette.Gold, TextAnchor.MiddleLeft);
+        ScreenWidgets.Picture(card, "AvatarFrame", new Vector2(-250, 0), new Vector2(PlatformScreenArt.FramePixels), art.PlayerFrame);
+        var avatar = ScreenWidgets.Picture(card, "Avatar", new Vector2(-250, 0), new Vector2(PlatformScreenArt.FramedAvatar), art.Coin);
+        var name = ScreenWidgets.Label(card, "Name", new Vector2(160, 60), new Vector2(480, 110), "", 72, Palette.Text, TextAnchor.MiddleLeft);
+        ScreenWidgets.Picture(card, "CoinIcon", new Vector2(-30, -70), new Vector2(96, 96), art.Coin);
+        var coins = ScreenWidgets.Label(card, "Coins", new Vector2(230, -70), new Vector2(380, 90), "", 62, Palette.Gold, TextAnchor.MiddleLeft);
+
+        var choose = ScreenWidgets.Label(root, "ChooseCaption", new Vector2(0, 160), new Vector2(700, 70), "CHOOSE A MATCH", 40, Palette.TextMuted);
+        choose.LetterSpacing = 8;
 
         var practice = ScreenWidgets.PlateButton(root, "Practice", new Vector2(0, 0), new Vector2(780, 170), art.PracticePlate, "Practice");
         var headToHead = ScreenWidgets.PlateButton(root, "HeadToHead", new Vector2(0, -200), new Vector2(780, 170), art.HeadToHeadPlate, "Head-to-head");
         var progression = ScreenWidgets.PlateButton(root, "Progression", new Vector2(0, -400), new Vector2(780, 170), art.ProgressionPlate, "Progression room");
         var hint = ScreenWidgets.Label(root, "Hint", new Vector2(0, -540), new Vector2(940, 70), "", 44, Palette.Danger);
         var leave = ScreenWidgets.PlateButton(root, "Leave", new Vector2(0, -680), new Vector2(520, 150), art.QuietPlate, "Leave", 54);
-        ScreenWidgets.Footnote(root, new Vector2(0, -850));
+        ScreenWidgets.TitleRibbon(root, art, "Title", "LOBBY", 12);
+        ScreenWidgets.Footnote(root, new Vector2(0, -870));
 
         var screen = root.AddComponent<LobbyScreen>();
         screen.Lobby = session.Lobby;
