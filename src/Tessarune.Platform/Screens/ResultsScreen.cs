@@ -142,7 +142,7 @@ public sealed class ResultsScreen : Component
 
     internal static string CoinsText(PlatformMatchResult? result) => result switch
     {
-        null => "",
+        null => "Coins are won in head-to-head",
         { Kind: MatchKind.Practice } => "Practice: no coins at stake",
         { CoinsChange: > 0 } => string.Create(CultureInfo.InvariantCulture, $"+{result.CoinsChange:N0} coins"),
         { CoinsChange: < 0 } => string.Create(CultureInfo.InvariantCulture, $"−{-(long)result.CoinsChange:N0} coins"),

@@ -153,6 +153,7 @@ public sealed class PlatformScreensTests : IDisposable
     {
         Open(PlatformScreens.ResultsScene);
         Assert.Equal("No match played yet", TextOf("Headline"));
+        Assert.Equal("Coins are won in head-to-head", TextOf("CoinsWon"));
 
         Tap("BackToLobby");
         _host.Step();
