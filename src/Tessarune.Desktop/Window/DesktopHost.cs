@@ -53,6 +53,7 @@ internal sealed class DesktopHost : Host, IDisposable
             throw new InvalidOperationException("the window could not be opened");
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        SetIcon();
         Raylib.SetTargetFPS(_targetFps);
         if (settings.Fullscreen)
         {
@@ -206,6 +207,23 @@ internal sealed class DesktopHost : Host, IDisposable
         finally
         {
             Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Gives the window the app's icon; the window system copies the pixels, so they need not outlive the call.</summary>
+    private static unsafe void SetIcon()
+    {
+        var icon = Tessarune.Game.Art.AppIconArt.Paint();
+        fixed (byte* pixels = icon.Pixels)
+        {
+            Raylib.SetWindowIcon(new Image
+            {
+                Data = pixels,
+                Width = icon.Width,
+                Height = icon.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            });
         }
     }
 
