@@ -34,6 +34,29 @@ internal static class AvatarArt
     {
         var hash = NameHash(displayName);
         var tone = Palette.Piece((int)(hash % Palette.PieceColorCount));
+        return Paint(tone, (painter, _) =>
+        {
+            // A 2 x 2 block in the middle of the disc marks it as a player of this game.
+            const float cell = 40, gap = 6, start = (Size - 2 * cell - gap) / 2;
+            for (var r = 0; r < 2; r++)
+            {
+                for (var c = 0; c < 2; c++)
+                {
+                    var block = Shape.RoundedRect(start + c * (cell + gap), start - 2 + r * (cell + gap), cell, cell, 9);
+                    var light = (r + c + (int)(hash >> 8)) % 2 == 0;
+                    painter.Fill(block, new SolidPaint(light ? Palette.Light : Palette.Darken(tone, 0.35f)));
+                    painter.Bevel(block, 3f, 100f, Color.White.WithAlpha(light ? 0.6f : 0.3f), Palette.Shadow.WithAlpha(0.4f));
+                }
+            }
+        }).ToTexture("avatar");
+    }
+
+    /// <summary>
+    /// An avatar in <paramref name="tone"/>: the rounded tile, the glossy disc, whatever <paramref name="emblem"/> puts
+    /// on the disc (it is handed the disc's shape), and the light rim over all.
+    /// </summary>
+    public static Painter Paint(Color tone, Action<Painter, Shape> emblem)
+    {
         var painter = new Painter(Size, Size);
         painter.Clear(Color.Clear);
         var tile = Shape.RoundedRect(10, 8, Size - 20, Size - 20, 52);
@@ -46,19 +69,8 @@ internal static class AvatarArt
         painter.Fill(disc, LinearGradientPaint.Vertical(Size / 2f - 86, Size / 2f + 82, Palette.Lighten(tone, 0.35f), tone, Palette.Darken(tone, 0.3f)));
         painter.Bevel(disc, 5f, 100f, Color.White.WithAlpha(0.5f), Palette.Shadow.WithAlpha(0.45f));
 
-        // A 2 x 2 block in the middle of the disc marks it as a player of this game.
-        const float cell = 40, gap = 6, start = (Size - 2 * cell - gap) / 2;
-        for (var r = 0; r < 2; r++)
-        {
-            for (var c = 0; c < 2; c++)
-            {
-                var block = Shape.RoundedRect(start + c * (cell + gap), start - 2 + r * (cell + gap), cell, cell, 9);
-                var light = (r + c + (int)(hash >> 8)) % 2 == 0;
-                painter.Fill(block, new SolidPaint(light ? Palette.Light : Palette.Darken(tone, 0.35f)));
-                painter.Bevel(block, 3f, 100f, Color.White.WithAlpha(light ? 0.6f : 0.3f), Palette.Shadow.WithAlpha(0.4f));
-            }
-        }
+        emblem(painter, disc);
         painter.Stroke(tile, 6, new SolidPaint(Palette.Light), 0.85f);
-        return painter.ToTexture("avatar");
+        return painter;
     }
 }

@@ -58,6 +58,11 @@ public static class Palette
     /// <summary>Rewards, scores and anything golden.</summary>
     public static readonly Color Gold = Color.FromHex("#FFC93D");
 
+    /// <summary>The light, shaded and inked ends of gold, for painting gold things round (trophies, frames, rims).</summary>
+    public static readonly Color GoldLight = Color.FromHex("#FFF0A8");
+    public static readonly Color GoldDeep = Color.FromHex("#B0700F");
+    public static readonly Color GoldInk = Color.FromHex("#6A3C00");
+
     /// <summary>Warnings, the bomb and anything urgent.</summary>
     public static readonly Color Danger = Color.FromHex("#FF4A5E");
 

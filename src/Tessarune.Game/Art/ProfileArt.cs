@@ -11,10 +11,10 @@ namespace Tessarune.Game.Art;
 public sealed class ProfileArt
 {
     /// <summary>Pixels of the avatar frame, glow included; it is drawn at this size in canvas units.</summary>
-    public const int FramePixels = 300;
+    public const int FramePixels = Art.AvatarFrame.Pixels;
 
     /// <summary>The side of the square opening in the frame, in pixels, a little larger than the avatar it holds.</summary>
-    public const int FrameOpening = 184;
+    public const int FrameOpening = Art.AvatarFrame.Opening;
 
     /// <summary>Pixels of a row emblem, socket included.</summary>
     public const int EmblemPixels = 128;
@@ -46,9 +46,6 @@ public sealed class ProfileArt
     private const int PlatePad = 10;
     private const int FillHeight = BarHeight - 2 * FillInset;
 
-    private static readonly Color GoldLight = Color.FromHex("#FFF0A8");
-    private static readonly Color GoldDeep = Color.FromHex("#B0700F");
-    private static readonly Color GoldInk = Color.FromHex("#6A3C00");
 
     private static readonly Lazy<ProfileArt> LazyShared = new(Create, LazyThreadSafetyMode.ExecutionAndPublication);
 
@@ -112,16 +109,17 @@ public sealed class ProfileArt
         {
             (GlossyPlate.Paint(RibbonWidth, RibbonHeight, RibbonPad,
                 Color.FromHex("#CDB6FF"), Color.FromHex("#8157F0"), Color.FromHex("#4320A8"), Color.FromHex("#F1EAFF")), "profile-ribbon"),
-            (FramePicture(), "profile-avatar-frame"),
-            (GlossyPlate.Paint(BadgeWidth, BadgeHeight, BadgePad, GoldLight, Palette.Gold, Color.FromHex("#D88A14"), Color.FromHex("#FFF6D8")), "profile-level-badge"),
+            (Art.AvatarFrame.Paint(Palette.ScreenGlowViolet, Color.FromHex("#FFE7A0"), Palette.Gold, Palette.GoldDeep, Color.FromHex("#7A4A05")),
+                "profile-avatar-frame"),
+            (GlossyPlate.Paint(BadgeWidth, BadgeHeight, BadgePad, Palette.GoldLight, Palette.Gold, Color.FromHex("#D88A14"), Color.FromHex("#FFF6D8")), "profile-level-badge"),
             (Plate(Color.FromHex("#4B3FB8"), Color.FromHex("#2A2378"), new SolidPaint(Color.FromHex("#8E84F0")), 0.9f), "profile-row"),
             (Plate(Color.FromHex("#5B47D6"), Color.FromHex("#2E2384"),
-                LinearGradientPaint.Vertical(PlatePad, PlateHeight - PlatePad, Color.FromHex("#FFE7A0"), Palette.Gold, GoldDeep), 0.95f), "profile-featured-row"),
+                LinearGradientPaint.Vertical(PlatePad, PlateHeight - PlatePad, Color.FromHex("#FFE7A0"), Palette.Gold, Palette.GoldDeep), 0.95f), "profile-featured-row"),
             (TrackPicture(), "profile-bar-track"),
             (FillPicture(), "profile-bar-fill"),
             (TrophyPicture(), "profile-trophy"),
             (MedalPicture(Color.FromHex("#FFFFFF"), Color.FromHex("#C9D1E8"), Color.FromHex("#6E7AA0")), "profile-silver-medal"),
-            (MedalPicture(GoldLight, Palette.Gold, GoldDeep), "profile-gold-medal"),
+            (MedalPicture(Palette.GoldLight, Palette.Gold, Palette.GoldDeep), "profile-gold-medal"),
             (StarPicture(), "profile-star"),
             (GlossyPlate.Paint(ButtonWidth, ButtonHeight, ButtonPad,
                 Color.FromHex("#9CF5A8"), Color.FromHex("#2FC25A"), Color.FromHex("#127A3A"), Color.FromHex("#E9FFE9")), "profile-back-button"),
@@ -146,38 +144,11 @@ public sealed class ProfileArt
         ]);
     }
 
-    private static Painter FramePicture()
-    {
-        var p = new Painter(FramePixels, FramePixels);
-        const float C = FramePixels / 2f;
-        const float Rim = 12f;
-        const float Outer = FrameOpening + 2 * Rim;
-        var body = Shape.RoundedRect(C - Outer / 2, C - Outer / 2, Outer, Outer, 50);
-        p.Glow(body, Palette.ScreenGlowViolet, 44f, 0.9f);
-        p.Glow(body, Palette.Gold, 16f, 0.3f);
-        p.Shadow(body, Palette.Shadow.WithAlpha(0.8f), 10f, 0, 6f, outsideOnly: true);
-        p.Fill(body, LinearGradientPaint.Vertical(C - Outer / 2, C + Outer / 2, Color.FromHex("#FFE7A0"), Palette.Gold, GoldDeep));
-        p.Bevel(body, 4f, 100f, Color.White.WithAlpha(0.65f), Palette.Shadow.WithAlpha(0.5f));
-        var opening = body.Offset(-Rim);
-        p.Fill(opening, LinearGradientPaint.Vertical(C - FrameOpening / 2f, C + FrameOpening / 2f, Palette.BoardPanelDeep, Color.FromHex("#262C7A")));
-        p.InnerShadow(opening, Palette.Shadow, 12f, 0, 6f, 0.85f);
-        p.Stroke(opening.Offset(1.5f), 2f, Color.FromHex("#7A4A05"), 0.6f);
-        return p;
-    }
-
-    private static Painter Plate(Color top, Color bottom, Paint rim, float opacity)
-    {
-        var p = new Painter(PlateWidth, PlateHeight);
-        var body = Shape.RoundedRect(PlatePad, PlatePad - 2, PlateWidth - 2 * PlatePad, PlateHeight - 2 * PlatePad, PlateRadius);
-        p.Shadow(body, Palette.Shadow.WithAlpha(0.6f), 8f, 0, 4f, outsideOnly: true);
-        p.Fill(body, LinearGradientPaint.Vertical(PlatePad, PlateHeight - PlatePad, top, bottom), opacity);
-        p.Bevel(body, 4f, 100f, Color.White.WithAlpha(0.35f), Palette.Shadow.WithAlpha(0.45f));
-        p.Stroke(body, 3f, rim, 0.9f);
-        return p;
-    }
-
     // The bar pictures are only a few pixels wider than their two rounded ends: stretched, the middle column is
     // magnified rather than squeezed, so mipmaps never smear the transparent edges into it.
+    private static Painter Plate(Color top, Color bottom, Paint rim, float opacity) =>
+        RoundedPlate.Paint(PlateWidth, PlateHeight, PlatePad, PlateRadius, top, bottom, rim, opacity);
+
     private static Painter TrackPicture()
     {
         const int Width = BarHeight + 4;
@@ -225,10 +196,10 @@ public sealed class ProfileArt
         var foot = Shape.RoundedRect(46, 84, 36, 8, 3);
         var plinth = Shape.RoundedRect(40, 91, 48, 13, 4);
         var cup = bowl.Union(handles).Union(stem).Union(foot);
-        var gold = LinearGradientPaint.Vertical(28, 92, GoldLight, Palette.Gold, GoldDeep);
+        var gold = LinearGradientPaint.Vertical(28, 92, Palette.GoldLight, Palette.Gold, Palette.GoldDeep);
         p.Shadow(cup.Union(plinth), Palette.Shadow.WithAlpha(0.8f), 4f, 0, 3f);
         p.Fill(cup, gold);
-        p.Bevel(cup, 3f, 110f, Color.White.WithAlpha(0.7f), GoldInk.WithAlpha(0.55f));
+        p.Bevel(cup, 3f, 110f, Color.White.WithAlpha(0.7f), Palette.GoldInk.WithAlpha(0.55f));
         p.Fill(plinth, LinearGradientPaint.Vertical(91, 104, Color.FromHex("#9A6BFF"), Color.FromHex("#4320A8")));
         p.Bevel(plinth, 2f, 100f, Color.White.WithAlpha(0.5f), Palette.Shadow.WithAlpha(0.5f));
         p.Fill(Shape.Star(64, 50, 11, 4.6f, 5), new SolidPaint(Color.FromHex("#FFF8D8")));
@@ -259,9 +230,9 @@ public sealed class ProfileArt
         var star = Shape.Star(64, 67, 36, 15, 5).Offset(4f);
         p.Glow(star, Palette.Gold, 14f, 0.45f);
         p.Shadow(star, Palette.Shadow.WithAlpha(0.8f), 4f, 0, 3f);
-        p.Fill(star, LinearGradientPaint.Vertical(27, 100, GoldLight, Palette.Gold, Color.FromHex("#E07A10")));
-        p.Bevel(star, 4f, 110f, Color.White.WithAlpha(0.7f), GoldInk.WithAlpha(0.5f));
-        p.Stroke(star, 1.5f, GoldDeep, 0.7f);
+        p.Fill(star, LinearGradientPaint.Vertical(27, 100, Palette.GoldLight, Palette.Gold, Color.FromHex("#E07A10")));
+        p.Bevel(star, 4f, 110f, Color.White.WithAlpha(0.7f), Palette.GoldInk.WithAlpha(0.5f));
+        p.Stroke(star, 1.5f, Palette.GoldDeep, 0.7f);
         p.Fill(Shape.Sparkle(96, 32, 11), new SolidPaint(Color.White), 0.95f);
         p.Fill(Shape.Sparkle(34, 96, 6), new SolidPaint(Color.White), 0.7f);
         return p;

@@ -82,16 +82,8 @@ public sealed class SummaryArt
         ]);
     }
 
-    private static Painter Plate(Color top, Color bottom, Color rim, float opacity)
-    {
-        var p = new Painter(PlateWidth, PlateHeight);
-        var body = Shape.RoundedRect(Pad, Pad - 2, PlateWidth - 2 * Pad, PlateHeight - 2 * Pad, PlateRadius);
-        p.Shadow(body, Palette.Shadow.WithAlpha(0.7f), 8f, 0, 4f, outsideOnly: true);
-        p.Fill(body, LinearGradientPaint.Vertical(Pad, PlateHeight - Pad, top, bottom), opacity);
-        p.Bevel(body, 4f, 100f, Color.White.WithAlpha(0.45f), Palette.Shadow.WithAlpha(0.5f));
-        p.Stroke(body, 3f, rim, 0.9f);
-        return p;
-    }
+    private static Painter Plate(Color top, Color bottom, Color rim, float opacity) =>
+        RoundedPlate.Paint(PlateWidth, PlateHeight, Pad, PlateRadius, top, bottom, rim, opacity, shadow: 0.7f, highlight: 0.45f);
 
     private static Painter Bar(Color top, Color bottom, Color rim)
     {

@@ -46,7 +46,7 @@ public static class ProgressionSceneBuilder
     private static readonly Vector2 CloseSize = new(440, 150);
 
     private static readonly Color TitleInk = Color.FromHex("#2A1670");
-    private static readonly Color BadgeInk = Color.FromHex("#6A3C00");
+    private static readonly Color BadgeInk = Palette.GoldInk;
     private static readonly Color ButtonInk = Color.FromHex("#0B5A2A");
 
     public static void Build(Scene scene)

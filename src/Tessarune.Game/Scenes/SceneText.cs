@@ -6,27 +6,37 @@ using Tessarune.Game.Art;
 
 namespace Tessarune.Game.Scenes;
 
-/// <summary>The game's text looks that several screens share.</summary>
-internal static class SceneText
+/// <summary>The game's text looks that several screens share, the platform's screens included.</summary>
+public static class SceneText
 {
     /// <summary>A big white headline with a thick ink outline and a drop shadow, as the banners and pop-ups use.</summary>
-    public static Text InkedHeadline(Element parent, Vector2 position, Vector2 size, string words, Color ink, float letterSpacing)
+    public static Text InkedHeadline(Element parent, Vector2 position, Vector2 size, string words, Color ink, float letterSpacing) =>
+        InkedText(parent, "Headline", position, size, words, 84, ink, letterSpacing);
+
+    /// <summary>
+    /// White words with a thick ink outline and a drop shadow in the same ink; outline and shadow grow with the size,
+    /// and words too long for their rectangle shrink to half the size at most.
+    /// </summary>
+    public static Text InkedText(Element parent, string name, Vector2 position, Vector2 size, string words, float fontSize, Color ink,
+        float letterSpacing)
     {
-        var title = parent.AddChild("Headline").Place(position, size);
-        var text = title.AddComponent<Text>();
+        ArgumentNullException.ThrowIfNull(parent);
+        var element = parent.AddChild(name).Place(position, size);
+        var text = element.AddComponent<Text>();
         text.Content = words;
-        text.FontSize = 84;
+        text.FontSize = fontSize;
         text.LetterSpacing = letterSpacing;
         text.BestFit = true;
+        text.MinFontSize = fontSize * 0.5f;
         text.Color = Palette.Text;
         text.RaycastTarget = false;
-        var outline = title.AddComponent<Outline>();
+        var outline = element.AddComponent<Outline>();
         outline.Color = ink;
-        outline.Distance = new Vector2(4, 4);
+        outline.Distance = new Vector2(fontSize / 21f);
         outline.EightDirections = true;
-        var shadow = title.AddComponent<Shadow>();
+        var shadow = element.AddComponent<Shadow>();
         shadow.Color = ink.WithAlpha(0.8f);
-        shadow.Offset = new Vector2(0, -7);
+        shadow.Offset = new Vector2(0, -fontSize / 12f);
         return text;
     }
 }

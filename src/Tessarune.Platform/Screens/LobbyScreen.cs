@@ -42,10 +42,16 @@ public sealed class LobbyScreen : Component
     /// <summary>The card that pops in when the lobby opens.</summary>
     public Element? Card { get; set; }
 
-    protected override void Start()
+    /// <summary>The name the platform gives the player, or "Guest" when it gives none; every platform screen shows this one.</summary>
+    internal static string PlayerDisplayName()
     {
         var player = TournamentPlatform.getPlayer();
-        var name = string.IsNullOrWhiteSpace(player.DisplayName) ? "Guest" : player.DisplayName;
+        return string.IsNullOrWhiteSpace(player.DisplayName) ? "Guest" : player.DisplayName;
+    }
+
+    protected override void Start()
+    {
+        var name = PlayerDisplayName();
         NameLabel?.Content = name;
         // The picture the platform serves the game as the player's avatar, so the card and the profile agree.
         Avatar?.Sprite = AvatarArt.SpriteFor(name);

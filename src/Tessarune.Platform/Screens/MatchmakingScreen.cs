@@ -72,7 +72,7 @@ public sealed class MatchmakingScreen : Component
     {
         _title = Kind == MatchKind.HeadToHead ? "Finding an opponent" : "Setting up practice";
         Title?.Content = _title;
-        var name = PlayerDisplayName();
+        var name = LobbyScreen.PlayerDisplayName();
         PlayerName?.Content = name;
         PlayerAvatar?.Sprite = AvatarArt.SpriteFor(name);
         _blockHomes = [.. Blocks.Select(b => b.LocalPosition)];
@@ -102,13 +102,6 @@ public sealed class MatchmakingScreen : Component
             var hop = phase is > 0f and < 0.5f ? MathF.Sin(phase * 2f * MathF.PI) : 0f;
             Blocks[i].LocalPosition = _blockHomes[i] + new Vector3(0, HopHeight * hop, 0);
         }
-    }
-
-    /// <summary>The name the platform gives the player, or "Guest" when it gives none.</summary>
-    internal static string PlayerDisplayName()
-    {
-        var player = TournamentPlatform.getPlayer();
-        return string.IsNullOrWhiteSpace(player.DisplayName) ? "Guest" : player.DisplayName;
     }
 
     private void SlideIn(Element? side, float from)

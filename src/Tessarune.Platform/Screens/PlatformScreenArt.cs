@@ -14,10 +14,10 @@ namespace Tessarune.Platform.Screens;
 public sealed class PlatformScreenArt
 {
     /// <summary>Pixels of an avatar frame, glow included; it is drawn at this size in canvas units.</summary>
-    public const int FramePixels = 300;
+    public const int FramePixels = AvatarFrame.Pixels;
 
     /// <summary>The side of the square opening in a frame, a little larger than the avatar it holds.</summary>
-    public const int FrameOpening = 184;
+    public const int FrameOpening = AvatarFrame.Opening;
 
     /// <summary>The side an avatar is drawn at inside a frame's opening.</summary>
     public const float FramedAvatar = 176f;
@@ -37,7 +37,6 @@ public sealed class PlatformScreenArt
     private const int BannerHeight = 190;
     private const int BannerPad = 18;
     private const int EmblemPixels = 256;
-    private const int AvatarPixels = 256;
     private const int BadgePixels = 180;
     private const int WellPixels = 110;
     private const float WellRadius = 34f;
@@ -46,9 +45,6 @@ public sealed class PlatformScreenArt
     private const float InfoRadius = 34f;
     private const int InfoPad = 10;
 
-    private static readonly Color GoldLight = Color.FromHex("#FFF0A8");
-    private static readonly Color GoldDeep = Color.FromHex("#B0700F");
-    private static readonly Color GoldInk = Color.FromHex("#6A3C00");
     private static readonly Color LossInk = Color.FromHex("#3A1230");
     private static readonly Color TieInk = Color.FromHex("#1C2160");
 
@@ -163,7 +159,7 @@ public sealed class PlatformScreenArt
     /// <summary>The outline ink of the headline on the banner of <paramref name="outcome"/>.</summary>
     public static Color InkFor(MatchOutcome? outcome) => outcome switch
     {
-        MatchOutcome.Win => GoldInk,
+        MatchOutcome.Win => Palette.GoldInk,
         MatchOutcome.Loss => LossInk,
         _ => TieInk,
     };
@@ -189,14 +185,15 @@ public sealed class PlatformScreenArt
             (RingPicture(), "matchmaking-ring"),
             (GlossyPlate.Paint(RibbonWidth, RibbonHeight, RibbonPad,
                 Color.FromHex("#A8F0FF"), Color.FromHex("#22A6D8"), Color.FromHex("#1346A0"), Color.FromHex("#E6FBFF")), "platform-ribbon"),
-            (Banner(GoldLight, Palette.Gold, Color.FromHex("#D88A14"), Color.FromHex("#FFF6D8")), "win-banner"),
+            (Banner(Palette.GoldLight, Palette.Gold, Color.FromHex("#D88A14"), Color.FromHex("#FFF6D8")), "win-banner"),
             (Banner(Color.FromHex("#C9A0BC"), Color.FromHex("#8A4E72"), Color.FromHex("#45244E"), Color.FromHex("#F0D8E6")), "loss-banner"),
             (Banner(Color.FromHex("#B4BCE8"), Color.FromHex("#6A74B4"), Color.FromHex("#30377A"), Color.FromHex("#E4E8FF")), "tie-banner"),
             (TrophyPicture(), "trophy"),
             (LossEmblemPicture(), "loss-emblem"),
             (TieEmblemPicture(), "tie-emblem"),
-            (FramePicture(Color.FromHex("#FFE7A0"), Palette.Gold, GoldDeep, Color.FromHex("#7A4A05")), "player-frame"),
-            (FramePicture(Color.FromHex("#FFFFFF"), Color.FromHex("#C9D1E8"), Color.FromHex("#6E7AA0"), Color.FromHex("#3A4470")), "opponent-frame"),
+            (AvatarFrame.Paint(Palette.ScreenGlowTeal, Color.FromHex("#FFE7A0"), Palette.Gold, Palette.GoldDeep, Color.FromHex("#7A4A05")), "player-frame"),
+            (AvatarFrame.Paint(Palette.ScreenGlowTeal, Color.FromHex("#FFFFFF"), Color.FromHex("#C9D1E8"), Color.FromHex("#6E7AA0"), Color.FromHex("#3A4470")),
+                "opponent-frame"),
             (OpponentPicture(), "opponent-avatar"),
             (VersusPicture(), "versus-badge"),
             (WellPicture(), "score-well"),
@@ -297,21 +294,21 @@ public sealed class PlatformScreenArt
         var foot = Shape.RoundedRect(90, 178, 76, 18, 7);
         var plinth = Shape.RoundedRect(70, 194, 116, 34, 9);
         var cup = lip.Union(bowl).Union(handles).Union(stem).Union(knob).Union(foot);
-        var gold = LinearGradientPaint.Vertical(40, 196, GoldLight, Palette.Gold, GoldDeep);
+        var gold = LinearGradientPaint.Vertical(40, 196, Palette.GoldLight, Palette.Gold, Palette.GoldDeep);
 
         p.Glow(cup, Palette.Gold, 30f, 0.55f);
         p.Shadow(cup.Union(plinth), Palette.Shadow.WithAlpha(0.8f), 8f, 0, 6f);
         p.Fill(cup, gold);
-        p.Bevel(cup, 5f, 110f, Color.White.WithAlpha(0.75f), GoldInk.WithAlpha(0.6f));
-        p.Stroke(cup, 2f, GoldDeep, 0.6f);
+        p.Bevel(cup, 5f, 110f, Color.White.WithAlpha(0.75f), Palette.GoldInk.WithAlpha(0.6f));
+        p.Stroke(cup, 2f, Palette.GoldDeep, 0.6f);
         // The inside of the cup, seen over the lip.
-        p.Fill(Shape.Ellipse(128, 50, 60, 6), LinearGradientPaint.Vertical(44, 56, GoldDeep, Palette.Gold), 0.8f);
+        p.Fill(Shape.Ellipse(128, 50, 60, 6), LinearGradientPaint.Vertical(44, 56, Palette.GoldDeep, Palette.Gold), 0.8f);
         p.Fill(plinth, LinearGradientPaint.Vertical(194, 228, Color.FromHex("#5DD6FF"), Color.FromHex("#1B4FA0")));
         p.Bevel(plinth, 3f, 100f, Color.White.WithAlpha(0.55f), Palette.Shadow.WithAlpha(0.5f));
         p.Fill(Shape.RoundedRect(96, 204, 64, 12, 6), new SolidPaint(Color.FromHex("#FFE7A0")), 0.9f);
         var star = Shape.Star(128, 100, 28, 12, 5);
         p.Fill(star, LinearGradientPaint.Vertical(72, 128, Color.FromHex("#FFFCEE"), Color.FromHex("#FFD86A")));
-        p.Bevel(star, 2f, 110f, Color.White.WithAlpha(0.6f), GoldInk.WithAlpha(0.5f));
+        p.Bevel(star, 2f, 110f, Color.White.WithAlpha(0.6f), Palette.GoldInk.WithAlpha(0.5f));
         p.Fill(Shape.Ellipse(92, 92, 7, 26), new SolidPaint(Color.White), 0.45f);
         p.Fill(Shape.Sparkle(208, 40, 16), new SolidPaint(Color.White), 0.95f);
         p.Fill(Shape.Sparkle(44, 150, 10), new SolidPaint(Color.White), 0.8f);
@@ -364,47 +361,16 @@ public sealed class PlatformScreenArt
         return p;
     }
 
-    private static Painter FramePicture(Color light, Color middle, Color deep, Color ink)
+    // Drawn as the players' own avatars are, in a neutral slate with a head and shoulders, so the two columns match.
+    private static Painter OpponentPicture() => AvatarArt.Paint(Color.FromHex("#7C86C8"), (p, disc) =>
     {
-        var p = new Painter(FramePixels, FramePixels);
-        const float C = FramePixels / 2f;
-        const float Rim = 12f;
-        const float Outer = FrameOpening + 2 * Rim;
-        var body = Shape.RoundedRect(C - Outer / 2, C - Outer / 2, Outer, Outer, 50);
-        p.Glow(body, Palette.ScreenGlowTeal, 40f, 0.8f);
-        p.Glow(body, middle, 14f, 0.3f);
-        p.Shadow(body, Palette.Shadow.WithAlpha(0.8f), 10f, 0, 6f, outsideOnly: true);
-        p.Fill(body, LinearGradientPaint.Vertical(C - Outer / 2, C + Outer / 2, light, middle, deep));
-        p.Bevel(body, 4f, 100f, Color.White.WithAlpha(0.65f), Palette.Shadow.WithAlpha(0.5f));
-        var opening = body.Offset(-Rim);
-        p.Fill(opening, LinearGradientPaint.Vertical(C - FrameOpening / 2f, C + FrameOpening / 2f, Palette.BoardPanelDeep, Color.FromHex("#262C7A")));
-        p.InnerShadow(opening, Palette.Shadow, 12f, 0, 6f, 0.85f);
-        p.Stroke(opening.Offset(1.5f), 2f, ink, 0.6f);
-        return p;
-    }
-
-    // Drawn like the players' own avatars (a rounded tile, a disc, a light rim) so the two columns match.
-    private static Painter OpponentPicture()
-    {
-        const int S = AvatarPixels;
-        var tone = Color.FromHex("#7C86C8");
-        var p = new Painter(S, S);
-        var tile = Shape.RoundedRect(10, 8, S - 20, S - 20, 52);
-        p.Shadow(tile, Palette.Shadow.WithAlpha(0.6f), 8f, 0, 4f, outsideOnly: true);
-        p.Fill(tile, LinearGradientPaint.Vertical(8, S - 12, Palette.Darken(tone, 0.4f), Palette.Darken(tone, 0.62f)));
-        p.InnerShadow(tile, Palette.Shadow, 10f, 0, -4f, 0.5f);
-        var disc = Shape.Circle(S / 2f, S / 2f - 2, 84);
-        p.Shadow(disc, Palette.Shadow.WithAlpha(0.55f), 10f, 0, 5f, outsideOnly: true);
-        p.Fill(disc, LinearGradientPaint.Vertical(S / 2f - 86, S / 2f + 82, Palette.Lighten(tone, 0.3f), tone, Palette.Darken(tone, 0.3f)));
-        p.Bevel(disc, 5f, 100f, Color.White.WithAlpha(0.5f), Palette.Shadow.WithAlpha(0.45f));
+        const float S = AvatarArt.Size;
         // Head and shoulders, cut off by the disc's edge.
         var figure = Shape.Circle(S / 2f, 104, 32).Union(Shape.Ellipse(S / 2f, 196, 62, 56)).Intersect(disc.Offset(-6f));
         p.Shadow(figure, Palette.Shadow.WithAlpha(0.6f), 6f, 0, 3f);
         p.Fill(figure, LinearGradientPaint.Vertical(72, 210, Palette.Light, Color.FromHex("#C9D1F0")));
         p.Bevel(figure, 3f, 100f, Color.White.WithAlpha(0.5f), Palette.Shadow.WithAlpha(0.35f));
-        p.Stroke(tile, 6, new SolidPaint(Palette.Light), 0.85f);
-        return p;
-    }
+    });
 
     private static Painter VersusPicture()
     {
@@ -434,14 +400,7 @@ public sealed class PlatformScreenArt
         return p;
     }
 
-    private static Painter InfoPicture()
-    {
-        var p = new Painter(InfoWidth, InfoHeight);
-        var body = Shape.RoundedRect(InfoPad, InfoPad - 2, InfoWidth - 2 * InfoPad, InfoHeight - 2 * InfoPad, InfoRadius);
-        p.Shadow(body, Palette.Shadow.WithAlpha(0.6f), 8f, 0, 4f, outsideOnly: true);
-        p.Fill(body, LinearGradientPaint.Vertical(InfoPad, InfoHeight - InfoPad, Color.FromHex("#333C9C"), Color.FromHex("#1C2168")), 0.95f);
-        p.Bevel(body, 4f, 100f, Color.White.WithAlpha(0.3f), Palette.Shadow.WithAlpha(0.45f));
-        p.Stroke(body, 3f, LinearGradientPaint.Vertical(InfoPad, InfoHeight - InfoPad, Color.FromHex("#FFE7A0"), Palette.Gold, GoldDeep), 0.95f);
-        return p;
-    }
+    private static Painter InfoPicture() => RoundedPlate.Paint(InfoWidth, InfoHeight, InfoPad, InfoRadius, Color.FromHex("#333C9C"),
+        Color.FromHex("#1C2168"), LinearGradientPaint.Vertical(InfoPad, InfoHeight - InfoPad, Color.FromHex("#FFE7A0"), Palette.Gold, Palette.GoldDeep),
+        0.95f, highlight: 0.3f);
 }

@@ -63,7 +63,7 @@ public sealed class ResultsScreen : Component
     {
         var result = Lobby?.LastResult;
         Show(result);
-        var name = MatchmakingScreen.PlayerDisplayName();
+        var name = LobbyScreen.PlayerDisplayName();
         PlayerName?.Content = name;
         PlayerAvatar?.Sprite = AvatarArt.SpriteFor(name);
         if (!string.IsNullOrWhiteSpace(result?.OpponentName))

@@ -3,6 +3,7 @@ using Tessarune.Engine.Core;
 using Tessarune.Engine.Graphics;
 using Tessarune.Engine.UI;
 using Tessarune.Game.Art;
+using Tessarune.Game.Scenes;
 
 namespace Tessarune.Platform.Screens;
 
@@ -59,7 +60,7 @@ internal static class ResultsScreenBuilder
         var rays = ScreenWidgets.Picture(card, "Rays", local + RaysPlace, new Vector2(RaysSize), PopupArt.Shared.Rays);
         rays.Color = Palette.Gold.WithAlpha(0.55f);
         var banner = ScreenWidgets.Picture(card, "Banner", local + BannerPlace, BannerSize, art.TieBanner, sliced: true);
-        var headline = ScreenWidgets.InkedText(banner.Element, "Headline", new Vector2(0, 8), new Vector2(BannerSize.X - 150, 124), "", 100,
+        var headline = SceneText.InkedText(banner.Element, "Headline", new Vector2(0, 8), new Vector2(BannerSize.X - 150, 124), "", 100,
             PlatformScreenArt.InkFor(null), 2);
         var emblem = ScreenWidgets.Picture(card, "Emblem", local + EmblemPlace, new Vector2(EmblemSize), art.TieEmblem);
 

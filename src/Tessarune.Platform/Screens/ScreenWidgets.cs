@@ -3,6 +3,7 @@ using Tessarune.Engine.Core;
 using Tessarune.Engine.Graphics;
 using Tessarune.Engine.UI;
 using Tessarune.Game.Art;
+using Tessarune.Game.Scenes;
 
 namespace Tessarune.Platform.Screens;
 
@@ -76,7 +77,7 @@ internal static class ScreenWidgets
     public static Text TitleRibbon(Element root, PlatformScreenArt art, string name, string heading, float letterSpacing)
     {
         var ribbon = Picture(root, "TitleRibbon", RibbonPlace, RibbonSize, art.TitleRibbon, sliced: true);
-        return InkedText(ribbon.Element, name, new Vector2(0, 8), new Vector2(RibbonSize.X - 130, 104), heading, 84, PlatformScreenArt.TitleInk,
+        return SceneText.InkedText(ribbon.Element, name, new Vector2(0, 8), new Vector2(RibbonSize.X - 130, 104), heading, 84, PlatformScreenArt.TitleInk,
             letterSpacing);
     }
 
@@ -84,34 +85,11 @@ internal static class ScreenWidgets
     public static Image VersusBadge(Element parent, Vector2 position, float size, float fontSize)
     {
         var badge = Picture(parent, "VersusBadge", position, new Vector2(size), PlatformScreenArt.Shared.VersusBadge);
-        InkedText(badge.Element, "Versus", new Vector2(0, 2), new Vector2(size * 0.62f, size * 0.44f), "VS", fontSize, VersusInk, 2);
+        SceneText.InkedText(badge.Element, "Versus", new Vector2(0, 2), new Vector2(size * 0.62f, size * 0.44f), "VS", fontSize, VersusInk, 2);
         return badge;
     }
 
     /// <summary>The line at the foot of a screen that says what is at stake on this platform.</summary>
     public static Text Footnote(Element root, Vector2 position) =>
         Label(root, "Footnote", position, new Vector2(940, 60), FootnoteText, 34, Palette.TextMuted);
-
-    /// <summary>White words with a thick ink outline and a drop shadow in the same ink, as the game's banners wear them.</summary>
-    public static Text InkedText(Element parent, string name, Vector2 position, Vector2 size, string words, float fontSize, Color ink,
-        float letterSpacing)
-    {
-        var element = parent.AddChild(name).Place(position, size);
-        var text = element.AddComponent<Text>();
-        text.Content = words;
-        text.FontSize = fontSize;
-        text.LetterSpacing = letterSpacing;
-        text.BestFit = true;
-        text.MinFontSize = fontSize * 0.5f;
-        text.Color = Palette.Text;
-        text.RaycastTarget = false;
-        var outline = element.AddComponent<Outline>();
-        outline.Color = ink;
-        outline.Distance = new Vector2(fontSize / 21f);
-        outline.EightDirections = true;
-        var shadow = element.AddComponent<Shadow>();
-        shadow.Color = ink.WithAlpha(0.8f);
-        shadow.Offset = new Vector2(0, -fontSize / 12f);
-        return text;
-    }
 }
