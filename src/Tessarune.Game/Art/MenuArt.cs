@@ -5,8 +5,8 @@ namespace Tessarune.Game.Art;
 
 /// <summary>
 /// The pictures of the start menu and the profile screen: a drifting layer of soft blocks, the logo with a
-/// three-frame shine, its ray backdrop, a spark for the particle groups, a play button, a panel, bar parts and a
-/// default avatar. Painted once per process on first use.
+/// three-frame shine, its ray backdrop, a spark for the particle groups, a play button and the default avatar the
+/// profile shows until the player's own picture arrives. Painted once per process on first use.
 /// </summary>
 public sealed class MenuArt
 {
@@ -18,9 +18,6 @@ public sealed class MenuArt
     private const int SparkPixels = 48;
     private const int ButtonWidth = 480;
     private const int ButtonHeight = 180;
-    private const int PanelPixels = 200;
-    private const int BarWidth = 200;
-    private const int BarHeight = 40;
     private const int AvatarPixels = 160;
 
     private static readonly Lazy<MenuArt> LazyShared = new(Create, LazyThreadSafetyMode.ExecutionAndPublication);
@@ -32,10 +29,7 @@ public sealed class MenuArt
         LogoBackdrop = new Sprite("logo-backdrop", t[4]);
         Spark = new Sprite("spark", t[5]);
         PlayButton = new Sprite("play-button", t[6], border: new Vector4(ButtonHeight / 2f));
-        Panel = new Sprite("menu-panel", t[7], border: new Vector4(40));
-        BarTrack = new Sprite("bar-track", t[8], border: new Vector4(BarHeight / 2f));
-        BarFill = new Sprite("bar-fill", t[9], border: new Vector4(BarHeight / 2f));
-        Avatar = new Sprite("default-avatar", t[10]);
+        Avatar = new Sprite("default-avatar", t[7]);
     }
 
     public static MenuArt Shared => LazyShared.Value;
@@ -52,12 +46,6 @@ public sealed class MenuArt
 
     public Sprite PlayButton { get; }
 
-    public Sprite Panel { get; }
-
-    public Sprite BarTrack { get; }
-
-    public Sprite BarFill { get; }
-
     /// <summary>Shown until the player's own picture arrives, and kept if it never does.</summary>
     public Sprite Avatar { get; }
 
@@ -71,10 +59,7 @@ public sealed class MenuArt
             (LogoPicture(2), "logo-2"),
             (RaysPicture(), "logo-backdrop"),
             (SparkPicture(), "spark"),
-            (Pill(ButtonWidth, ButtonHeight, Color.FromHex("#8DF58A"), Color.FromHex("#2FC25A"), Color.FromHex("#117A3A")), "play-button"),
-            (PanelPicture(), "menu-panel"),
-            (Pill(BarWidth, BarHeight, Palette.BoardPanelDeep, Palette.BoardPanelDeep, Palette.BoardPanelDeep), "bar-track"),
-            (Pill(BarWidth, BarHeight, Color.FromHex("#FFE7A0"), Palette.Gold, Color.FromHex("#B07418")), "bar-fill"),
+            (PlayButtonPicture(), "play-button"),
             (AvatarPicture(), "default-avatar"),
         };
         return new MenuArt(Painter.ToTextures(pictures));
@@ -136,25 +121,14 @@ public sealed class MenuArt
         return p;
     }
 
-    private static Painter Pill(int width, int height, Color light, Color middle, Color deep)
+    private static Painter PlayButtonPicture()
     {
-        var p = new Painter(width, height);
-        var body = Shape.RoundedRect(2, 2, width - 4, height - 4, (height - 4) / 2f);
-        p.Fill(body, LinearGradientPaint.Vertical(2, height - 2, light, middle, deep));
-        if (height > 60)
-        {
-            p.Bevel(body, 5f, 100f, Color.White.WithAlpha(0.55f), Palette.Darken(deep, 0.5f).WithAlpha(0.6f));
-            p.Stroke(body, 4f, Color.White, 0.6f);
-        }
-        return p;
-    }
-
-    private static Painter PanelPicture()
-    {
-        var p = new Painter(PanelPixels, PanelPixels);
-        var body = Shape.RoundedRect(8, 8, PanelPixels - 16, PanelPixels - 16, 30);
-        p.Fill(body, LinearGradientPaint.Vertical(8, PanelPixels - 8, Color.FromHex("#2B3286"), Palette.BoardPanel, Palette.BoardPanelDeep));
-        p.Stroke(body, 4f, Palette.BoardRim, 0.9f);
+        var p = new Painter(ButtonWidth, ButtonHeight);
+        var deep = Color.FromHex("#117A3A");
+        var body = Shape.RoundedRect(2, 2, ButtonWidth - 4, ButtonHeight - 4, (ButtonHeight - 4) / 2f);
+        p.Fill(body, LinearGradientPaint.Vertical(2, ButtonHeight - 2, Color.FromHex("#8DF58A"), Color.FromHex("#2FC25A"), deep));
+        p.Bevel(body, 5f, 100f, Color.White.WithAlpha(0.55f), Palette.Darken(deep, 0.5f).WithAlpha(0.6f));
+        p.Stroke(body, 4f, Color.White, 0.6f);
         return p;
     }
 

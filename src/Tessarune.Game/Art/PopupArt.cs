@@ -73,21 +73,8 @@ public sealed class PopupArt
     private static Painter Plate(Color light, Color middle, Color deep, Color rim) =>
         GlossyPlate.Paint(PlateWidth, PlateHeight, PlatePad, light, middle, deep, rim);
 
-    private static Painter PanelPicture()
-    {
-        var p = new Painter(PanelPixels, PanelPixels);
-        const float Size = PanelPixels - 2 * PanelPad;
-        var body = Shape.RoundedRect(PanelPad, PanelPad - 4, Size, Size, PanelRadius);
-        p.Shadow(body, Palette.Shadow.WithAlpha(0.8f), 12f, 0, 6f, outsideOnly: true);
-        p.Fill(body, LinearGradientPaint.Vertical(PanelPad, PanelPad + Size, Color.FromHex("#2B3286"), Palette.BoardPanel, Palette.BoardPanelDeep));
-        p.InnerShadow(body, Palette.Shadow, 10f, 0, 5f, 0.7f);
-        var rim = body.Band(-7f, 0f);
-        p.Fill(rim, LinearGradientPaint.Vertical(PanelPad, PanelPad + Size,
-            Color.FromHex("#FFE7A0"), Palette.Gold, Color.FromHex("#B07418")));
-        p.Bevel(rim, 3f, 100f, Color.White.WithAlpha(0.6f), Palette.Shadow.WithAlpha(0.5f));
-        p.Stroke(body.Offset(-7f), 1.5f, Color.FromHex("#5A66C8"), 0.8f);
-        return p;
-    }
+    private static Painter PanelPicture() => RimmedPanel.Paint(PanelPixels, PanelPad, PanelRadius, Color.FromHex("#2B3286"),
+        Color.FromHex("#FFE7A0"), Palette.Gold, Color.FromHex("#B07418"), 7f);
 
     private static Painter RaysPicture()
     {

@@ -234,21 +234,8 @@ public sealed class PlatformScreenArt
     private static Painter Banner(Color light, Color middle, Color deep, Color rim) =>
         GlossyPlate.Paint(BannerWidth, BannerHeight, BannerPad, light, middle, deep, rim);
 
-    private static Painter CardPicture()
-    {
-        var p = new Painter(CardPixels, CardPixels);
-        const float Size = CardPixels - 2 * CardPad;
-        var body = Shape.RoundedRect(CardPad, CardPad - 4, Size, Size, CardRadius);
-        p.Shadow(body, Palette.Shadow.WithAlpha(0.85f), 14f, 0, 7f, outsideOnly: true);
-        p.Fill(body, LinearGradientPaint.Vertical(CardPad, CardPad + Size, Color.FromHex("#2E3690"), Palette.BoardPanel, Palette.BoardPanelDeep));
-        p.InnerShadow(body, Palette.Shadow, 10f, 0, 5f, 0.7f);
-        var rim = body.Band(-6f, 0f);
-        p.Fill(rim, LinearGradientPaint.Vertical(CardPad, CardPad + Size,
-            Color.FromHex("#9FF3FF"), Palette.ScreenGlowTeal, Color.FromHex("#1B4FA0")));
-        p.Bevel(rim, 3f, 100f, Color.White.WithAlpha(0.6f), Palette.Shadow.WithAlpha(0.5f));
-        p.Stroke(body.Offset(-6f), 1.5f, new SolidPaint(Color.FromHex("#5A66C8")), 0.8f);
-        return p;
-    }
+    private static Painter CardPicture() => RimmedPanel.Paint(CardPixels, CardPad, CardRadius, Color.FromHex("#2E3690"),
+        Color.FromHex("#9FF3FF"), Palette.ScreenGlowTeal, Color.FromHex("#1B4FA0"), 6f);
 
     private static Painter CoinPicture()
     {
