@@ -21,4 +21,7 @@ public static class PrefKeys
     public const string BestScoreAllTime = "BestScoreAllTime";
     public const string LastSavedDate = "LastSavedDate";
     public const string GiftFill = "giftfill";
+
+    /// <summary>1: a mouse drag moves the held shape 1.8 times the pointer's vertical motion, as touch input does; 0 (default): one to one.</summary>
+    public const string TouchStyleDrag = "touch_style_drag";
 }
