@@ -29,6 +29,9 @@ public sealed class FilePrefPersistence : IPrefPersistence
     /// <summary>The version written into new files; files of a later version are set aside rather than guessed at.</summary>
     public const int FormatVersion = 1;
 
+    /// <summary>Larger than any real settings file by far; a file past it is not settings, and reading on could fill memory.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
     private const string FormatTag = "tessarune-prefs";
 
     private static readonly JsonWriterOptions WriterOptions = new()
@@ -52,15 +55,18 @@ public sealed class FilePrefPersistence : IPrefPersistence
     public string BackupPath => Path + ".bak";
 
     /// <summary>Where a save writes the new file before renaming it over <see cref="Path"/>.</summary>
-    public string TempPath => Path + ".tmp";
+    /// <remarks>Named for this process, so two processes saving at once never write into one temporary file.</remarks>
+    public string TempPath => TempFor(Path);
 
-    private string BackupTempPath => BackupPath + ".tmp";
+    private string BackupTempPath => TempFor(BackupPath);
+
+    private static string TempFor(string target) => $"{target}.{Environment.ProcessId}.tmp";
 
     /// <inheritdoc />
     public Dictionary<string, PrefValue> Load(Log log)
     {
-        RemoveLeftover(TempPath, log);
-        RemoveLeftover(BackupTempPath, log);
+        RemoveLeftovers(Path, log);
+        RemoveLeftovers(BackupPath, log);
 
         var main = Read(Path);
         if (main.Values is not null)
@@ -117,6 +123,13 @@ public sealed class FilePrefPersistence : IPrefPersistence
 
     private void KeepCurrentAsBackup(Log log)
     {
+        if (FileKinds.Of(BackupPath) is FileKind.Directory or FileKind.Special)
+        {
+            // Something that is not a file sits where the backup goes; renaming over it would fail every save.
+            var blockerKeptAs = SetAside(BackupPath, "not a regular file", log)
+                ?? throw new IOException($"{BackupPath} is not a regular file and could not be moved aside");
+            log.Warning($"{Describe(BackupPath, "not a regular file", blockerKeptAs)} so that saves can go on");
+        }
         var current = Read(Path);
         if (current.Bytes is not null && current.Values is not null)
         {
@@ -153,14 +166,27 @@ public sealed class FilePrefPersistence : IPrefPersistence
 
     private static ReadResult Read(string path)
     {
+        switch (FileKinds.Of(path))
+        {
+            case FileKind.Missing:
+                return new ReadResult(false, null, null, null);
+            case FileKind.Directory:
+                return new ReadResult(true, null, null, "is a directory");
+            case FileKind.Special:
+                return new ReadResult(true, null, null, "is not a regular file (a pipe, socket or device)");
+        }
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = FileKinds.ReadCapped(path, MaxFileBytes);
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
             return new ReadResult(false, null, null, null);
+        }
+        catch (InvalidDataException ex)
+        {
+            return new ReadResult(true, null, null, ex.Message);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -333,7 +359,14 @@ public sealed class FilePrefPersistence : IPrefPersistence
         }
         try
         {
-            File.Move(path, target, overwrite: false);
+            if (FileKinds.Of(path) == FileKind.Directory)
+            {
+                Directory.Move(path, target);
+            }
+            else
+            {
+                File.Move(path, target, overwrite: false);
+            }
             return target;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -348,12 +381,58 @@ public sealed class FilePrefPersistence : IPrefPersistence
             ? $"preferences file {path} cannot be read ({problem}); it is left in place"
             : $"preferences file {path} cannot be read ({problem}); it was kept as {keptAs}";
 
-    private static void RemoveLeftover(string temp, Log log)
+    /// <summary>Removes the temporary files that saves of <paramref name="target"/> by processes now gone left behind.</summary>
+    private static void RemoveLeftovers(string target, Log log)
     {
-        if (!File.Exists(temp))
+        var dir = System.IO.Path.GetDirectoryName(target);
+        if (string.IsNullOrEmpty(dir) || !Directory.Exists(dir))
         {
             return;
         }
+        var prefix = System.IO.Path.GetFileName(target) + ".";
+        string[] names;
+        try
+        {
+            names = Directory.GetFiles(dir, prefix + "*tmp");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        foreach (var temp in names)
+        {
+            // "<file>.tmp" is the name older builds used; "<file>.<pid>.tmp" belongs to a live process if that pid runs.
+            var middle = System.IO.Path.GetFileName(temp)[prefix.Length..^"tmp".Length].TrimEnd('.');
+            if (middle.Length == 0 || (int.TryParse(middle, NumberStyles.None, CultureInfo.InvariantCulture, out var pid) && !IsRunning(pid)))
+            {
+                RemoveLeftover(temp, log);
+            }
+        }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        if (pid == Environment.ProcessId)
+        {
+            return false;
+        }
+        if (OperatingSystem.IsLinux())
+        {
+            return Directory.Exists($"/proc/{pid}");
+        }
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+    }
+
+    private static void RemoveLeftover(string temp, Log log)
+    {
         if (TryDelete(temp))
         {
             log.Info($"removed {temp}, left by a save that did not finish");

@@ -276,4 +276,77 @@ public sealed class FilePrefStoreTests : IDisposable
         Assert.Equal(1, saved.GetInt("gems"));
         Assert.Contains(_capture.Messages(LogLevel.Info), m => m.Contains("saved again", StringComparison.Ordinal));
     }
+
+    public static TheoryData<string> ThingsThatAreNotASettingsFile() => ["directory", "fifo", "link to /dev/zero", "oversized file"];
+
+    [Theory]
+    [MemberData(nameof(ThingsThatAreNotASettingsFile))]
+    public async Task SomethingOtherThanAFileWhereTheSettingsGoIsSetAsideAndTheRunSavesOnItsOwn(string what)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+        switch (what)
+        {
+            case "directory":
+                Directory.CreateDirectory(_path);
+                break;
+            case "fifo":
+                // Reading a named pipe with no writer would wait for ever: this run would hang at start.
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", _path))
+                {
+                    await mkfifo.WaitForExitAsync();
+                }
+                break;
+            case "link to /dev/zero":
+                File.CreateSymbolicLink(_path, "/dev/zero");
+                break;
+            default:
+                File.WriteAllBytes(_path, new byte[FilePrefPersistence.MaxFileBytes + 1]);
+                break;
+        }
+
+        var store = await Task.Run(Reopen).WaitAsync(TimeSpan.FromSeconds(10));
+        store.SetInt("level", 4);
+        store.Save();
+
+        Assert.Equal(4, Reopen().GetInt("level"));
+        Assert.Contains(_capture.Messages(LogLevel.Warning), m => m.Contains("starting from defaults", StringComparison.Ordinal));
+        Assert.True(Directory.Exists(_path + CorruptSuffix) || File.Exists(_path + CorruptSuffix) || new FileInfo(_path + CorruptSuffix).LinkTarget is not null,
+            "the blocker is kept aside, not deleted");
+    }
+
+    [Fact]
+    public void BackupPathTakenByADirectoryNoLongerFailsEverySave()
+    {
+        var store = Reopen();
+        store.SetInt("level", 1);
+        store.Save();
+        Directory.CreateDirectory(_path + ".bak");
+
+        store.SetInt("level", 2);
+        store.Save();
+
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Equal(2, Reopen().GetInt("level"));
+        Assert.True(Directory.Exists(_path + ".bak" + CorruptSuffix));
+        Assert.True(File.Exists(_path + ".bak"));
+    }
+
+    [Fact]
+    public void TemporaryFilesAreNamedPerProcessAndOnlyThoseOfGoneProcessesAreSweptAway()
+    {
+        var store = Reopen();
+        store.SetInt("level", 1);
+        store.Save();
+        var persistence = new FilePrefPersistence(_path);
+        Assert.Contains($".{Environment.ProcessId}.", persistence.TempPath, StringComparison.Ordinal);
+        var gone = _path + ".999999999.tmp";
+        var live = _path + ".1.tmp"; // pid 1 always runs
+        File.WriteAllText(gone, "x");
+        File.WriteAllText(live, "x");
+
+        Reopen();
+
+        Assert.False(File.Exists(gone));
+        Assert.True(File.Exists(live));
+    }
 }
