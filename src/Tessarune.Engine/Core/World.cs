@@ -117,7 +117,8 @@ public sealed class World
         QuitCode = code;
     }
 
-    /// <summary>Hands work to the main loop from any thread; it runs at the start of the next frame.</summary>
+    /// <summary>Hands work to the main loop from any thread; it runs at the start of the next frame (work posted by such
+    /// work waits one frame more).</summary>
     public void Post(Action action) => _posted.Enqueue(action);
 
     /// <summary>Reports a focus change; components hear of it at the start of the next frame.</summary>
@@ -129,7 +130,9 @@ public sealed class World
         Current = this;
         Time.Advance(realDelta);
 
-        while (_posted.TryDequeue(out var action))
+        // Only what was posted before this frame began: work that posts more work (a retry, a poll) runs again next
+        // frame, so a callback that keeps re-posting itself can never hold the frame in this loop.
+        for (var pending = _posted.Count; pending > 0 && _posted.TryDequeue(out var action); pending--)
         {
             Guard(action, null, "main-loop callback");
         }

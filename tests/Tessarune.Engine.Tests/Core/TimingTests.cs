@@ -167,4 +167,25 @@ public sealed class TimingTests
         world.Step(float.NaN);
         Assert.Equal(0f, world.Time.UnscaledDeltaTime);
     }
+
+    [Fact]
+    public void WorkPostedByPostedWorkRunsInTheNextFrameSoARepostingPollCannotHoldTheFrame()
+    {
+        var world = new World { RethrowExceptions = true };
+        var runs = new List<long>();
+        void Poll()
+        {
+            runs.Add(world.Time.FrameCount);
+            world.Post(Poll);
+        }
+        world.Post(Poll);
+        world.Post(() => runs.Add(-world.Time.FrameCount));
+
+        for (var i = 0; i < 3; i++)
+        {
+            world.Step(1f / 60f);
+        }
+
+        Assert.Equal([1, -1, 2, 3], runs);
+    }
 }
