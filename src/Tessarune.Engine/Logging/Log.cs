@@ -45,7 +45,7 @@ public sealed class Log
     /// <summary>Stamps the line with <see cref="Clock"/> and hands it to every sink.</summary>
     public void Write(LogLevel level, string message)
     {
-        var entry = new LogEntry(Clock(), level, message);
+        var entry = new LogEntry(Clock(), level, AsText(message));
         ILogSink[] sinks;
         lock (_gate)
         {
@@ -63,4 +63,42 @@ public sealed class Log
             }
         }
     }
+
+    /// <summary>
+    /// The message with control characters other than line breaks and tabs written as <c>\uXXXX</c>: messages quote
+    /// outside bytes (a damaged picture's decoder error, a file name), and a NUL or an escape sequence must not end
+    /// up in the log file or the terminal.
+    /// </summary>
+    internal static string AsText(string message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        var clean = true;
+        foreach (var c in message)
+        {
+            if (IsUnwanted(c))
+            {
+                clean = false;
+                break;
+            }
+        }
+        if (clean)
+        {
+            return message;
+        }
+        var text = new System.Text.StringBuilder(message.Length + 16);
+        foreach (var c in message)
+        {
+            if (IsUnwanted(c))
+            {
+                text.Append(System.Globalization.CultureInfo.InvariantCulture, $"\\u{(int)c:X4}");
+            }
+            else
+            {
+                text.Append(c);
+            }
+        }
+        return text.ToString();
+    }
+
+    private static bool IsUnwanted(char c) => char.IsControl(c) && c is not '\n' and not '\t';
 }

@@ -101,9 +101,14 @@ public static class PictureDownload
     public static PictureResult Decode(byte[] bytes)
     {
         ImageInfo? info;
-        using (var probe = new MemoryStream(bytes, writable: false))
+        try
         {
+            using var probe = new MemoryStream(bytes, writable: false);
             info = ImageInfo.FromStream(probe);
+        }
+        catch (Exception ex) when (IsDecoderFailure(ex))
+        {
+            return PictureResult.Fail($"not a picture ({bytes.Length} bytes): {ex.Message}");
         }
         if (info is not { } header || header.Width <= 0 || header.Height <= 0)
         {
@@ -118,11 +123,16 @@ public static class PictureDownload
             var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
             return PictureResult.Ok(image.Width, image.Height, image.Data);
         }
-        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NotSupportedException)
+        catch (Exception ex) when (IsDecoderFailure(ex))
         {
             return PictureResult.Fail($"picture does not decode: {ex.Message}");
         }
     }
+
+    // What the decoder throws on bytes that end early or lie about themselves; a truncated file reads past its end.
+    private static bool IsDecoderFailure(Exception ex) =>
+        ex is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NotSupportedException or IOException
+            or OverflowException;
 
     /// <summary>Makes the texture on the caller's thread, which must be the main loop.</summary>
     public static Texture ToTexture(PictureResult picture, string name) => new(name, picture.Width, picture.Height, picture.Pixels);

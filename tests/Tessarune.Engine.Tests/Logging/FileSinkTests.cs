@@ -123,4 +123,21 @@ public sealed class FileSinkTests : IDisposable
         Assert.All(written, l => Assert.Matches(@"^\S+ \S+ INFO  thread \d line \d{3} \.{40}$", l));
         Assert.Equal(8 * 250, written.Distinct().Count());
     }
+
+    [Fact]
+    public void QuotedOutsideBytesReachTheLogFileAsTextWithoutNulsOrEscapeSequences()
+    {
+        var path = _dir.PathOf("tessarune.log");
+        var log = new Log { Clock = () => TempDir.PinnedTime };
+        using (var sink = new FileSink(path))
+        {
+            log.AddSink(sink);
+            log.Warning("picture does not decode: chunk \0\0\u001b[2Jx\r\nnext\tcolumn");
+        }
+
+        var text = ReadShared(path);
+        Assert.DoesNotContain('\0', text);
+        Assert.DoesNotContain('\u001b', text);
+        Assert.Contains("chunk \\u0000\\u0000\\u001B[2Jx\\u000D\nnext\tcolumn", text, StringComparison.Ordinal);
+    }
 }
