@@ -42,7 +42,8 @@ public sealed class MatchExit : Component, IQuitHandler, IKeyDownHandler
 
     public bool OnQuitRequested(bool ask)
     {
-        if (_leaving || IsAsking)
+        // A second close while the question is up waits for the answer; a signal cannot, and leaves at once.
+        if (_leaving || (ask && IsAsking))
         {
             return true;
         }

@@ -76,25 +76,22 @@ internal static class LeaveSetup
     {
         var save = pausePanel.Find("SaveButton");
         var below = save is null ? new Vector2(0, -760) : save.AnchoredPosition - new Vector2(0, save.SizeDelta.Y / 2 + 40 + QuitSize.Y / 2);
-        var element = pausePanel.AddChild("QuitButton").Place(below, QuitSize);
-        var image = element.AddComponent<Image>();
-        image.Sprite = MenuArt.Shared.Pill;
-        image.Type = ImageType.Sliced;
-        var button = element.AddComponent<Button>();
-        button.TargetGraphic = image;
-        Line(element, "Label", "QUIT", new Vector2(0, 4), 48, Palette.Text, 4);
-        button.OnClick += () => world.QueueQuitRequest(ask: true);
+        var quit = PlateButton(pausePanel, "QuitButton", below, QuitSize, MenuArt.Shared.Pill, "QUIT", 48);
+        quit.OnClick += () => world.QueueQuitRequest(ask: true);
     }
 
-    private static Button Answer(Element parent, string name, Vector2 at, Sprite plate, string caption)
+    private static Button Answer(Element parent, string name, Vector2 at, Sprite plate, string caption) =>
+        PlateButton(parent, name, at, AnswerSize, plate, caption, 58);
+
+    private static Button PlateButton(Element parent, string name, Vector2 at, Vector2 size, Sprite plate, string caption, float fontSize)
     {
-        var element = parent.AddChild(name).Place(at, AnswerSize);
+        var element = parent.AddChild(name).Place(at, size);
         var image = element.AddComponent<Image>();
         image.Sprite = plate;
         image.Type = ImageType.Sliced;
         var button = element.AddComponent<Button>();
         button.TargetGraphic = image;
-        Line(element, "Label", caption, new Vector2(0, 6), 58, Palette.Text, 5);
+        Line(element, "Label", caption, new Vector2(0, 5), fontSize, Palette.Text, 5);
         return button;
     }
 

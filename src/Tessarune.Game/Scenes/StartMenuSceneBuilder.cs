@@ -29,8 +29,8 @@ public static class StartMenuSceneBuilder
     public static bool ProgressKeptForThisRunOnly;
 #pragma warning restore CA2211
 
-    public const string ProgressNoticeTitle = "Progress is not being saved";
-    public const string ProgressNoticeText = "The data folder cannot be written: this run's results last until you quit";
+    public const string ProgressNoticeTitle = "Progress is kept for this run only";
+    public const string ProgressNoticeText = "The data folder cannot be written; see the log for where";
 
     private static readonly Vector2 PillSize = new(310, 124);
     private static readonly Color NoticeAmber = Color.FromHex("#FFC46B");
@@ -186,7 +186,7 @@ public static class StartMenuSceneBuilder
         badgeImage.RaycastTarget = false;
 
         NoticeLine(notice, "Title", new Vector2(60, 34), ProgressNoticeTitle, 44, NoticeAmber);
-        NoticeLine(notice, "Text", new Vector2(60, -30), ProgressNoticeText, 31, Palette.Text);
+        NoticeLine(notice, "Text", new Vector2(60, -32), ProgressNoticeText, 36, Palette.Text);
     }
 
     private static void NoticeLine(Element parent, string name, Vector2 at, string words, float size, Color colour)
