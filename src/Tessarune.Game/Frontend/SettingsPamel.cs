@@ -201,14 +201,21 @@ public sealed class SettingsPamel : Component, IKeyDownHandler
         }
     }
 
-    /// <summary>Escape closes the panel as its close button does: nothing is saved.</summary>
+    /// <summary>
+    /// Escape closes the panel as its close button does: nothing is saved. While the pause still has the pointer
+    /// switched off (the tray fading out) the button could not be pressed, and neither can the key close the panel,
+    /// or the fade's end would hide the tray the close has just brought back.
+    /// </summary>
     public bool OnKeyDown(Key key)
     {
         if (key != Key.Escape)
         {
             return false;
         }
-        closesettings();
+        if (World.Input.Enabled)
+        {
+            closesettings();
+        }
         return true;
     }
 

@@ -1,6 +1,7 @@
 using Tessarune.Desktop.Tests.PlatformUi;
 using Tessarune.Engine.Input;
 using Tessarune.Game.Match;
+using Tessarune.Game.Play;
 using Tessarune.Game.Scenes;
 using Tessarune.Platform.Screens;
 
@@ -54,6 +55,18 @@ public sealed class BackKeyTests
         Assert.True(clock.timerIsRunning);
         Assert.Equal("game", f.Scene);
         Assert.False(f.World.QuitRequested);
+
+        // Twice in quick succession: the second press comes while the tray is still fading out, as a click could
+        // not; the pause stays, and closing it afterwards brings the tray back.
+        f.Host.KeyPress(Key.Escape);
+        f.Host.Step();
+        f.Host.KeyPress(Key.Escape);
+        f.Host.StepSeconds(0.6f);
+        Assert.True(pause.ActiveSelf);
+        f.Host.KeyPress(Key.Escape);
+        f.Host.StepSeconds(0.6f);
+        Assert.False(pause.ActiveSelf);
+        Assert.True(f.World.FindObjectOfType<GamePlay>()!.shapecontainer!.Element.ActiveSelf);
     }
 
     [Fact]
