@@ -115,8 +115,22 @@ internal static class Launcher
         var bot = InstallBot(host.World, options, seed);
         var frames = 0L;
         var clock = Stopwatch.StartNew();
-        while (!signal.Requested && !host.World.QuitRequested && (options.Frames is null || frames < options.Frames))
+        var stopAsked = false;
+        var stopClock = new Stopwatch();
+        while (!host.World.QuitRequested && (options.Frames is null || frames < options.Frames))
         {
+            // As in the window: a signal lets a match in progress end and hand its score in before the run stops.
+            if (signal.Requested && !stopAsked)
+            {
+                stopAsked = true;
+                stopClock.Start();
+                host.World.QueueQuitRequest(ask: false);
+            }
+            else if (stopAsked && stopClock.Elapsed > DesktopHost.StopGrace)
+            {
+                log.Warning($"stopping without the game's own end: it did not finish within {DesktopHost.StopGrace.TotalSeconds:F0} s of the signal");
+                break;
+            }
             host.Step(HeadlessHost.DefaultFrame);
             frames++;
             if (options.Frames is null)
@@ -129,6 +143,10 @@ internal static class Launcher
                     Thread.Sleep(ahead);
                 }
             }
+        }
+        if (signal.Requested)
+        {
+            log.Info("stopping on a signal");
         }
         log.Info(string.Create(CultureInfo.InvariantCulture, $"headless: {frames} frames in {clock.Elapsed.TotalMilliseconds:F0} ms"));
         LogBotSummary(bot, log);

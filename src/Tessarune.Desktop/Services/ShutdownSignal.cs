@@ -4,7 +4,8 @@ namespace Tessarune.Desktop.Services;
 
 /// <summary>
 /// Turns Ctrl+C and SIGTERM into a request the frame loop checks, so the game leaves the way it does through the
-/// close button (settings flushed, devices closed) instead of being cut off mid-write.
+/// close button (a match in progress ended and its score handed in, settings flushed, devices closed) instead of
+/// being cut off mid-write; unlike the close button, nobody is asked first.
 /// </summary>
 internal sealed class ShutdownSignal : IDisposable
 {

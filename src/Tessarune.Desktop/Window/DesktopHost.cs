@@ -10,7 +10,7 @@ using Tessarune.Engine.Hosting;
 namespace Tessarune.Desktop.Window;
 
 /// <summary>
-/// The frame loop in a native window: mouse and focus in, the world's frame, the widgets drawn at window resolution
+/// The frame loop in a native window: mouse, keys and focus in, the world's frame, the widgets drawn at window resolution
 /// with the portrait canvas letterboxed in the middle. Input is read at the start of each frame from the state raylib
 /// polled at the end of the last one, so the frame that moves a dragged piece also draws it there. Haptic patterns
 /// are drawn as a small swell of the canvas; the pointer keeps the still canvas, so a pulse never nudges a drag.
@@ -25,6 +25,7 @@ internal sealed class DesktopHost : Host, IDisposable
     private readonly DesktopHaptics? _haptics;
     private readonly MeshRenderer _renderer;
     private readonly PointerTracker _pointer;
+    private readonly KeyReader _keys;
     private Letterbox _box;
     private bool _focused = true;
     private bool _captureThisFrame;
@@ -42,6 +43,7 @@ internal sealed class DesktopHost : Host, IDisposable
         _audio = audio;
         _haptics = haptics;
         _pointer = new PointerTracker(world.Input.Queue);
+        _keys = new KeyReader(Raylib.GetKeyPressed, world.Input.QueueKey, ToggleFullscreen);
         _renderer = new MeshRenderer(world.Log);
 
         var opening = Stopwatch.GetTimestamp();
@@ -63,7 +65,10 @@ internal sealed class DesktopHost : Host, IDisposable
             $"window: {settings.Size} opened in {Stopwatch.GetElapsedTime(opening).TotalMilliseconds:F0} ms{(settings.Fullscreen ? ", then full screen" : "")}"));
     }
 
-    /// <summary>Runs frames until the window is closed, the game quits, a stop is requested or --frames have run.</summary>
+    /// <summary>
+    /// Runs frames until the game quits (after the close button or a stop request, once the game has ended what it
+    /// was doing), or --frames have run.
+    /// </summary>
     /// <returns>The exit status: 0, the game's quit code, or 1 when the screenshot could not be written.</returns>
     public int Run(Func<bool> stopRequested)
     {
@@ -75,6 +80,9 @@ internal sealed class DesktopHost : Host, IDisposable
         return status;
     }
 
+    /// <summary>How long the game may take to end on a signal (a match hands its score in) before the loop stops anyway.</summary>
+    public static readonly TimeSpan StopGrace = TimeSpan.FromSeconds(10);
+
     /// <summary>The frame rate the window paces itself to; the game may ask for another.</summary>
     private int _targetFps = 60;
 
@@ -85,21 +93,32 @@ internal sealed class DesktopHost : Host, IDisposable
     {
         var previous = Stopwatch.GetTimestamp();
         var first = true;
-        while (!Raylib.WindowShouldClose() && !stopRequested())
+        var closing = false;
+        long? stopAsked = null;
+        while (true)
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            // The close button and a stop signal are requests, not exits: a match in progress ends and hands its
+            // score in first. The close button may ask the player; a signal cannot wait for an answer.
+            var closeAsked = (bool)Raylib.WindowShouldClose();
+            if (closeAsked && !closing)
             {
-                ToggleFullscreen();
+                World.QueueQuitRequest(ask: true);
+            }
+            closing = closeAsked;
+            if (stopAsked is null && stopRequested())
+            {
+                stopAsked = Stopwatch.GetTimestamp();
+                World.QueueQuitRequest(ask: false);
+            }
+            else if (stopAsked is { } asked && Stopwatch.GetElapsedTime(asked) > StopGrace)
+            {
+                World.Log.Warning($"stopping without the game's own end: it did not finish within {StopGrace.TotalSeconds:F0} s of the signal");
+                return 0;
             }
             if (Tessarune.Game.Frontend.FrameRate.Target is > 0 and var fps && fps != _targetFps)
             {
                 _targetFps = fps;
                 Raylib.SetTargetFPS(fps);
-            }
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape))
-            {
-                // Escape is the desktop's back key: the menu quits on it, other screens ignore it.
-                Tessarune.Game.Frontend.BackKey.Press(World);
             }
             _frameStart = Stopwatch.GetTimestamp();
             var delta = _settings.FixedStep || first ? FixedFrame : (float)Stopwatch.GetElapsedTime(previous, _frameStart).TotalSeconds;
@@ -124,14 +143,13 @@ internal sealed class DesktopHost : Host, IDisposable
             }
             if (_frames == _settings.Frames)
             {
-                break;
+                return 0;
             }
             if (World.QuitRequested)
             {
                 return World.QuitCode ?? 0;
             }
         }
-        return 0;
     }
 
     protected override void PollInput()
@@ -144,6 +162,7 @@ internal sealed class DesktopHost : Host, IDisposable
             World.QueueFocus(focused);
         }
         _pointer.Update(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), _box);
+        _keys.Update();
     }
 
     protected override void Draw(World world)

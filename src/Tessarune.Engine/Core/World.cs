@@ -33,7 +33,7 @@ public sealed class WorldServices
 /// <remarks>
 /// The frame, in order:
 /// <list type="number">
-/// <item>work posted to the main loop, then queued pointer, key and focus events;</item>
+/// <item>work posted to the main loop, then queued focus events, quit requests, pointer and key events;</item>
 /// <item>first-frame steps of components that have not had theirs, then per-frame steps, then late per-frame steps;</item>
 /// <item>delayed calls that were due when this phase began, tasks whose wait is over, tweens;</item>
 /// <item>destructions and the scene load asked for during the frame;</item>
@@ -45,6 +45,7 @@ public sealed class World
     private readonly ConcurrentQueue<Action> _posted = new();
     private readonly List<object> _destroyQueue = [];
     private readonly List<bool> _focusEvents = [];
+    private readonly List<bool> _quitRequests = [];
     private readonly Action<Exception, string> _reportError;
 
     public World(WorldServices? services = null)
@@ -124,6 +125,13 @@ public sealed class World
     /// <summary>Reports a focus change; components hear of it at the start of the next frame.</summary>
     public void QueueFocus(bool hasFocus) => _focusEvents.Add(hasFocus);
 
+    /// <summary>
+    /// Reports that the user asked the app to end; at the start of the next frame the active <see cref="IQuitHandler"/>s
+    /// are asked front to back, and the app quits at once when none takes the request over.
+    /// </summary>
+    /// <param name="ask">Whether a handler may ask the user first (a close button) or must not wait (a signal).</param>
+    public void QueueQuitRequest(bool ask) => _quitRequests.Add(ask);
+
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds; <paramref name="draw"/> is the host's drawing step.</summary>
     public void Step(float realDelta, Action<World>? draw = null)
     {
@@ -146,6 +154,7 @@ public sealed class World
             }
         }
         _focusEvents.Clear();
+        DispatchQuitRequests();
         Input.DispatchQueued();
 
         Lifecycle.RunFrame(this);
@@ -161,6 +170,32 @@ public sealed class World
         Tasks.ResumeEndOfFrame();
         ApplyDestroys();
         Prefs.FlushIfDirty(Log);
+    }
+
+    private void DispatchQuitRequests()
+    {
+        if (_quitRequests.Count == 0)
+        {
+            return;
+        }
+        var requests = _quitRequests.ToArray();
+        _quitRequests.Clear();
+        foreach (var ask in requests)
+        {
+            var taken = false;
+            foreach (var handler in Input.FrontToBack<IQuitHandler>())
+            {
+                Guard(() => taken = handler.OnQuitRequested(ask), handler as Component, "OnQuitRequested");
+                if (taken)
+                {
+                    break;
+                }
+            }
+            if (!taken)
+            {
+                Quit();
+            }
+        }
     }
 
     internal void QueueDestroy(object elementOrComponent) => _destroyQueue.Add(elementOrComponent);

@@ -9,7 +9,7 @@ namespace Tessarune.Engine.Hosting;
 
 /// <summary>
 /// The frame loop with a manual clock and no window: a recording audio backend, recording haptics, an in-memory
-/// store (unless one is given), a captured log and scripted pointer input in canvas units. Behaviour tests and
+/// store (unless one is given), a captured log and scripted pointer and key input, the pointer in canvas units. Behaviour tests and
 /// long unattended runs use it.
 /// </summary>
 public sealed class HeadlessHost : Host
@@ -22,6 +22,7 @@ public sealed class HeadlessHost : Host
 
     private readonly List<(PointerAction, Vector2)> _pointer = [];
     private readonly List<bool> _focus = [];
+    private readonly List<Key> _keys = [];
 
     public HeadlessHost(int seed = 1, PrefStore? prefs = null, Log? log = null)
         : this(MakeServices(seed, prefs, log))
@@ -119,6 +120,9 @@ public sealed class HeadlessHost : Host
 
     public void SetFocus(bool hasFocus) => _focus.Add(hasFocus);
 
+    /// <summary>A key pressed (and released) before the next frame.</summary>
+    public void KeyPress(Key key) => _keys.Add(key);
+
     protected override void PollInput()
     {
         foreach (var f in _focus)
@@ -131,6 +135,11 @@ public sealed class HeadlessHost : Host
             World.Input.Queue(a, p);
         }
         _pointer.Clear();
+        foreach (var k in _keys)
+        {
+            World.Input.QueueKey(k);
+        }
+        _keys.Clear();
     }
 
     protected override void Draw(World world)

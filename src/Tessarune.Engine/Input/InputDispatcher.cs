@@ -21,6 +21,8 @@ public sealed class InputDispatcher
 {
     private readonly World _world;
     private readonly List<(PointerAction Action, Vector2 Position)> _queue = [];
+    private readonly List<Key> _keys = [];
+    private readonly List<IEventHandler> _handlers = [];
     private PointerEventData? _press;
     private bool _enabled = true;
 
@@ -57,7 +59,88 @@ public sealed class InputDispatcher
     /// <summary>Queues a pointer event from the host; it is dispatched at the start of the next frame.</summary>
     public void Queue(PointerAction action, Vector2 canvasPosition) => _queue.Add((action, canvasPosition));
 
+    /// <summary>
+    /// Queues a key press from the host; it is offered to the key handlers at the start of the next frame. Every
+    /// press is queued, so one pressed and released between two frames still arrives.
+    /// </summary>
+    public void QueueKey(Key key)
+    {
+        if (key != Key.None)
+        {
+            _keys.Add(key);
+        }
+    }
+
     internal void DispatchQueued()
+    {
+        DispatchPointer();
+        DispatchKeys();
+    }
+
+    /// <summary>
+    /// Keys go to the handlers whatever <see cref="Enabled"/> says: switching the pointer off for a fade must not
+    /// swallow the key that closes a panel. Handlers look at the state of their screen themselves.
+    /// </summary>
+    private void DispatchKeys()
+    {
+        if (_keys.Count == 0)
+        {
+            return;
+        }
+        var keys = _keys.ToArray();
+        _keys.Clear();
+        foreach (var key in keys)
+        {
+            // Gathered afresh for each key: the handler of one press may open or close the panel that takes the next.
+            foreach (var handler in FrontToBack<IKeyDownHandler>())
+            {
+                var taken = false;
+                _world.Guard(() => taken = handler.OnKeyDown(key), handler as Component, "OnKeyDown");
+                if (taken)
+                {
+                    break;
+                }
+            }
+        }
+    }
+
+    /// <summary>The active, enabled components of type T in the open scenes, front-most (last drawn) first.</summary>
+    internal List<T> FrontToBack<T>() where T : class, IEventHandler
+    {
+        _handlers.Clear();
+        foreach (var scene in _world.Scenes.Open)
+        {
+            Collect<T>(scene.Root);
+        }
+        var found = new List<T>(_handlers.Count);
+        for (var i = _handlers.Count - 1; i >= 0; i--)
+        {
+            found.Add((T)_handlers[i]);
+        }
+        _handlers.Clear();
+        return found;
+    }
+
+    private void Collect<T>(Element e) where T : class, IEventHandler
+    {
+        if (!e.ActiveInHierarchy || e.IsDestroying)
+        {
+            return;
+        }
+        foreach (var c in e.Components)
+        {
+            if (c is T && c.IsActiveAndEnabled)
+            {
+                _handlers.Add((IEventHandler)c);
+            }
+        }
+        foreach (var child in e.Children)
+        {
+            Collect<T>(child);
+        }
+    }
+
+    private void DispatchPointer()
     {
         if (_queue.Count == 0)
         {

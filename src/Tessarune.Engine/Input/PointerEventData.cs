@@ -66,3 +66,25 @@ public interface IEndDragHandler : IEventHandler
 {
     void OnEndDrag(PointerEventData eventData);
 }
+
+/// <summary>
+/// Takes key presses. Each press is offered to the active handlers front to back (in reverse draw order, so an open
+/// panel hears it before the screen behind it) until one returns true.
+/// </summary>
+public interface IKeyDownHandler : IEventHandler
+{
+    /// <returns>True when the press was taken; the handlers behind this one do not hear it.</returns>
+    bool OnKeyDown(Key key);
+}
+
+/// <summary>
+/// Hears that the user asked the app to end (the window's close button, a quit control, a signal). A handler that
+/// returns true takes the request over and calls <see cref="Core.World.Quit"/> itself once it is ready; when no handler
+/// takes it, the app quits at once.
+/// </summary>
+public interface IQuitHandler : IEventHandler
+{
+    /// <param name="ask">Whether the user may still be asked (false for a signal, which cannot wait for an answer).</param>
+    /// <returns>True when this handler will end the app itself.</returns>
+    bool OnQuitRequested(bool ask);
+}

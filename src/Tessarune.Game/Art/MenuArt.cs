@@ -19,6 +19,10 @@ public sealed class MenuArt
     private const int ButtonWidth = 480;
     private const int ButtonHeight = 180;
     private const int AvatarPixels = 160;
+    private const int PillWidth = 320;
+    private const int PillHeight = 128;
+    private const int NoticeWidth = 240;
+    private const int NoticeHeight = 160;
 
     private static readonly Lazy<MenuArt> LazyShared = new(Create, LazyThreadSafetyMode.ExecutionAndPublication);
 
@@ -30,6 +34,8 @@ public sealed class MenuArt
         Spark = new Sprite("spark", t[5]);
         PlayButton = new Sprite("play-button", t[6], border: new Vector4(ButtonHeight / 2f));
         Avatar = new Sprite("default-avatar", t[7]);
+        Pill = new Sprite("menu-pill", t[8], border: new Vector4(PillHeight / 2f));
+        NoticePlate = new Sprite("menu-notice", t[9], border: new Vector4(NoticeCorner + 8));
     }
 
     public static MenuArt Shared => LazyShared.Value;
@@ -49,6 +55,17 @@ public sealed class MenuArt
     /// <summary>Shown until the player's own picture arrives, and kept if it never does.</summary>
     public Sprite Avatar { get; }
 
+    /// <summary>
+    /// The quieter button beside Play (settings, quit, leaving a match): the logo's violet and gold, so it reads as
+    /// part of the menu rather than a second call to play.
+    /// </summary>
+    public Sprite Pill { get; }
+
+    /// <summary>A dark plate with an amber rim for a notice the player should read once; nine-sliced.</summary>
+    public Sprite NoticePlate { get; }
+
+    private const int NoticeCorner = 34;
+
     public static MenuArt Create()
     {
         var pictures = new List<(Painter, string)>
@@ -61,6 +78,8 @@ public sealed class MenuArt
             (SparkPicture(), "spark"),
             (PlayButtonPicture(), "play-button"),
             (AvatarPicture(), "default-avatar"),
+            (PillPicture(), "menu-pill"),
+            (NoticePicture(), "menu-notice"),
         };
         return new MenuArt(Painter.ToTextures(pictures));
     }
@@ -129,6 +148,28 @@ public sealed class MenuArt
         p.Fill(body, LinearGradientPaint.Vertical(2, ButtonHeight - 2, Color.FromHex("#8DF58A"), Color.FromHex("#2FC25A"), deep));
         p.Bevel(body, 5f, 100f, Color.White.WithAlpha(0.55f), Palette.Darken(deep, 0.5f).WithAlpha(0.6f));
         p.Stroke(body, 4f, Color.White, 0.6f);
+        return p;
+    }
+
+    private static Painter PillPicture()
+    {
+        var p = new Painter(PillWidth, PillHeight);
+        var deep = Color.FromHex("#2B1B8E");
+        var body = Shape.RoundedRect(4, 4, PillWidth - 8, PillHeight - 10, (PillHeight - 10) / 2f);
+        p.Shadow(body, Palette.Shadow.WithAlpha(0.6f), 4f, 0, 3f, outsideOnly: true);
+        p.Fill(body, LinearGradientPaint.Vertical(4, PillHeight - 6, Color.FromHex("#8F74FF"), Palette.ScreenGlowViolet, deep));
+        p.Bevel(body, 5f, 100f, Color.White.WithAlpha(0.45f), Palette.Darken(deep, 0.5f).WithAlpha(0.6f));
+        p.Stroke(body, 4f, Palette.Gold, 0.9f);
+        return p;
+    }
+
+    private static Painter NoticePicture()
+    {
+        var p = new Painter(NoticeWidth, NoticeHeight);
+        var body = Shape.RoundedRect(6, 6, NoticeWidth - 12, NoticeHeight - 14, NoticeCorner);
+        p.Shadow(body, Palette.Shadow.WithAlpha(0.7f), 6f, 0, 4f, outsideOnly: true);
+        p.Fill(body, LinearGradientPaint.Vertical(6, NoticeHeight - 8, Color.FromHex("#2A2150"), Color.FromHex("#161235")), 0.94f);
+        p.Stroke(body, 4f, Color.FromHex("#FFB547"), 0.9f);
         return p;
     }
 

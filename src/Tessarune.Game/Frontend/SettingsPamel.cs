@@ -3,6 +3,7 @@ using System.Reflection;
 using Tessarune.Engine.Audio;
 using Tessarune.Engine.Core;
 using Tessarune.Engine.Graphics;
+using Tessarune.Engine.Input;
 using Tessarune.Engine.Tweening;
 using Tessarune.Engine.UI;
 using Tessarune.Game.Common;
@@ -21,7 +22,7 @@ namespace Tessarune.Game.Frontend;
 /// The panel animates in real time, so it opens and closes the same way whatever the time scale of a paused match.
 /// </remarks>
 #pragma warning disable IDE1006, CA1051, CA1711 // Field and operation names are the system's own.
-public sealed class SettingsPamel : Component
+public sealed class SettingsPamel : Component, IKeyDownHandler
 {
     public const float FadeInSeconds = 0.2f;
     public const float BodyInSeconds = 0.4f;
@@ -198,6 +199,24 @@ public sealed class SettingsPamel : Component
         {
             Invoke(nameof(Closed), FadeOutSeconds, realTime: true);
         }
+    }
+
+    /// <summary>
+    /// Escape closes the panel as its close button does: nothing is saved. While the pause still has the pointer
+    /// switched off (the tray fading out) the button could not be pressed, and neither can the key close the panel,
+    /// or the fade's end would hide the tray the close has just brought back.
+    /// </summary>
+    public bool OnKeyDown(Key key)
+    {
+        if (key != Key.Escape)
+        {
+            return false;
+        }
+        if (World.Input.Enabled)
+        {
+            closesettings();
+        }
+        return true;
     }
 
     private void Closed()

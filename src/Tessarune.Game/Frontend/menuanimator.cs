@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessarune.Engine.Core;
+using Tessarune.Engine.Input;
 using Tessarune.Engine.Tweening;
 using Tessarune.Engine.UI;
 
@@ -7,10 +8,10 @@ namespace Tessarune.Game.Frontend;
 
 /// <summary>
 /// The menu's intro: two background layers drifting for ever, the logo with its backdrop and two particle groups.
-/// It also quits the app on the back key, which is why the back key does nothing outside the menu.
+/// It also quits the app on the back key (Escape), unless a panel open in front of it takes the key first.
 /// </summary>
 #pragma warning disable IDE1006, CA1707, CS8981 // Names are the system's own.
-public sealed class menuanimator : Component
+public sealed class menuanimator : Component, IKeyDownHandler
 {
     public const float LogoDelay = 1f;
     public const float AnimatorStopDelay = 2f;
@@ -40,12 +41,14 @@ public sealed class menuanimator : Component
         }
     }
 
-    protected override void Update()
+    public bool OnKeyDown(Key key)
     {
-        if (BackKey.WentDown(World))
+        if (key != Key.Escape)
         {
-            World.Quit();
+            return false;
         }
+        World.Quit();
+        return true;
     }
 
     public void introo()

@@ -14,7 +14,7 @@ namespace Tessarune.Game.Match;
 /// the very first game screen, a self-closing alert window and the rescue notice.
 /// </summary>
 #pragma warning disable IDE1006, CA1051 // Field and operation names are the system's own.
-public sealed class GamePlayUI : Singleton<GamePlayUI>
+public sealed class GamePlayUI : Singleton<GamePlayUI>, IKeyDownHandler
 {
     private const float TrayFadeSeconds = 0.3f;
     private const float AlertSeconds = 2f;
@@ -122,6 +122,20 @@ public sealed class GamePlayUI : Singleton<GamePlayUI>
         {
             clock.timerIsRunning = true;
         }
+    }
+
+    /// <summary>
+    /// Escape in play pauses, as the pause button does. Once play is over, or while a panel is up (the pause panel, the
+    /// tutorial), the key is left to what is on screen.
+    /// </summary>
+    public bool OnKeyDown(Key key)
+    {
+        if (key != Key.Escape || Clock is not { isgamedone: false } || PauseScreenOpen || tutopanel is { ActiveInHierarchy: true })
+        {
+            return false;
+        }
+        PauseGame();
+        return true;
     }
 
     /// <summary>Kept for the pause control's binding; the pause itself is <see cref="PauseGame"/>.</summary>

@@ -68,6 +68,7 @@ public static class GameSceneBuilder
         SettingsSetup.Build(parts);
         SummarySetup.Build(parts);
         MatchSetup.Build(parts);
+        LeaveSetup.Build(parts);
     }
 
     private static void BuildHeader(Scene scene)

@@ -4,6 +4,7 @@ using Tessarune.Engine.Core;
 using Tessarune.Engine.Graphics;
 using Tessarune.Engine.UI;
 using Tessarune.Game.Art;
+using Tessarune.Game.Frontend;
 using Tessarune.Game.Match;
 using Tessarune.Game.Sound;
 
@@ -181,6 +182,7 @@ public static class MatchSetup
             ui.pausepanel?.SetActive(false);
             ui.resume();
         };
+        button.AddComponent<BackKeyButton>();
 
         window.SetActive(false);
         return window;

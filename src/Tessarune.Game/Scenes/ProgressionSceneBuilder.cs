@@ -3,6 +3,7 @@ using Tessarune.Engine.Core;
 using Tessarune.Engine.Graphics;
 using Tessarune.Engine.UI;
 using Tessarune.Game.Art;
+using Tessarune.Game.Frontend;
 using Tessarune.Game.Results;
 
 namespace Tessarune.Game.Scenes;
@@ -106,6 +107,7 @@ public static class ProgressionSceneBuilder
         var closeButton = closeImage.Element.AddComponent<Button>();
         closeButton.TargetGraphic = closeImage;
         closeButton.OnClick += manager.OnCloseButtonClicked;
+        closeImage.Element.AddComponent<BackKeyButton>();
         var closeLabel = Label(closeImage.Element, "Label", new Vector2(0, 4), new Vector2(300, 90), 60, "BACK", Palette.Text, shadow: false);
         closeLabel.LetterSpacing = 6;
         var closeShadow = closeLabel.Element.AddComponent<Shadow>();

@@ -21,6 +21,20 @@ public static class StartMenuSceneBuilder
     public const float SlidingSpeed = 60f;
     public const float SlidingTime = 6f;
 
+    /// <summary>
+    /// Set by a host whose data directory cannot be written: the menu then tells the player that what they win is
+    /// kept only until they quit.
+    /// </summary>
+#pragma warning disable CA2211 // A host setting, written once before the scene is built.
+    public static bool ProgressKeptForThisRunOnly;
+#pragma warning restore CA2211
+
+    public const string ProgressNoticeTitle = "Progress is kept for this run only";
+    public const string ProgressNoticeText = "The data folder cannot be written; see the log for where";
+
+    private static readonly Vector2 PillSize = new(310, 124);
+    private static readonly Color NoticeAmber = Color.FromHex("#FFC46B");
+
     public static readonly HapticPattern PlayPattern = new("play", [(0f, 0.04f, 0.6f), (0.08f, 0.07f, 1f)]);
 
     public static void Build(Scene scene)
@@ -89,6 +103,10 @@ public static class StartMenuSceneBuilder
         playText.RaycastTarget = false;
         playLabel.AddComponent<Shadow>().Color = Palette.Shadow.WithAlpha(0.7f);
 
+        // The quieter way out and the settings sit under Play and pop in with it.
+        var settingsButton = Pill(playPanel, "SettingsButton", new Vector2(-170, -210), "SETTINGS", art);
+        var quitButton = Pill(playPanel, "QuitButton", new Vector2(170, -210), "QUIT", art);
+
         var menu = scene.CreateElement("Menu");
         menu.AddComponent<SoundSource>();
         var music = menu.AddChild("Music").AddComponent<SoundSource>();
@@ -119,6 +137,72 @@ public static class StartMenuSceneBuilder
         platform.GameSceneName = GameSceneBuilder.SceneName;
         platform.StartMenuSceneName = SceneName;
         platform.ProgressionSceneName = ProgressionSceneBuilder.SceneName;
+
+        if (ProgressKeptForThisRunOnly)
+        {
+            ProgressNotice(scene);
+        }
+
+        // Built last, so the open panel covers the whole menu.
+        var settings = SettingsSetup.BuildPanel(scene.Root, music);
+        settingsButton.OnClick += () => settings.Element.SetActive(true);
+        // The same request as the window's close button: whatever is under way may end first.
+        quitButton.OnClick += () => scene.World.QueueQuitRequest(ask: true);
+    }
+
+    private static Button Pill(Element parent, string name, Vector2 at, string caption, MenuArt art)
+    {
+        var element = parent.AddChild(name).Place(at, PillSize);
+        var image = element.AddComponent<Image>();
+        image.Sprite = art.Pill;
+        image.Type = ImageType.Sliced;
+        var button = element.AddComponent<Button>();
+        button.TargetGraphic = image;
+        var label = element.AddChild("Label").Place(new Vector2(0, 4), PillSize);
+        var text = label.AddComponent<Text>();
+        text.Content = caption;
+        text.FontSize = 46;
+        text.LetterSpacing = 4;
+        text.Color = Palette.Text;
+        text.RaycastTarget = false;
+        var shadow = label.AddComponent<Shadow>();
+        shadow.Color = Palette.Shadow.WithAlpha(0.8f);
+        shadow.Offset = new Vector2(0, -4);
+        return button;
+    }
+
+    /// <summary>A plate near the foot of the menu with the warning badge: said once, out of the way of Play.</summary>
+    private static void ProgressNotice(Scene scene)
+    {
+        var notice = scene.CreateElement("ProgressNotice").Place(new Vector2(0, -800), new Vector2(960, 170));
+        var plate = notice.AddComponent<Image>();
+        plate.Sprite = MenuArt.Shared.NoticePlate;
+        plate.Type = ImageType.Sliced;
+        plate.RaycastTarget = false;
+
+        var badge = notice.AddChild("Badge").Place(new Vector2(-400, 0), new Vector2(104, 104));
+        var badgeImage = badge.AddComponent<Image>();
+        badgeImage.Sprite = MatchArt.Shared.AlertBadge;
+        badgeImage.RaycastTarget = false;
+
+        NoticeLine(notice, "Title", new Vector2(60, 34), ProgressNoticeTitle, 44, NoticeAmber);
+        NoticeLine(notice, "Text", new Vector2(60, -32), ProgressNoticeText, 36, Palette.Text);
+    }
+
+    private static void NoticeLine(Element parent, string name, Vector2 at, string words, float size, Color colour)
+    {
+        var element = parent.AddChild(name).Place(at, new Vector2(790, size * 1.4f));
+        var text = element.AddComponent<Text>();
+        text.Content = words;
+        text.FontSize = size;
+        text.BestFit = true;
+        text.MinFontSize = size * 0.7f;
+        text.Color = colour;
+        text.Alignment = TextAnchor.MiddleLeft;
+        text.RaycastTarget = false;
+        var shadow = element.AddComponent<Shadow>();
+        shadow.Color = Palette.Shadow.WithAlpha(0.8f);
+        shadow.Offset = new Vector2(0, -3);
     }
 
     // Three copies side by side, so the band still covers the canvas after drifting a long way.

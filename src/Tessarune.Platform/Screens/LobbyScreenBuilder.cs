@@ -3,6 +3,7 @@ using Tessarune.Engine.Audio;
 using Tessarune.Engine.Core;
 using Tessarune.Engine.UI;
 using Tessarune.Game.Art;
+using Tessarune.Game.Frontend;
 
 namespace Tessarune.Platform.Screens;
 
@@ -39,6 +40,7 @@ internal static class LobbyScreenBuilder
         var progression = ScreenWidgets.PlateButton(root, "Progression", new Vector2(0, -400), new Vector2(780, 170), art.ProgressionPlate, "Progression room");
         var hint = ScreenWidgets.Label(root, "Hint", new Vector2(0, -540), new Vector2(940, 70), "", 44, Palette.Danger);
         var leave = ScreenWidgets.PlateButton(root, "Leave", new Vector2(0, -680), new Vector2(520, 150), art.QuietPlate, "Leave", 54);
+        leave.Element.AddComponent<BackKeyButton>();
         ScreenWidgets.TitleRibbon(root, art, "Title", "LOBBY", 12);
         ScreenWidgets.Footnote(root, new Vector2(0, -870));
 

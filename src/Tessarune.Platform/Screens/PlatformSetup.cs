@@ -26,6 +26,8 @@ public static class PlatformSetup
             MatchSeconds = options.MatchSeconds,
         };
         var core = new LocalTournamentPlatform(dataDirectory, world, coreOptions);
+        // Matches kept in a temporary folder or in memory are gone when the run ends; the start menu says so.
+        StartMenuSceneBuilder.ProgressKeptForThisRunOnly = temporary is not null || !core.IsPersistent;
         TournamentPlatform.Use(core);
         var notifications = new DesktopLocalNotifications(dataDirectory, world);
         LocalNotifications.Use(notifications);

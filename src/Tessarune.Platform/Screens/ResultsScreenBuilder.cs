@@ -3,6 +3,7 @@ using Tessarune.Engine.Core;
 using Tessarune.Engine.Graphics;
 using Tessarune.Engine.UI;
 using Tessarune.Game.Art;
+using Tessarune.Game.Frontend;
 using Tessarune.Game.Scenes;
 
 namespace Tessarune.Platform.Screens;
@@ -79,6 +80,7 @@ internal static class ResultsScreenBuilder
             "", 44, Palette.Text, TextAnchor.MiddleLeft);
 
         var back = ScreenWidgets.PlateButton(root, "BackToLobby", BackPlace, BackSize, art.PracticePlate, "Back to lobby");
+        back.Element.AddComponent<BackKeyButton>();
 
         ScreenWidgets.TitleRibbon(root, art, "Title", "RESULTS", 10);
         ScreenWidgets.Footnote(root, FootnotePlace);

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Tessarune.Engine.Audio;
 using Tessarune.Engine.Hosting;
+using Tessarune.Engine.Input;
+using Tessarune.Engine.UI;
 using Tessarune.Game.Common;
 using Tessarune.Game.Frontend;
 using Tessarune.Game.Scenes;
@@ -80,18 +82,30 @@ public sealed class MenuFlowTests
     }
 
     [Fact]
-    public void The_back_key_quits_from_the_menu_only()
+    public void The_back_key_quits_from_the_menu_but_first_closes_the_settings_panel_opened_there()
     {
         var (host, _) = StartMenu();
-        BackKey.Press(host.World);
+        var panel = host.World.Scenes.Active!.Root.FindDeep(SettingsSetup.PanelName)!;
+        host.World.Scenes.Active.Root.FindDeep("SettingsButton")!.GetComponent<Button>()!.Click();
+        host.StepSeconds(0.5f);
+        Assert.True(panel.ActiveSelf);
+
+        host.KeyPress(Key.Escape);
+        host.StepSeconds(0.5f);
+        Assert.False(panel.ActiveSelf);
+        Assert.False(host.World.QuitRequested);
+
+        host.KeyPress(Key.Escape);
         host.Step();
         Assert.True(host.World.QuitRequested);
+    }
 
-        var game = new HeadlessHost();
-        GameApp.Install(game.World);
-        game.World.Scenes.LoadNow(GameSceneBuilder.SceneName);
-        BackKey.Press(game.World);
-        game.StepFrames(2);
-        Assert.False(game.World.QuitRequested);
+    [Fact]
+    public void The_quit_button_ends_the_app_from_the_menu()
+    {
+        var (host, _) = StartMenu();
+        host.World.Scenes.Active!.Root.FindDeep("QuitButton")!.GetComponent<Button>()!.Click();
+        host.Step();
+        Assert.True(host.World.QuitRequested);
     }
 }
