@@ -53,6 +53,8 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
         {
             world.Log.Info($"tournament platform settled {settled} submission(s) left pending by the last run");
         }
+        AbandonedMatch = SettleAbandonedMatches();
+        PreviousMatch = AbandonedMatch ?? _store.LatestMatchWithResult();
         (_musicVolume, _sfxVolume) = _store.Volumes();
         AvatarUrl = WriteAvatar();
     }
@@ -80,6 +82,15 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
 
     /// <summary>The most recent match of this run, in progress or not; late submissions still go to it.</summary>
     public LocalMatch? LastMatch { get; private set; }
+
+    /// <summary>
+    /// The last match settled as abandoned when this run started (an earlier run ended in it without a result), if any;
+    /// the platform shows its result once, when the player first comes in.
+    /// </summary>
+    public LocalMatch? AbandonedMatch { get; }
+
+    /// <summary>The match an earlier run ended with, as stored: the abandoned one if there was one, or the latest with a result.</summary>
+    public LocalMatch? PreviousMatch { get; }
 
     /// <summary>The opponent of <see cref="LastMatch"/> playing its match off the main loop.</summary>
     public Task<OpponentOutcome>? OpponentTask { get; private set; }
@@ -351,6 +362,29 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
             }
         }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         return task;
+    }
+
+    /// <summary>
+    /// Gives every match an earlier run left without any result (killed, or the power cut) its result: abandoned, a
+    /// score of 0, a loss against what the opponent scores on the same seed. The entry fee of a head-to-head match was
+    /// taken when it started, so without this the fee would be gone with no match to show for it. Returns the latest
+    /// match settled.
+    /// </summary>
+    private LocalMatch? SettleAbandonedMatches()
+    {
+        LocalMatch? latest = null;
+        foreach (var (match, stored) in _store.MatchesWithoutResult())
+        {
+            // The opponent is deterministic on the seed, so a score it never got to store is the one it would have had.
+            var opponentScore = stored ?? OpponentBot.Play(match.Seed, match.Opponent, _options.MatchSeconds).Score;
+            if (_store.SettleAbandoned(match.Id, opponentScore))
+            {
+                _world.Log.Warning($"tournament match {match.Id} ({(match.Cash ? "head-to-head" : "practice")}) against {match.Opponent.Name} " +
+                    $"ended without a result; settled as abandoned with a score of 0 against {opponentScore}");
+                latest = match;
+            }
+        }
+        return latest;
     }
 
     private string WriteAvatar()

@@ -148,12 +148,64 @@ public sealed class PlatformScreensTests : IDisposable
         Assert.Equal(coinsLine, TextOf("CoinsWon"));
     }
 
+    [Theory]
+    [InlineData(MatchKind.Practice, MatchOutcome.Win, "PlayAgain")]
+    [InlineData(MatchKind.HeadToHead, MatchOutcome.Tie, "PlayAgain")]
+    [InlineData(MatchKind.HeadToHead, MatchOutcome.Loss, "Emblem")]
+    public void Play_again_sets_up_a_match_of_the_same_kind_through_matchmaking(MatchKind kind, MatchOutcome outcome, string control)
+    {
+        _lobby.LastResult = new PlatformMatchResult(kind, 1200, 1200, outcome, 0);
+        Open(PlatformScreens.ResultsScene);
+        // The emblem pops in late; a tap lands once it has.
+        _host.StepSeconds(1f);
+
+        var button = World.Scenes.Active!.Root.FindDeep(control)!.GetComponent<Button>()!;
+        Tap(control);
+        button.Click();
+        _host.StepFrames(2);
+
+        Assert.Equal([kind], _lobby.Started);
+        Assert.Equal(PlatformScreens.MatchmakingScene, World.Scenes.Active!.Name);
+        _host.StepSeconds(4f);
+        Assert.Equal(["begin"], _raised);
+    }
+
+    [Fact]
+    public void Play_again_without_the_coins_for_a_head_to_head_stake_stays_on_the_results_with_a_hint()
+    {
+        _lobby.RefuseHeadToHead = true;
+        _lobby.LastResult = new PlatformMatchResult(MatchKind.HeadToHead, 900, 1500, MatchOutcome.Loss, -100);
+        Open(PlatformScreens.ResultsScene);
+
+        Tap("PlayAgain");
+        _host.StepFrames(3);
+
+        Assert.Empty(_lobby.Started);
+        Assert.Equal(PlatformScreens.ResultsScene, World.Scenes.Active!.Name);
+        Assert.Equal("Not enough coins for a head-to-head match", TextOf("Hint"));
+    }
+
+    [Fact]
+    public void Only_a_loss_makes_the_emblem_a_way_to_another_match()
+    {
+        _lobby.LastResult = new PlatformMatchResult(MatchKind.Practice, 1500, 900, MatchOutcome.Win, 0);
+        Open(PlatformScreens.ResultsScene);
+        _host.StepSeconds(1f);
+
+        Tap("Emblem");
+        _host.StepFrames(2);
+
+        Assert.Empty(_lobby.Started);
+        Assert.Equal(PlatformScreens.ResultsScene, World.Scenes.Active!.Name);
+    }
+
     [Fact]
     public void Results_before_any_match_say_so_and_the_back_button_returns_to_the_lobby()
     {
         Open(PlatformScreens.ResultsScene);
         Assert.Equal("No match played yet", TextOf("Headline"));
         Assert.Equal("Coins are won in head-to-head", TextOf("CoinsWon"));
+        Assert.Null(World.Scenes.Active!.Root.FindDeep("PlayAgain"));
 
         Tap("BackToLobby");
         _host.Step();
