@@ -11,6 +11,11 @@ internal sealed class CoreLobby(LocalTournamentPlatform core, LocalPlatformOptio
 
     public string? BackgroundMusic => core.BackgroundMusic;
 
+    public int PlayerLevel => core.PlayerLevel;
+
+    public PlatformOpponent? PendingOpponent =>
+        core.CurrentMatch is { } match ? new PlatformOpponent(match.Opponent.Name, match.Opponent.Level, !match.Cash) : null;
+
     public PlatformMatchResult? LastResult
     {
         get
@@ -27,7 +32,8 @@ internal sealed class CoreLobby(LocalTournamentPlatform core, LocalPlatformOptio
             // A cash match costs its entry fee; only a win pays the prize back.
             var coins = !match.Cash ? 0 : outcome == MatchOutcome.Win ? (int)(options.CashPrize - options.CashEntryFee) : -(int)options.CashEntryFee;
             return new PlatformMatchResult(match.Cash ? MatchKind.HeadToHead : MatchKind.Practice, result.Score, opponent, outcome, coins,
-                match.Opponent.Name, abandoned);
+                // Practice is always against the bot, whatever an older store called it.
+                match.Cash ? match.Opponent.Name : LocalTournamentPlatform.PracticeBotName, abandoned);
         }
     }
 

@@ -85,10 +85,12 @@ public sealed class ResultsScreen : Component
         var name = LobbyScreen.PlayerDisplayName();
         PlayerName?.Content = name;
         PlayerAvatar?.Sprite = AvatarArt.SpriteFor(name);
-        if (!string.IsNullOrWhiteSpace(result?.OpponentName))
+        var bot = result?.Kind == MatchKind.Practice;
+        var opponent = !string.IsNullOrWhiteSpace(result?.OpponentName) ? result.OpponentName : bot ? LocalTournamentPlatform.PracticeBotName : null;
+        if (opponent is not null)
         {
-            OpponentName?.Content = result.OpponentName;
-            OpponentAvatar?.Sprite = AvatarArt.SpriteFor(result.OpponentName);
+            OpponentName?.Content = opponent;
+            OpponentAvatar?.Sprite = AvatarArt.OpponentSpriteFor(opponent, name, bot);
         }
         Balance?.Content = LobbyScreen.FormatCoins(Lobby?.Coins ?? 0);
         BackButton?.OnClick += BackToLobby;
