@@ -1,10 +1,14 @@
 using System.Globalization;
 using Tessarune.Desktop.Cli;
 using Tessarune.Desktop.Services;
+using Tessarune.Desktop.Tests.PlatformUi;
+using Tessarune.Game.Common;
 
 namespace Tessarune.Desktop.Tests;
 
 /// <summary>One copy of the game per data directory, with a lock that goes with its process.</summary>
+/// <remarks>A run in this process installs the platform behind the process-wide facade, so these keep to the platform's collection.</remarks>
+[Collection(PlatformCallbacksCollection.Name)]
 public sealed class DataDirLockTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
@@ -13,7 +17,11 @@ public sealed class DataDirLockTests : IDisposable
 
     private string DataDir => Path.Combine(_dir.FullName, "data");
 
-    public void Dispose() => _dir.Delete(recursive: true);
+    public void Dispose()
+    {
+        TournamentPlatform.Use(null);
+        _dir.Delete(recursive: true);
+    }
 
     [Fact]
     public void A_copy_started_on_a_locked_data_directory_exits_3_and_says_so_without_touching_any_store()
