@@ -18,6 +18,9 @@ internal static class Launcher
 {
     public const int Failure = 1;
 
+    /// <summary>Another copy of the game is running with the same data directory.</summary>
+    public const int AlreadyRunning = 3;
+
     public static int Run(LaunchOptions options) => Run(options, Console.Error, Environment.GetEnvironmentVariable("DISPLAY"));
 
     public static int Run(LaunchOptions options, TextWriter error, string? display)
@@ -45,6 +48,12 @@ internal static class Launcher
         }
 
         var (log, paths) = DesktopServices.CreateLog(options);
+        // Before any store is opened: a second copy must not so much as read a file the first one is writing.
+        using var dataLock = LockDataDir(options, paths, log, out var heldElsewhere);
+        if (heldElsewhere)
+        {
+            return AlreadyRunning;
+        }
         log.Info(options.Seed is null ? $"seed {seed} (from the clock; --seed {seed} repeats this run)" : $"seed {seed}");
         using var signal = new ShutdownSignal();
         try
@@ -86,6 +95,39 @@ internal static class Launcher
         }
         LogBotSummary(bot, log);
         return status;
+    }
+
+    /// <summary>
+    /// Takes the data directory's lock; <paramref name="heldElsewhere"/> when another copy holds it. A directory that
+    /// cannot be made or locked is no reason to refuse to play: the run goes on unlocked and the log says why.
+    /// </summary>
+    private static DataDirLock? LockDataDir(LaunchOptions options, AppPaths paths, Log log, out bool heldElsewhere)
+    {
+        heldElsewhere = false;
+        string dir;
+        try
+        {
+            dir = paths.EnsureDataDir();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The platform's own check of the directory reports this one; nothing is shared in a temporary folder.
+            return null;
+        }
+        switch (DataDirLock.TryTake(dir, out var taken, out var holder, out var problem))
+        {
+            case DataDirLock.Outcome.Held:
+                return taken;
+            case DataDirLock.Outcome.HeldElsewhere:
+                heldElsewhere = true;
+                var shown = options.DataDir is { } given ? Path.GetFullPath(given) : dir;
+                var who = holder is null ? "" : $" (process {holder})";
+                log.Warning($"tessarune is already running with the data directory {shown}{who}; close that copy first, or start this one with another --data-dir");
+                return null;
+            default:
+                log.Warning($"data directory {dir} could not be locked ({problem}); a second copy of the game on it would not be stopped");
+                return null;
+        }
     }
 
     /// <summary>

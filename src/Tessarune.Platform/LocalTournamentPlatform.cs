@@ -20,6 +20,9 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
     public const string PlayerDataSpace = "PlayerData";
     public const string DefaultPlayerDataSpace = "DefaultPlayerData";
 
+    /// <summary>The opponent of every practice match, by this one name on every screen.</summary>
+    public const string PracticeBotName = "Practice bot";
+
     private static readonly string[] OpponentNames = ["Mira", "Jonas", "Keiko", "Tariq", "Lena", "Osei", "Priya", "Bram"];
 
     private readonly World _world;
@@ -53,6 +56,8 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
         {
             world.Log.Info($"tournament platform settled {settled} submission(s) left pending by the last run");
         }
+        AbandonedMatch = SettleAbandonedMatches();
+        PreviousMatch = AbandonedMatch ?? _store.LatestMatchWithResult();
         (_musicVolume, _sfxVolume) = _store.Volumes();
         AvatarUrl = WriteAvatar();
     }
@@ -80,6 +85,15 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
 
     /// <summary>The most recent match of this run, in progress or not; late submissions still go to it.</summary>
     public LocalMatch? LastMatch { get; private set; }
+
+    /// <summary>
+    /// The last match settled as abandoned when this run started (an earlier run ended in it without a result), if any;
+    /// the platform shows its result once, when the player first comes in.
+    /// </summary>
+    public LocalMatch? AbandonedMatch { get; }
+
+    /// <summary>The match an earlier run ended with, as stored: the abandoned one if there was one, or the latest with a result.</summary>
+    public LocalMatch? PreviousMatch { get; }
 
     /// <summary>The opponent of <see cref="LastMatch"/> playing its match off the main loop.</summary>
     public Task<OpponentOutcome>? OpponentTask { get; private set; }
@@ -109,16 +123,33 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
             _store.EndMatch(previous.Id);
         }
         var seed = _options.SeedSource?.Invoke() ?? BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8));
-        var opponent = new OpponentProfile(OpponentNames[(int)(seed % (ulong)OpponentNames.Length)], _options.OpponentSkill, _options.OpponentSecondsPerMove);
+        var opponent = new OpponentProfile(cash ? OpponentName(seed) : PracticeBotName, _options.OpponentSkill, _options.OpponentSecondsPerMove,
+            cash ? OpponentLevel(seed) : PlayerLevel);
         var match = new LocalMatch(Guid.NewGuid().ToString("N"), seed, cash, opponent, _options.Clock());
         _store.InsertMatch(match, _options.CashEntryFee);
         CurrentMatch = match;
         LastMatch = match;
         _matchRandom = new MatchRandom(seed);
         OpponentTask = PlayOpponent(match);
-        _world.Log.Info($"tournament match {match.Id} started ({(cash ? "cash" : "practice")}) against {opponent.Name}");
+        _world.Log.Info($"tournament match {match.Id} started ({(cash ? "head-to-head" : "practice")}) against {opponent.Name}, level {opponent.Level}");
         return match;
     }
+
+    /// <summary>The player's level: one for every five games played.</summary>
+    public int PlayerLevel => _store.Statistics() is { } s ? LevelFor(s.GamesPlayed) : 1;
+
+    internal static int LevelFor(long gamesPlayed) => (int)Math.Min(int.MaxValue, 1 + (gamesPlayed / 5));
+
+    // An opponent is never called as the player is, or the two columns of a screen could not be told apart.
+    private string OpponentName(ulong seed)
+    {
+        var index = (int)(seed % (ulong)OpponentNames.Length);
+        var name = OpponentNames[index];
+        return string.Equals(name, DisplayName, StringComparison.OrdinalIgnoreCase) ? OpponentNames[(index + 1) % OpponentNames.Length] : name;
+    }
+
+    // Paired near the player's own level: one below, level or one above, from the seed's high bits.
+    private int OpponentLevel(ulong seed) => Math.Max(1, PlayerLevel + (int)((seed >> 32) % 3) - 1);
 
     /// <summary>Starts a match and tells the game it is about to begin (on the main loop).</summary>
     public LocalMatch BeginMatch(bool cash)
@@ -309,7 +340,7 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
             ["games_won"] = Whole(s.GamesWon),
             ["cash_games_won"] = Whole(s.CashGamesWon),
             // A level for every five games played, and a tier for every twenty cash wins.
-            ["player_level"] = Whole(1 + (s.GamesPlayed / 5)),
+            ["player_level"] = Whole(LevelFor(s.GamesPlayed)),
             ["vantor_level"] = Whole(1 + (s.CashGamesWon / 20)),
         };
         if (s.BestScore is { } best)
@@ -351,6 +382,29 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
             }
         }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         return task;
+    }
+
+    /// <summary>
+    /// Gives every match an earlier run left without any result (killed, or the power cut) its result: abandoned, a
+    /// score of 0, a loss against what the opponent scores on the same seed. The entry fee of a head-to-head match was
+    /// taken when it started, so without this the fee would be gone with no match to show for it. Returns the latest
+    /// match settled.
+    /// </summary>
+    private LocalMatch? SettleAbandonedMatches()
+    {
+        LocalMatch? latest = null;
+        foreach (var (match, stored) in _store.MatchesWithoutResult())
+        {
+            // The opponent is deterministic on the seed, so a score it never got to store is the one it would have had.
+            var opponentScore = stored ?? OpponentBot.Play(match.Seed, match.Opponent, _options.MatchSeconds).Score;
+            if (_store.SettleAbandoned(match.Id, opponentScore))
+            {
+                _world.Log.Warning($"tournament match {match.Id} ({(match.Cash ? "head-to-head" : "practice")}) against {match.Opponent.Name} " +
+                    $"ended without a result; settled as abandoned with a score of 0 against {opponentScore}");
+                latest = match;
+            }
+        }
+        return latest;
     }
 
     private string WriteAvatar()

@@ -212,6 +212,70 @@ internal sealed class PlatformStore : IDisposable
         return pending.Count;
     }, 0);
 
+    /// <summary>
+    /// The matches an earlier run left with neither a result nor a pending submission, oldest first, with the
+    /// opponent's score where it was stored.
+    /// </summary>
+    public List<(LocalMatch Match, int? OpponentScore)> MatchesWithoutResult() => Change("read matches without a result", (c, t) =>
+    {
+        var found = new List<(LocalMatch, int?)>();
+        using var read = Command(c, t, """
+            SELECT m.id, m.seed, m.cash, m.opponent_name, m.opponent_skill, m.opponent_pace, m.started_at, m.opponent_score
+            FROM matches m
+            WHERE m.player_id = $player
+              AND NOT EXISTS (SELECT 1 FROM results r WHERE r.match_id = m.id)
+              AND NOT EXISTS (SELECT 1 FROM submissions s WHERE s.match_id = m.id AND s.state = 'pending')
+            ORDER BY m.started_at, m.id;
+            """, ("$player", _playerId));
+        using var row = read.ExecuteReader();
+        while (row.Read())
+        {
+            found.Add((ReadMatch(row), row.IsDBNull(7) ? null : row.GetInt32(7)));
+        }
+        return found;
+    }, []);
+
+    /// <summary>
+    /// Settles a match that ended without a result as abandoned: a score of 0 against the opponent's, the match closed.
+    /// False, and nothing changed, when the match has a result or a pending submission by now, so settling twice or
+    /// settling a match that did get its result is harmless.
+    /// </summary>
+    public bool SettleAbandoned(string matchId, int opponentScore) => Change("settle an abandoned match", (c, t) =>
+    {
+        var added = Run(c, t, """
+            INSERT INTO results (match_id, score, source, recorded_at)
+            SELECT $match, 0, $source, $now
+            WHERE NOT EXISTS (SELECT 1 FROM results WHERE match_id = $match)
+              AND NOT EXISTS (SELECT 1 FROM submissions WHERE match_id = $match AND state = 'pending')
+              AND EXISTS (SELECT 1 FROM matches WHERE id = $match);
+            """, ("$match", matchId), ("$source", (int)ResultSource.Abandoned), ("$now", Now()));
+        if (added == 0)
+        {
+            return false;
+        }
+        // A score of 0 wins nothing, so no prize is due; the entry fee was taken when the match was stored.
+        Run(c, t, "UPDATE matches SET opponent_score = COALESCE(opponent_score, $score), ended_at = COALESCE(ended_at, $now) WHERE id = $id;",
+            ("$score", opponentScore), ("$now", Now()), ("$id", matchId));
+        return true;
+    }, false);
+
+    /// <summary>The player's most recently started match that has a result, or none.</summary>
+    public LocalMatch? LatestMatchWithResult() => Change("read the latest match", (c, t) =>
+    {
+        using var read = Command(c, t, """
+            SELECT m.id, m.seed, m.cash, m.opponent_name, m.opponent_skill, m.opponent_pace, m.started_at
+            FROM matches m JOIN results r ON r.match_id = m.id
+            WHERE m.player_id = $player ORDER BY m.started_at DESC, r.recorded_at DESC LIMIT 1;
+            """, ("$player", _playerId));
+        using var row = read.ExecuteReader();
+        return row.Read() ? ReadMatch(row) : null;
+    }, null);
+
+    private static LocalMatch ReadMatch(SqliteDataReader row) => new(
+        row.GetString(0), unchecked((ulong)row.GetInt64(1)), row.GetInt32(2) == 1,
+        new OpponentProfile(row.GetString(3), row.GetDouble(4), row.GetDouble(5)),
+        DateTimeOffset.Parse(row.GetString(6), CultureInfo.InvariantCulture));
+
     /// <summary>Records a fallback report; it never replaces a result that came from an accepted submission.</summary>
     public void ReportResult(string matchId, int score, long prize) => Change("record the result", (c, t) =>
     {

@@ -92,4 +92,17 @@ public sealed class MatchTests
 
         Assert.True(skilledTotal > carelessTotal, $"skilled {skilledTotal}, careless {carelessTotal}");
     }
+
+    [Fact]
+    public void Practice_is_against_the_practice_bot_and_a_head_to_head_opponent_is_never_named_as_the_player()
+    {
+        using var f = new PlatformFixture();
+        // Seed 0 picks the first name of the list, which is also the player's.
+        var platform = f.Open(new LocalPlatformOptions { SeedSource = () => 0UL, DisplayName = "mira" });
+
+        Assert.Equal(LocalTournamentPlatform.PracticeBotName, platform.StartMatch(cash: false).Opponent.Name);
+        var rival = platform.StartMatch(cash: true).Opponent;
+        Assert.NotEqual("mira", rival.Name, StringComparer.OrdinalIgnoreCase);
+        Assert.InRange(rival.Level, 1, platform.PlayerLevel + 1);
+    }
 }

@@ -11,20 +11,29 @@ internal sealed class CoreLobby(LocalTournamentPlatform core, LocalPlatformOptio
 
     public string? BackgroundMusic => core.BackgroundMusic;
 
+    public int PlayerLevel => core.PlayerLevel;
+
+    public PlatformOpponent? PendingOpponent =>
+        core.CurrentMatch is { } match ? new PlatformOpponent(match.Opponent.Name, match.Opponent.Level, !match.Cash) : null;
+
     public PlatformMatchResult? LastResult
     {
         get
         {
-            if (core.LastMatch is not { } match || core.GetResult(match.Id) is not { } result)
+            // Before this run's first match, the one an earlier run ended with.
+            if ((core.LastMatch ?? core.PreviousMatch) is not { } match || core.GetResult(match.Id) is not { } result)
             {
                 return null;
             }
             var opponent = result.OpponentScore ?? 0;
-            var outcome = result.Score > opponent ? MatchOutcome.Win : result.Score < opponent ? MatchOutcome.Loss : MatchOutcome.Tie;
+            var abandoned = result.Source == ResultSource.Abandoned;
+            var outcome = abandoned ? MatchOutcome.Loss
+                : result.Score > opponent ? MatchOutcome.Win : result.Score < opponent ? MatchOutcome.Loss : MatchOutcome.Tie;
             // A cash match costs its entry fee; only a win pays the prize back.
             var coins = !match.Cash ? 0 : outcome == MatchOutcome.Win ? (int)(options.CashPrize - options.CashEntryFee) : -(int)options.CashEntryFee;
             return new PlatformMatchResult(match.Cash ? MatchKind.HeadToHead : MatchKind.Practice, result.Score, opponent, outcome, coins,
-                match.Opponent.Name);
+                // Practice is always against the bot, whatever an older store called it.
+                match.Cash ? match.Opponent.Name : LocalTournamentPlatform.PracticeBotName, abandoned);
         }
     }
 

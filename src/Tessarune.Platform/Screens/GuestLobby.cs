@@ -14,6 +14,10 @@ internal sealed class GuestLobby(Log log) : IPlatformLobby
 
     public string? BackgroundMusic => null;
 
+    public int PlayerLevel => 1;
+
+    public PlatformOpponent? PendingOpponent { get; } = new(LocalTournamentPlatform.PracticeBotName, 1, IsBot: true);
+
     public PlatformMatchResult? LastResult => null;
 
     public bool StartMatch(MatchKind kind)

@@ -15,6 +15,12 @@ public interface IPlatformLobby
     /// <summary>The music file the game asked the platform to play in its screens, if any.</summary>
     string? BackgroundMusic { get; }
 
+    /// <summary>The player's level, as the platform counts it.</summary>
+    int PlayerLevel { get; }
+
+    /// <summary>The opponent of the match just set up, for matchmaking to reveal; none while no match is set up.</summary>
+    PlatformOpponent? PendingOpponent { get; }
+
     /// <summary>The result of the player's last match, or none before the first.</summary>
     PlatformMatchResult? LastResult { get; }
 

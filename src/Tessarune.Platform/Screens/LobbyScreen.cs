@@ -81,13 +81,17 @@ public sealed class LobbyScreen : Component
         }
         if (!Lobby.StartMatch(kind))
         {
-            Hint?.Content = kind == MatchKind.HeadToHead ? "Not enough coins for a head-to-head match" : "That match cannot start right now";
+            Hint?.Content = RefusedText(kind);
             HeadToHeadButton?.Element.TweenScale(new Vector3(1.06f, 1.06f, 1f), 0.08f).SetLoops(2, LoopType.Yoyo).SetUpdate(realTime: true);
             return;
         }
         _starting = true;
         MatchStarted?.Invoke(kind);
     }
+
+    /// <summary>Why a match the lobby refused cannot be played: for a head-to-head match, the coins for its stake.</summary>
+    internal static string RefusedText(MatchKind kind) =>
+        kind == MatchKind.HeadToHead ? "Not enough coins for a head-to-head match" : "That match cannot start right now";
 
     internal static string FormatCoins(long coins) => coins.ToString("N0", CultureInfo.InvariantCulture) + (coins == 1 ? " coin" : " coins");
 

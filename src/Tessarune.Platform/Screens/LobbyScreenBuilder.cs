@@ -56,14 +56,17 @@ internal static class LobbyScreenBuilder
         screen.HeadToHeadButton = headToHead;
         screen.ProgressionButton = progression;
         screen.LeaveButton = leave;
-        screen.MatchStarted = kind =>
-        {
-            session.PendingKind = kind;
-            scene.World.Scenes.Load(PlatformScreens.MatchmakingScene);
-        };
+        screen.MatchStarted = ToMatchmaking(scene, session);
 
         AddMusic(scene, session);
     }
+
+    /// <summary>What a screen does once it has set up a match: matchmaking, worded for the kind.</summary>
+    public static Action<MatchKind> ToMatchmaking(Scene scene, PlatformSession session) => kind =>
+    {
+        session.PendingKind = kind;
+        scene.World.Scenes.Load(PlatformScreens.MatchmakingScene);
+    };
 
     public static void AddMusic(Scene scene, PlatformSession session)
     {

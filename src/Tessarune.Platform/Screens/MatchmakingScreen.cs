@@ -1,15 +1,19 @@
+using System.Globalization;
 using System.Numerics;
 using Tessarune.Engine.Core;
+using Tessarune.Engine.Graphics;
 using Tessarune.Engine.Tweening;
 using Tessarune.Engine.UI;
+using Tessarune.Game.Art;
 using Tessarune.Game.Common;
 
 namespace Tessarune.Platform.Screens;
 
 /// <summary>
-/// The short wait while the platform pairs the player: the player faces an empty seat with a ring spinning in it, a
-/// "VS" beating between them, then the match-begin callback. Timed on real time, so a time scale left at 0 by a
-/// paused match cannot hold the player here.
+/// The short wait while the platform pairs the player. Head-to-head: the player faces an empty seat with a ring
+/// spinning in it and a "VS" beating between them; then the seat turns over to reveal the opponent (avatar, name,
+/// level) with a flash, and after a beat to take them in, the match-begin callback. Practice: the bot is in its seat
+/// from the start. Timed on real time, so a time scale left at 0 by a paused match cannot hold the player here.
 /// </summary>
 public sealed class MatchmakingScreen : Component
 {
@@ -19,12 +23,45 @@ public sealed class MatchmakingScreen : Component
 
     private static readonly string[] Dots = ["", ".", "..", "..."];
 
+    private const string RevealCall = "RevealOpponent";
+
     private float _elapsed;
     private string _title = "";
+    private bool _found;
     private Vector3[] _blockHomes = [];
 
     /// <summary>Seconds on this screen before the match begins.</summary>
     public float Duration { get; set; } = 1.5f;
+
+    /// <summary>Seconds a head-to-head search lasts before the opponent is revealed; the reveal and a beat follow it.</summary>
+    public float SearchTime { get; set; } = 1.2f;
+
+    /// <summary>Seconds the seat takes to turn over, half each way.</summary>
+    public float FlipTime { get; set; } = 0.36f;
+
+    /// <summary>Where the opponent of the match just set up comes from.</summary>
+    public IPlatformLobby? Lobby { get; set; }
+
+    /// <summary>The picture in the opponent's seat: a dim stand-in while searching, the opponent once revealed.</summary>
+    public Image? OpponentAvatar { get; set; }
+
+    public Text? OpponentName { get; set; }
+
+    /// <summary>The plate with the opponent's level, popped in with the reveal.</summary>
+    public Element? OpponentLevelPlate { get; set; }
+
+    public Text? OpponentLevel { get; set; }
+
+    public Text? PlayerLevel { get; set; }
+
+    /// <summary>Light that bursts behind the seat as it turns over.</summary>
+    public Image? RevealFlash { get; set; }
+
+    /// <summary>The colour of the title once the opponent is found.</summary>
+    public Color FoundColor { get; set; } = Color.White;
+
+    /// <summary>True once the opponent is in its seat (from the start for practice).</summary>
+    public bool Revealed { get; private set; }
 
     /// <summary>Degrees per second the ring turns (clockwise).</summary>
     public float SpinSpeed { get; set; } = 300f;
@@ -70,15 +107,102 @@ public sealed class MatchmakingScreen : Component
 
     protected override void Start()
     {
-        _title = Kind == MatchKind.HeadToHead ? "Finding an opponent" : "Setting up practice";
+        var searching = Kind == MatchKind.HeadToHead;
+        _title = searching ? "Finding an opponent" : "Setting up practice";
         Title?.Content = _title;
         var name = LobbyScreen.PlayerDisplayName();
         PlayerName?.Content = name;
         PlayerAvatar?.Sprite = AvatarArt.SpriteFor(name);
+        PlayerLevel?.Content = LevelText(Lobby?.PlayerLevel ?? 1);
         _blockHomes = [.. Blocks.Select(b => b.LocalPosition)];
         SlideIn(PlayerSide, -1f);
         SlideIn(OpponentSide, 1f);
+        RevealFlash?.Element.SetActive(false);
+        if (searching)
+        {
+            OpponentLevelPlate?.SetActive(false);
+            Invoke(RevealCall, RevealOpponent, SearchTime, realTime: true);
+        }
+        else
+        {
+            Seat(Opponent(), name);
+            Ring?.SetActive(false);
+            Revealed = true;
+        }
         Invoke(BeginCall, TournamentPlatform.RaiseMatchWillBegin, Duration, realTime: true);
+    }
+
+    internal static string LevelText(int level) => "Level " + level.ToString(CultureInfo.InvariantCulture);
+
+    private PlatformOpponent Opponent() => Lobby?.PendingOpponent ?? new PlatformOpponent(LocalTournamentPlatform.PracticeBotName, 1, IsBot: true);
+
+    /// <summary>Puts the opponent in its seat: picture, name and level.</summary>
+    private void Seat(PlatformOpponent opponent, string playerName)
+    {
+        OpponentAvatar?.Sprite = AvatarArt.OpponentSpriteFor(opponent.Name, playerName, opponent.IsBot);
+        OpponentAvatar?.Color = Color.White;
+        OpponentName?.Content = opponent.Name;
+        OpponentName?.Color = Palette.Text;
+        OpponentLevel?.Content = LevelText(opponent.Level);
+        OpponentLevelPlate?.SetActive(true);
+    }
+
+    /// <summary>The search is over: the seat turns over on the opponent, a flash behind it, and the level pops in.</summary>
+    public void RevealOpponent()
+    {
+        if (Revealed)
+        {
+            return;
+        }
+        Revealed = true;
+        _found = true;
+        var opponent = Opponent();
+        _title = "Opponent found!";
+        Title?.Content = _title;
+        Title?.Color = FoundColor;
+        Punch(Title?.Element, 1.12f);
+        if (Ring is not null)
+        {
+            Ring.TweenScale(1.5f, 0.25f).SetEase(Ease.OutQuad).SetUpdate(realTime: true);
+            Ring.GetComponent<Image>()?.TweenAlpha(0f, 0.25f).SetUpdate(realTime: true).OnComplete(() => Ring.SetActive(false));
+        }
+        var half = FlipTime / 2f;
+        var seat = OpponentAvatar?.Element;
+        if (seat is null)
+        {
+            Seat(opponent, LobbyScreen.PlayerDisplayName());
+            return;
+        }
+        // Edge-on halfway through, so the picture changes where nobody can see it change.
+        seat.TweenScale(new Vector3(0f, 1f, 1f), half).SetEase(Ease.InQuad).SetUpdate(realTime: true).OnComplete(() =>
+        {
+            Seat(opponent, LobbyScreen.PlayerDisplayName());
+            seat.TweenScale(Vector3.One, half).SetEase(Ease.OutBack).SetUpdate(realTime: true);
+            Punch(OpponentName?.Element, 1.25f);
+            if (OpponentLevelPlate is not null)
+            {
+                OpponentLevelPlate.LocalScale = new Vector3(0f, 0f, 1f);
+                OpponentLevelPlate.TweenScale(1f, 0.3f).SetDelay(0.08f).SetEase(Ease.OutBack).SetUpdate(realTime: true);
+            }
+            if (RevealFlash is not null)
+            {
+                var flash = RevealFlash;
+                flash.Element.SetActive(true);
+                flash.Element.LocalScale = new Vector3(0.6f, 0.6f, 1f);
+                flash.TweenAlpha(0f, 0.6f).SetEase(Ease.InQuad).SetUpdate(realTime: true).OnComplete(() => flash.Element.SetActive(false));
+                flash.Element.TweenScale(1.5f, 0.6f).SetEase(Ease.OutCubic).SetUpdate(realTime: true);
+            }
+        });
+    }
+
+    private static void Punch(Element? element, float size)
+    {
+        if (element is null)
+        {
+            return;
+        }
+        element.LocalScale = new Vector3(size, size, 1f);
+        element.TweenScale(1f, 0.3f).SetEase(Ease.OutBack).SetUpdate(realTime: true);
     }
 
     protected override void Update()
@@ -86,7 +210,11 @@ public sealed class MatchmakingScreen : Component
         var dt = World.Time.UnscaledDeltaTime;
         _elapsed += dt;
         Ring?.LocalRotation -= SpinSpeed * dt;
-        Title?.Content = _title + Dots[(int)(_elapsed * 4) % Dots.Length];
+        // The dots say something is still happening; a found opponent is news, not a wait.
+        if (!_found)
+        {
+            Title?.Content = _title + Dots[(int)(_elapsed * 4) % Dots.Length];
+        }
         if (Versus is not null)
         {
             // A quick swell and a slow settle, like a heartbeat rather than a breathing sine.

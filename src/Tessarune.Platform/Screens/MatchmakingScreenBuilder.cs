@@ -18,7 +18,15 @@ internal static class MatchmakingScreenBuilder
     private const float RowY = 430;
     private const float NameY = -200;
     private static readonly Vector2 NameSize = new(400, 72);
+    private const float LevelY = -272;
+    private static readonly Vector2 LevelSize = new(240, 66);
+    private const float FlashSize = 520;
     private const float VersusSize = 170;
+
+    // A head-to-head search, then the reveal and a beat to take the opponent in; practice only deals the shapes.
+    private const float HeadToHeadWait = 2.6f;
+    private const float PracticeWait = 1.5f;
+    private const float SearchTime = 1.2f;
     private const float RingSize = 190;
 
     private static readonly Vector2 TitlePlace = new(0, 50);
@@ -54,14 +62,18 @@ internal static class MatchmakingScreenBuilder
         ScreenWidgets.Picture(player, "PlayerFrame", Vector2.Zero, new Vector2(PlatformScreenArt.FramePixels), art.PlayerFrame);
         var avatar = ScreenWidgets.Picture(player, "PlayerAvatar", Vector2.Zero, new Vector2(PlatformScreenArt.FramedAvatar), art.OpponentAvatar);
         var name = ScreenWidgets.Label(player, "PlayerName", new Vector2(0, NameY), NameSize, "Player", 52, Palette.Text);
+        var (_, playerLevel) = LevelPlate(player, art, "PlayerLevel");
 
         var opponent = root.AddChild("OpponentSide").Place(new Vector2(SideX, RowY), new Vector2(PlatformScreenArt.FramePixels));
+        var flash = ScreenWidgets.Picture(opponent, "RevealFlash", Vector2.Zero, new Vector2(FlashSize), board.Glow);
+        flash.Color = Palette.GoldLight.WithAlpha(0.95f);
         ScreenWidgets.Picture(opponent, "OpponentFrame", Vector2.Zero, new Vector2(PlatformScreenArt.FramePixels), art.OpponentFrame);
         var seat = ScreenWidgets.Picture(opponent, "OpponentAvatar", Vector2.Zero, new Vector2(PlatformScreenArt.FramedAvatar), art.OpponentAvatar);
         seat.Color = Color.White.WithAlpha(0.3f);
         var ring = ScreenWidgets.Picture(opponent, "Ring", Vector2.Zero, new Vector2(RingSize), art.Ring);
         ring.Color = Palette.ScreenGlowTeal;
-        ScreenWidgets.Label(opponent, "OpponentName", new Vector2(0, NameY), NameSize, headToHead ? "Searching" : "Practice bot", 52, Palette.TextMuted);
+        var opponentName = ScreenWidgets.Label(opponent, "OpponentName", new Vector2(0, NameY), NameSize, "Searching", 52, Palette.TextMuted);
+        var (opponentPlate, opponentLevel) = LevelPlate(opponent, art, "OpponentLevel");
 
         var versus = ScreenWidgets.VersusBadge(root, new Vector2(0, RowY), VersusSize, 68);
 
@@ -102,8 +114,26 @@ internal static class MatchmakingScreenBuilder
         screen.PlayerAvatar = avatar;
         screen.PlayerName = name;
         screen.Blocks = blocks;
+        screen.Lobby = session.Lobby;
+        screen.Duration = headToHead ? HeadToHeadWait : PracticeWait;
+        screen.SearchTime = SearchTime;
+        screen.OpponentAvatar = seat;
+        screen.OpponentName = opponentName;
+        screen.OpponentLevelPlate = opponentPlate;
+        screen.OpponentLevel = opponentLevel;
+        screen.PlayerLevel = playerLevel;
+        screen.RevealFlash = flash;
+        screen.FoundColor = Palette.Gold;
 
         LobbyScreenBuilder.AddMusic(scene, session);
+    }
+
+    /// <summary>The small gold-rimmed plate under a name that carries the level.</summary>
+    private static (Element Plate, Text Level) LevelPlate(Element side, PlatformScreenArt art, string name)
+    {
+        var plate = ScreenWidgets.Picture(side, name + "Plate", new Vector2(0, LevelY), LevelSize, art.InfoPlate, sliced: true).Element;
+        var level = ScreenWidgets.Label(plate, name, new Vector2(0, 2), LevelSize - new Vector2(40, 16), "Level 1", 38, Palette.Gold);
+        return (plate, level);
     }
 
     private static string StakeText(PlatformSession session) =>

@@ -7,5 +7,6 @@ namespace Tessarune.Platform.Screens;
 /// <param name="Outcome">Win, loss or tie, as the platform decided it.</param>
 /// <param name="CoinsChange">Virtual coins won (positive) or lost (negative); 0 for practice.</param>
 /// <param name="OpponentName">Who played the other side, when the platform knows.</param>
+/// <param name="Abandoned">The match ended without a score (the app was closed hard) and counts as a loss with 0.</param>
 public sealed record PlatformMatchResult(MatchKind Kind, int YourScore, int OpponentScore, MatchOutcome Outcome, int CoinsChange,
-    string? OpponentName = null);
+    string? OpponentName = null, bool Abandoned = false);

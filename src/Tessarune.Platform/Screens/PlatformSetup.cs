@@ -34,8 +34,15 @@ public static class PlatformSetup
         MatchSetup.MatchSeconds = options.MatchSeconds;
         // A real player's very first game opens on the tutorial; bots skip it by themselves.
         MatchSetup.FirstGameTutorial = true;
-        // The core says when its screens take over; the screens themselves move between each other.
-        core.LaunchRequested += () => world.Scenes.Load(PlatformScreens.LobbyScene);
+        // The core says when its screens take over; the screens themselves move between each other. A match an earlier
+        // run was killed in is shown first, once, so the player sees what became of it (and of its coins).
+        var abandoned = core.AbandonedMatch;
+        core.LaunchRequested += () =>
+        {
+            var showAbandoned = abandoned is not null && core.LastMatch is null;
+            abandoned = null;
+            world.Scenes.Load(showAbandoned ? PlatformScreens.ResultsScene : PlatformScreens.LobbyScene);
+        };
         // Coming back from a match shows its results once; coming back from anywhere else (the progression room) is
         // coming back to the lobby.
         string? resultsShownFor = null;

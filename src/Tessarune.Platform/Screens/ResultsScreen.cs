@@ -9,11 +9,29 @@ namespace Tessarune.Platform.Screens;
 
 /// <summary>
 /// After a match: both players and their scores, who won on a banner dressed for the outcome, and the coins it was
-/// worth; one button goes back to the lobby.
+/// worth; one button plays another match of the same kind, the other goes back to the lobby.
 /// </summary>
 public sealed class ResultsScreen : Component
 {
+    private bool _starting;
+    private PlatformMatchResult? _result;
+
     public IPlatformLobby? Lobby { get; set; }
+
+    /// <summary>Called with the kind once another match has been set up; the scene builder points it at the matchmaking screen.</summary>
+    public Action<MatchKind>? MatchStarted { get; set; }
+
+    /// <summary>Another match of the kind just played, set up through the lobby like any other (a stake is checked).</summary>
+    public Button? PlayAgainButton { get; set; }
+
+    /// <summary>The round arrow a loss shows over its banner: the same as <see cref="PlayAgainButton"/>.</summary>
+    public Button? EmblemButton { get; set; }
+
+    /// <summary>A line above the buttons for a match that cannot be played again; empty otherwise.</summary>
+    public Text? Hint { get; set; }
+
+    /// <summary>Says under the banner why an abandoned match counts as 0; shown for such a match only.</summary>
+    public Text? AbandonedNote { get; set; }
 
     /// <summary>The lobby's scene, loaded by the back button.</summary>
     public string LobbyScene { get; set; } = "";
@@ -62,17 +80,32 @@ public sealed class ResultsScreen : Component
     protected override void Start()
     {
         var result = Lobby?.LastResult;
+        _result = result;
         Show(result);
         var name = LobbyScreen.PlayerDisplayName();
         PlayerName?.Content = name;
         PlayerAvatar?.Sprite = AvatarArt.SpriteFor(name);
-        if (!string.IsNullOrWhiteSpace(result?.OpponentName))
+        var bot = result?.Kind == MatchKind.Practice;
+        var opponent = !string.IsNullOrWhiteSpace(result?.OpponentName) ? result.OpponentName : bot ? LocalTournamentPlatform.PracticeBotName : null;
+        if (opponent is not null)
         {
-            OpponentName?.Content = result.OpponentName;
-            OpponentAvatar?.Sprite = AvatarArt.SpriteFor(result.OpponentName);
+            OpponentName?.Content = opponent;
+            OpponentAvatar?.Sprite = AvatarArt.OpponentSpriteFor(opponent, name, bot);
         }
         Balance?.Content = LobbyScreen.FormatCoins(Lobby?.Coins ?? 0);
         BackButton?.OnClick += BackToLobby;
+        Hint?.Content = "";
+        AbandonedNote?.Element.SetActive(result?.Abandoned == true);
+        // Before any match there is nothing to play again; the way back stays.
+        PlayAgainButton?.Element.SetActive(result is not null);
+        PlayAgainButton?.OnClick += PlayAgain;
+        var arrow = result?.Outcome == MatchOutcome.Loss;
+        if (EmblemButton is not null)
+        {
+            EmblemButton.Enabled = arrow;
+            EmblemButton.GetComponent<Image>()?.RaycastTarget = arrow;
+            EmblemButton.OnClick += PlayAgain;
+        }
         if (Card is not null)
         {
             Card.LocalScale = new Vector3(0.6f, 0.6f, 1f);
@@ -97,6 +130,24 @@ public sealed class ResultsScreen : Component
         {
             World.Scenes.Load(LobbyScene);
         }
+    }
+
+    /// <summary>Sets up another match of the kind just played and moves on; one the lobby refuses leaves a hint instead.</summary>
+    public void PlayAgain()
+    {
+        // A second tap while the first is moving to matchmaking would set up a second match.
+        if (_starting || Lobby is null || _result is null)
+        {
+            return;
+        }
+        if (!Lobby.StartMatch(_result.Kind))
+        {
+            Hint?.Content = LobbyScreen.RefusedText(_result.Kind);
+            PlayAgainButton?.Element.TweenScale(new Vector3(1.06f, 1.06f, 1f), 0.08f).SetLoops(2, LoopType.Yoyo).SetUpdate(realTime: true);
+            return;
+        }
+        _starting = true;
+        MatchStarted?.Invoke(_result.Kind);
     }
 
     private static void PopLate(Image? image)
@@ -132,7 +183,13 @@ public sealed class ResultsScreen : Component
         CoinsLine?.Content = CoinsText(result);
     }
 
-    internal static string HeadlineFor(PlatformMatchResult? result) => result?.Outcome switch
+    internal static string HeadlineFor(PlatformMatchResult? result) => result switch
+    {
+        { Abandoned: true } => "Match abandoned",
+        _ => OutcomeHeadline(result?.Outcome),
+    };
+
+    private static string OutcomeHeadline(MatchOutcome? outcome) => outcome switch
     {
         MatchOutcome.Win => "You win!",
         MatchOutcome.Loss => "You lose",

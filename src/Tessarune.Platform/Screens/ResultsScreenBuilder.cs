@@ -38,8 +38,17 @@ internal static class ResultsScreenBuilder
     private const float CoinsTextLeft = -250;
     private const float CoinsTextRight = 390;
 
+    private static readonly Vector2 NotePlace = new(0, 262);
+    private static readonly Vector2 NoteSize = new(860, 50);
+
+    // With a match to play again the two buttons share the row; before any match the way back has it alone.
     private static readonly Vector2 BackPlace = new(0, -620);
     private static readonly Vector2 BackSize = new(680, 170);
+    private const float PairX = 215;
+    private const float PairY = -625;
+    private static readonly Vector2 PairSize = new(420, 160);
+    private static readonly Vector2 HintPlace = new(0, -522);
+    private static readonly Vector2 HintSize = new(900, 44);
     private static readonly Vector2 FootnotePlace = new(0, -870);
 
     /// <summary>Degrees per second the rays behind a trophy turn.</summary>
@@ -64,6 +73,10 @@ internal static class ResultsScreenBuilder
         var headline = SceneText.InkedText(banner.Element, "Headline", new Vector2(0, 8), new Vector2(BannerSize.X - 150, 124), "", 100,
             PlatformScreenArt.InkFor(null), 2);
         var emblem = ScreenWidgets.Picture(card, "Emblem", local + EmblemPlace, new Vector2(EmblemSize), art.TieEmblem);
+        // A loss's round arrow is another go; the screen lets it take a tap only then.
+        var emblemButton = emblem.Element.AddComponent<Button>();
+        var note = ScreenWidgets.Label(card, "AbandonedNote", local + NotePlace, NoteSize, "It ended without a score, so it counts as 0", 38,
+            Palette.TextMuted);
 
         var (yourAvatar, yourName, yours) = Column(card, art, local + new Vector2(-ColumnX, 0), "Your", art.PlayerFrame, art.OpponentAvatar, "Player");
         var (theirAvatar, theirName, theirs) = Column(card, art, local + new Vector2(ColumnX, 0), "Opponent", art.OpponentFrame, art.OpponentAvatar, "Opponent");
@@ -79,8 +92,21 @@ internal static class ResultsScreenBuilder
         var balance = ScreenWidgets.Label(coins, "Balance", new Vector2(CoinsTextLeft + 180 + (textWidth - 180) / 2, -42), new Vector2(textWidth - 180, 56),
             "", 44, Palette.Text, TextAnchor.MiddleLeft);
 
-        var back = ScreenWidgets.PlateButton(root, "BackToLobby", BackPlace, BackSize, art.PracticePlate, "Back to lobby");
+        var last = session.Lobby.LastResult;
+        Button? again = null;
+        Button back;
+        if (last is null)
+        {
+            back = ScreenWidgets.PlateButton(root, "BackToLobby", BackPlace, BackSize, art.PracticePlate, "Back to lobby");
+        }
+        else
+        {
+            var plate = last.Kind == MatchKind.HeadToHead ? art.HeadToHeadPlate : art.PracticePlate;
+            again = ScreenWidgets.PlateButton(root, "PlayAgain", new Vector2(-PairX, PairY), PairSize, plate, "Play again", 56);
+            back = ScreenWidgets.PlateButton(root, "BackToLobby", new Vector2(PairX, PairY), PairSize, art.QuietPlate, "Back to lobby", 50);
+        }
         back.Element.AddComponent<BackKeyButton>();
+        var hint = ScreenWidgets.Label(root, "Hint", HintPlace, HintSize, "", 36, Palette.Danger);
 
         ScreenWidgets.TitleRibbon(root, art, "Title", "RESULTS", 10);
         ScreenWidgets.Footnote(root, FootnotePlace);
@@ -105,6 +131,11 @@ internal static class ResultsScreenBuilder
         screen.CoinsLine = coinsLine;
         screen.Balance = balance;
         screen.BackButton = back;
+        screen.PlayAgainButton = again;
+        screen.EmblemButton = emblemButton;
+        screen.Hint = hint;
+        screen.AbandonedNote = note;
+        screen.MatchStarted = LobbyScreenBuilder.ToMatchmaking(scene, session);
 
         LobbyScreenBuilder.AddMusic(scene, session);
     }

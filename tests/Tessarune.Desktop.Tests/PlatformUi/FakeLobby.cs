@@ -11,6 +11,10 @@ internal sealed class FakeLobby : IPlatformLobby
 
     public string? BackgroundMusic { get; set; }
 
+    public int PlayerLevel { get; set; } = 4;
+
+    public PlatformOpponent? PendingOpponent { get; set; }
+
     public PlatformMatchResult? LastResult { get; set; }
 
     public List<MatchKind> Started { get; } = [];
@@ -24,6 +28,7 @@ internal sealed class FakeLobby : IPlatformLobby
             return false;
         }
         Started.Add(kind);
+        PendingOpponent = kind == MatchKind.HeadToHead ? new PlatformOpponent("Keiko", 5, IsBot: false) : new PlatformOpponent("Practice bot", 4, IsBot: true);
         return true;
     }
 }

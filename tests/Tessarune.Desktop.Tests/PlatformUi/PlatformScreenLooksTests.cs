@@ -53,7 +53,7 @@ public sealed class PlatformScreenLooksTests
     }
 
     [Theory]
-    [InlineData("Priya", "Priya", "avatar")]
+    [InlineData("Priya", "Priya", "rival-avatar")]
     [InlineData(null, "Opponent", "opponent-avatar")]
     public void The_opponent_is_shown_by_name_and_picture_when_the_platform_names_it(string? name, string caption, string picture)
     {

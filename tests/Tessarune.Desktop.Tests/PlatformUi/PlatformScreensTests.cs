@@ -69,9 +69,9 @@ public sealed class PlatformScreensTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Practice", MatchKind.Practice, "Setting up practice")]
-    [InlineData("HeadToHead", MatchKind.HeadToHead, "Finding an opponent")]
-    public void A_match_button_sets_up_the_match_and_matchmaking_begins_it_after_its_wait(string button, MatchKind kind, string title)
+    [InlineData("Practice", MatchKind.Practice, "Setting up practice", 1.5f)]
+    [InlineData("HeadToHead", MatchKind.HeadToHead, "Finding an opponent", 2.6f)]
+    public void A_match_button_sets_up_the_match_and_matchmaking_begins_it_after_its_wait(string button, MatchKind kind, string title, float wait)
     {
         Open(PlatformScreens.LobbyScene);
 
@@ -85,12 +85,75 @@ public sealed class PlatformScreensTests : IDisposable
         Assert.Equal(PlatformScreens.MatchmakingScene, World.Scenes.Active!.Name);
         Assert.StartsWith(title, TextOf("Title"));
 
-        _host.StepSeconds(1.3f);
+        _host.StepSeconds(wait - 0.2f);
         Assert.Empty(_raised);
         _host.StepSeconds(0.4f);
         Assert.Equal(["begin"], _raised);
         _host.StepSeconds(2f);
         Assert.Equal(["begin"], _raised);
+    }
+
+    [Fact]
+    public void Head_to_head_matchmaking_searches_then_reveals_the_opponent_before_the_match_begins()
+    {
+        Open(PlatformScreens.LobbyScene);
+        World.Scenes.Active!.Root.FindDeep("HeadToHead")!.GetComponent<Button>()!.Click();
+        _host.StepFrames(2);
+        var screen = World.Scenes.Active!.Root.GetComponentInChildren<MatchmakingScreen>()!;
+
+        _host.StepSeconds(1f);
+        Assert.False(screen.Revealed);
+        Assert.Equal("Searching", TextOf("OpponentName"));
+        Assert.False(World.Scenes.Active!.Root.FindDeep("OpponentLevelPlate")!.ActiveSelf);
+
+        _host.StepSeconds(0.8f);
+        Assert.True(screen.Revealed);
+        Assert.Empty(_raised);
+        Assert.Equal(("Keiko", "Level 5", "Level 4", "Opponent found!"),
+            (TextOf("OpponentName"), TextOf("OpponentLevel"), TextOf("PlayerLevel"), TextOf("Title")));
+        Assert.Equal(Vector3.One, World.Scenes.Active!.Root.FindDeep("OpponentAvatar")!.LocalScale);
+        Assert.NotSame(screen.PlayerAvatar!.Sprite, screen.OpponentAvatar!.Sprite);
+    }
+
+    [Theory]
+    [InlineData(MatchKind.HeadToHead, "Guest")]
+    [InlineData(MatchKind.HeadToHead, "Mira")]
+    [InlineData(MatchKind.HeadToHead, "Jonas")]
+    [InlineData(MatchKind.HeadToHead, "Keiko")]
+    [InlineData(MatchKind.HeadToHead, "Tariq")]
+    [InlineData(MatchKind.HeadToHead, "Lena")]
+    [InlineData(MatchKind.HeadToHead, "Osei")]
+    [InlineData(MatchKind.HeadToHead, "Priya")]
+    [InlineData(MatchKind.HeadToHead, "Bram")]
+    [InlineData(MatchKind.Practice, "Practice bot")]
+    public void An_opponent_never_wears_the_players_avatar_nor_its_colour(MatchKind kind, string opponent)
+    {
+        // "Guest" is the player's own name here: even an opponent called so gets a picture of its own.
+        _lobby.LastResult = new PlatformMatchResult(kind, 900, 1500, MatchOutcome.Loss, 0, opponent);
+        Open(PlatformScreens.ResultsScene);
+        var screen = World.Scenes.Active!.Root.GetComponentInChildren<ResultsScreen>()!;
+        var mine = screen.PlayerAvatar!.Sprite!.Texture;
+        var theirs = screen.OpponentAvatar!.Sprite!.Texture;
+
+        Assert.NotEqual(mine.Pixels, theirs.Pixels);
+        // High on the disc, above any emblem: the tone the avatar is painted in.
+        Assert.NotEqual(mine.GetPixel(128, 60), theirs.GetPixel(128, 60));
+    }
+
+    [Fact]
+    public void The_practice_bot_is_in_its_seat_from_the_start_under_its_one_name()
+    {
+        Open(PlatformScreens.LobbyScene);
+        Tap("Practice");
+        _host.StepFrames(2);
+
+        Assert.True(World.Scenes.Active!.Root.GetComponentInChildren<MatchmakingScreen>()!.Revealed);
+        Assert.Equal("Practice bot", TextOf("OpponentName"));
+
+        _lobby.LastResult = new PlatformMatchResult(MatchKind.Practice, 900, 1500, MatchOutcome.Loss, 0);
+        World.Scenes.Load(PlatformScreens.ResultsScene);
+        _host.StepFrames(3);
+        Assert.Equal("Practice bot", TextOf("OpponentCaption"));
     }
 
     [Fact]
@@ -148,12 +211,64 @@ public sealed class PlatformScreensTests : IDisposable
         Assert.Equal(coinsLine, TextOf("CoinsWon"));
     }
 
+    [Theory]
+    [InlineData(MatchKind.Practice, MatchOutcome.Win, "PlayAgain")]
+    [InlineData(MatchKind.HeadToHead, MatchOutcome.Tie, "PlayAgain")]
+    [InlineData(MatchKind.HeadToHead, MatchOutcome.Loss, "Emblem")]
+    public void Play_again_sets_up_a_match_of_the_same_kind_through_matchmaking(MatchKind kind, MatchOutcome outcome, string control)
+    {
+        _lobby.LastResult = new PlatformMatchResult(kind, 1200, 1200, outcome, 0);
+        Open(PlatformScreens.ResultsScene);
+        // The emblem pops in late; a tap lands once it has.
+        _host.StepSeconds(1f);
+
+        var button = World.Scenes.Active!.Root.FindDeep(control)!.GetComponent<Button>()!;
+        Tap(control);
+        button.Click();
+        _host.StepFrames(2);
+
+        Assert.Equal([kind], _lobby.Started);
+        Assert.Equal(PlatformScreens.MatchmakingScene, World.Scenes.Active!.Name);
+        _host.StepSeconds(4f);
+        Assert.Equal(["begin"], _raised);
+    }
+
+    [Fact]
+    public void Play_again_without_the_coins_for_a_head_to_head_stake_stays_on_the_results_with_a_hint()
+    {
+        _lobby.RefuseHeadToHead = true;
+        _lobby.LastResult = new PlatformMatchResult(MatchKind.HeadToHead, 900, 1500, MatchOutcome.Loss, -100);
+        Open(PlatformScreens.ResultsScene);
+
+        Tap("PlayAgain");
+        _host.StepFrames(3);
+
+        Assert.Empty(_lobby.Started);
+        Assert.Equal(PlatformScreens.ResultsScene, World.Scenes.Active!.Name);
+        Assert.Equal("Not enough coins for a head-to-head match", TextOf("Hint"));
+    }
+
+    [Fact]
+    public void Only_a_loss_makes_the_emblem_a_way_to_another_match()
+    {
+        _lobby.LastResult = new PlatformMatchResult(MatchKind.Practice, 1500, 900, MatchOutcome.Win, 0);
+        Open(PlatformScreens.ResultsScene);
+        _host.StepSeconds(1f);
+
+        Tap("Emblem");
+        _host.StepFrames(2);
+
+        Assert.Empty(_lobby.Started);
+        Assert.Equal(PlatformScreens.ResultsScene, World.Scenes.Active!.Name);
+    }
+
     [Fact]
     public void Results_before_any_match_say_so_and_the_back_button_returns_to_the_lobby()
     {
         Open(PlatformScreens.ResultsScene);
         Assert.Equal("No match played yet", TextOf("Headline"));
         Assert.Equal("Coins are won in head-to-head", TextOf("CoinsWon"));
+        Assert.Null(World.Scenes.Active!.Root.FindDeep("PlayAgain"));
 
         Tap("BackToLobby");
         _host.Step();

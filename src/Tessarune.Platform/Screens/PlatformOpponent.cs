@@ -1,0 +1,7 @@
+namespace Tessarune.Platform.Screens;
+
+/// <summary>Who the player is paired with, as matchmaking reveals it.</summary>
+/// <param name="Name">The opponent's name.</param>
+/// <param name="Level">The level shown under the name.</param>
+/// <param name="IsBot">The practice bot rather than a head-to-head opponent; it wears a robot's face.</param>
+public sealed record PlatformOpponent(string Name, int Level, bool IsBot);
