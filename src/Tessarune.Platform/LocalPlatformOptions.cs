@@ -33,6 +33,9 @@ public sealed record LocalPlatformOptions
     /// <summary>Makes match seeds; null draws them from the system's secure generator.</summary>
     public Func<ulong>? SeedSource { get; init; }
 
+    /// <summary>How long closing waits for the store's queued work to land; null for the usual bound.</summary>
+    public TimeSpan? ShutdownWait { get; init; }
+
     /// <summary>The clock for stored times.</summary>
     public Func<DateTimeOffset> Clock { get; init; } = () => DateTimeOffset.UtcNow;
 }

@@ -12,6 +12,11 @@ namespace Tessarune.Platform;
 /// the same seed off the main loop. Every callback is posted to the world's main loop; the screens of the platform
 /// (lobby, results) drive it through <see cref="BeginMatch"/>, <see cref="ExitPlatform"/> and the request events.
 /// </summary>
+/// <remarks>
+/// After start-up the store is the worker's alone: every change is queued to it in order and lands when the file lets
+/// it, so another program holding the file's lock delays the writes, never a frame. What the screens read (coins,
+/// statistics, results, progression values) comes from a copy in memory the worker renews after each change.
+/// </remarks>
 #pragma warning disable IDE1006 // Operation names are the platform's own.
 public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
 {
@@ -28,13 +33,17 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
     private readonly World _world;
     private readonly LocalPlatformOptions _options;
     private readonly PlatformStore _store;
+    private readonly StoreWorker _worker;
+    private readonly Dictionary<string, string> _playerData;
+    private readonly HashSet<string> _watchedMatches = new(StringComparer.Ordinal);
+    private volatile StoreView _view;
     private readonly Random _failures;
     private readonly Lock _failureGate = new();
     private readonly CancellationTokenSource _stopping = new();
     private MatchRandom? _matchRandom;
     private float _musicVolume;
     private float _sfxVolume;
-    private bool _disposed;
+    private volatile bool _disposed;
 
     /// <summary>Opens (or makes) the store under <paramref name="dataDirectory"/> and settles what a previous run left pending.</summary>
     public LocalTournamentPlatform(string dataDirectory, World world, LocalPlatformOptions? options = null)
@@ -59,6 +68,16 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
         AbandonedMatch = SettleAbandonedMatches();
         PreviousMatch = AbandonedMatch ?? _store.LatestMatchWithResult();
         (_musicVolume, _sfxVolume) = _store.Volumes();
+        _playerData = _store.ProgressionValues(PlayerDataSpace) ?? new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var match in new[] { AbandonedMatch, PreviousMatch })
+        {
+            if (match is not null)
+            {
+                _watchedMatches.Add(match.Id);
+            }
+        }
+        _view = ReadView();
+        _worker = new StoreWorker("tournament store", world.Log, _store.Dispose, _options.ShutdownWait);
         AvatarUrl = WriteAvatar();
     }
 
@@ -111,7 +130,7 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
     public event Action? ReturnRequested;
 
     /// <summary>The player's virtual coins.</summary>
-    public long Coins => _store.Coins();
+    public long Coins => _view.Coins;
 
     public bool IsMatchInProgress => CurrentMatch is not null;
 
@@ -120,13 +139,15 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
     {
         if (CurrentMatch is { } previous)
         {
-            _store.EndMatch(previous.Id);
+            Enqueue("end the match", () => _store.EndMatch(previous.Id));
         }
         var seed = _options.SeedSource?.Invoke() ?? BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8));
         var opponent = new OpponentProfile(cash ? OpponentName(seed) : PracticeBotName, _options.OpponentSkill, _options.OpponentSecondsPerMove,
             cash ? OpponentLevel(seed) : PlayerLevel);
         var match = new LocalMatch(Guid.NewGuid().ToString("N"), seed, cash, opponent, _options.Clock());
-        _store.InsertMatch(match, _options.CashEntryFee);
+        Watch(match.Id);
+        var fee = _options.CashEntryFee;
+        Enqueue("store the match", () => _store.InsertMatch(match, fee), renewsView: true);
         CurrentMatch = match;
         LastMatch = match;
         _matchRandom = new MatchRandom(seed);
@@ -136,7 +157,7 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
     }
 
     /// <summary>The player's level: one for every five games played.</summary>
-    public int PlayerLevel => _store.Statistics() is { } s ? LevelFor(s.GamesPlayed) : 1;
+    public int PlayerLevel => _view.Statistics is { } s ? LevelFor(s.GamesPlayed) : 1;
 
     internal static int LevelFor(long gamesPlayed) => (int)Math.Min(int.MaxValue, 1 + (gamesPlayed / 5));
 
@@ -165,17 +186,39 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
     /// <summary>The player enters the progression room: the game is told on the main loop.</summary>
     public void EnterProgressionRoom() => _world.Post(TournamentPlatform.RaiseProgressionRoomEnter);
 
-    /// <summary>The one stored result of a match, if it has one.</summary>
-    public MatchResult? GetResult(string matchId) => _store.GetResult(matchId);
+    /// <summary>
+    /// The one stored result of a match, if it has one. For a match of this run or the one an earlier run ended with
+    /// (all the screens ask about) it is the store's last answer, kept in memory; any other match is read from the
+    /// file, so it is for checks, not for a frame.
+    /// </summary>
+    public MatchResult? GetResult(string matchId)
+    {
+        bool watched;
+        lock (_watchedMatches)
+        {
+            watched = _watchedMatches.Contains(matchId);
+        }
+        return watched ? _view.Results.GetValueOrDefault(matchId) : _store.GetResult(matchId);
+    }
 
-    /// <summary>How many result rows a match has: one once it has a result, never more.</summary>
+    /// <summary>How many result rows a match has: one once it has a result, never more. Reads the file itself, so it is for checks, not for a frame.</summary>
     public int CountResults(string matchId) => _store.CountResults(matchId);
 
-    /// <summary>The player's standing from the stored matches; null when the store failed.</summary>
-    public PlayerStatistics? Statistics() => _store.Statistics();
+    /// <summary>The player's standing from the stored matches, as the store last answered; null when the store failed.</summary>
+    public PlayerStatistics? Statistics() => _view.Statistics;
+
+    /// <summary>Waits until the store work asked for so far has landed; false when the time ran out first.</summary>
+    public bool Flush(TimeSpan? timeout = null) => _worker.Flush(timeout ?? TimeSpan.FromSeconds(10));
 
     /// <summary>Stores one of the game's own progression values (the "PlayerData" namespace).</summary>
-    public void SetPlayerData(string key, string value) => _store.SetProgressionValue(PlayerDataSpace, key, value);
+    public void SetPlayerData(string key, string value)
+    {
+        lock (_playerData)
+        {
+            _playerData[key] = value;
+        }
+        Enqueue("store a progression value", () => _store.SetProgressionValue(PlayerDataSpace, key, value), key: "progression:" + key);
+    }
 
     public double NextMatchValue()
     {
@@ -201,36 +244,53 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
             Fail(onFailure, "no match to submit a score to");
             return;
         }
-        if (_store.AddPendingSubmission(match.Id, value) is not { } id)
-        {
-            Fail(onFailure, "tournament store unavailable");
-            return;
-        }
         bool accepted;
         lock (_failureGate)
         {
             accepted = _failures.NextDouble() >= SubmissionFailureChance;
         }
-        // The answer comes a frame later, as from a server: a run that ends before it leaves the submission pending.
-        _world.Post(() =>
+        var prize = _options.CashPrize;
+        // Nothing is answered before the pending row is written: while another program holds the file the attempt
+        // waits for it, and the game hears nothing rather than a success that could still be lost.
+        var queued = Enqueue("store the submission", () =>
         {
-            if (_disposed)
+            if (_store.AddPendingSubmission(match.Id, value) is not { } id)
             {
+                Fail(onFailure, "tournament store unavailable");
                 return;
             }
-            if (!_store.AnswerSubmission(id, accepted, _options.CashPrize))
+            // The answer comes a frame later, as from a server: a run that ends before it leaves the submission pending.
+            _world.Post(() =>
             {
-                onFailure("tournament store unavailable");
-            }
-            else if (accepted)
-            {
-                onSuccess();
-            }
-            else
-            {
-                onFailure("submission refused (rehearsed failure)");
-            }
+                if (_disposed)
+                {
+                    return;
+                }
+                Enqueue("answer the submission", () =>
+                {
+                    var answered = _store.AnswerSubmission(id, accepted, prize);
+                    _world.Post(() =>
+                    {
+                        if (!answered)
+                        {
+                            onFailure("tournament store unavailable");
+                        }
+                        else if (accepted)
+                        {
+                            onSuccess();
+                        }
+                        else
+                        {
+                            onFailure("submission refused (rehearsed failure)");
+                        }
+                    });
+                }, renewsView: true);
+            });
         });
+        if (!queued)
+        {
+            Fail(onFailure, "tournament platform closed");
+        }
     }
 
     private void Fail(Action<string> onFailure, string reason)
@@ -249,7 +309,9 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
     {
         if (LastMatch is { } match)
         {
-            _store.ReportResult(match.Id, score, _options.CashPrize);
+            var prize = _options.CashPrize;
+            // A later report replaces an earlier one anyway, so one still waiting for the store is replaced in the queue.
+            Enqueue("record the result", () => _store.ReportResult(match.Id, score, prize), key: "report:" + match.Id, renewsView: true);
         }
         else
         {
@@ -262,7 +324,7 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
     {
         if (CurrentMatch is { } match)
         {
-            _store.EndMatch(match.Id);
+            Enqueue("end the match", () => _store.EndMatch(match.Id));
             CurrentMatch = null;
             _matchRandom = null;
         }
@@ -285,7 +347,7 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
         if (float.IsFinite(volume))
         {
             _musicVolume = Math.Clamp(volume, 0f, 1f);
-            _store.SetVolumes(_musicVolume, _sfxVolume);
+            StoreVolumes();
         }
     }
 
@@ -294,8 +356,15 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
         if (float.IsFinite(volume))
         {
             _sfxVolume = Math.Clamp(volume, 0f, 1f);
-            _store.SetVolumes(_musicVolume, _sfxVolume);
+            StoreVolumes();
         }
+    }
+
+    // A slider moved every frame is written once per pass of the worker, with the latest values.
+    private void StoreVolumes()
+    {
+        var (music, sfx) = (_musicVolume, _sfxVolume);
+        Enqueue("store the volumes", () => _store.SetVolumes(music, sfx), key: "volumes");
     }
 
     public void getProgressionUserData(string space, IReadOnlyList<string> keys, Action<IReadOnlyDictionary<string, ProgressionValue>> onSuccess, Action<string> onFailure)
@@ -305,7 +374,7 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
         ArgumentNullException.ThrowIfNull(onFailure);
         Dictionary<string, string>? values = space switch
         {
-            PlayerDataSpace => _store.ProgressionValues(PlayerDataSpace),
+            PlayerDataSpace => PlayerDataCopy(),
             DefaultPlayerDataSpace => DefaultPlayerData(),
             _ => null,
         };
@@ -326,9 +395,17 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
         _world.Post(() => onSuccess(answer));
     }
 
+    private Dictionary<string, string> PlayerDataCopy()
+    {
+        lock (_playerData)
+        {
+            return new Dictionary<string, string>(_playerData, StringComparer.Ordinal);
+        }
+    }
+
     private Dictionary<string, string>? DefaultPlayerData()
     {
-        if (_store.Statistics() is not { } s)
+        if (_view.Statistics is not { } s)
         {
             return null;
         }
@@ -368,13 +445,11 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
             if (done.IsCompletedSuccessfully)
             {
                 var outcome = done.Result;
-                _world.Post(() =>
+                var prize = _options.CashPrize;
+                if (!_disposed)
                 {
-                    if (!_disposed)
-                    {
-                        _store.SetOpponentScore(match.Id, outcome.Score, _options.CashPrize);
-                    }
-                });
+                    Enqueue("store the opponent's score", () => _store.SetOpponentScore(match.Id, outcome.Score, prize), renewsView: true);
+                }
             }
             else if (done.IsFaulted)
             {
@@ -407,6 +482,51 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
         return latest;
     }
 
+    /// <summary>
+    /// Queues one store call for the worker; each job holds one transaction, since a busy store has the whole job run
+    /// again. A change to coins or results has the copy the screens read renewed after it.
+    /// </summary>
+    private bool Enqueue(string what, Action work, string? key = null, bool renewsView = false)
+    {
+        if (!_worker.Enqueue(what, work, key))
+        {
+            return false;
+        }
+        if (renewsView)
+        {
+            _worker.Enqueue("read the player's standing", () => _view = ReadView(), key: "view");
+        }
+        return true;
+    }
+
+    private void Watch(string matchId)
+    {
+        lock (_watchedMatches)
+        {
+            _watchedMatches.Add(matchId);
+        }
+    }
+
+    private StoreView ReadView()
+    {
+        string[] watched;
+        lock (_watchedMatches)
+        {
+            watched = [.. _watchedMatches];
+        }
+        var results = new Dictionary<string, MatchResult>(StringComparer.Ordinal);
+        foreach (var id in watched)
+        {
+            if (_store.GetResult(id) is { } result)
+            {
+                results[id] = result;
+            }
+        }
+        return new StoreView(_store.Coins(), _store.Statistics(), results);
+    }
+
+    private sealed record StoreView(long Coins, PlayerStatistics? Statistics, IReadOnlyDictionary<string, MatchResult> Results);
+
     private string WriteAvatar()
     {
         try
@@ -432,7 +552,8 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
         }
         _disposed = true;
         _stopping.Cancel();
-        _store.Dispose();
+        // Flushes what is queued, within a bound; the worker closes the store as it ends.
+        _worker.Dispose();
         _stopping.Dispose();
     }
 }

@@ -102,7 +102,7 @@ internal sealed class PlatformStore : IDisposable
                 transaction.Commit();
                 return result;
             }
-            catch (Exception ex) when (ex is SqliteException or InvalidOperationException)
+            catch (Exception ex) when (ex is SqliteException or InvalidOperationException && !StoreWorker.Retries(ex))
             {
                 _log.Error($"tournament store could not {what}", ex);
                 return fallback;

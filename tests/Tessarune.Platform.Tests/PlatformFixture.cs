@@ -29,12 +29,23 @@ internal sealed class PlatformFixture : IDisposable
         return platform;
     }
 
-    /// <summary>Runs frames so that posted answers arrive.</summary>
+    /// <summary>Runs frames so that posted answers arrive, letting the stores' workers finish their queue before each.</summary>
     public void Step(int frames = 2)
     {
         for (var i = 0; i < frames; i++)
         {
+            Flush();
             Host.Step(HeadlessHost.DefaultFrame);
+        }
+        Flush();
+    }
+
+    /// <summary>Waits until every open platform's store work so far has landed.</summary>
+    public void Flush()
+    {
+        foreach (var platform in _open)
+        {
+            platform.Flush();
         }
     }
 

@@ -1,4 +1,5 @@
-using Microsoft.Data.Sqlite;
+using System.Diagnostics;
+using Tessarune.Engine.Hosting;
 
 namespace Tessarune.Platform.Tests;
 
@@ -119,32 +120,77 @@ public sealed class SubmissionTests
     }
 
     [Fact]
-    public void A_database_locked_by_another_program_refuses_the_attempt_and_the_next_one_lands_once()
+    public void While_another_program_holds_the_write_lock_frames_run_on_and_the_submission_lands_once_it_goes()
     {
         using var f = new PlatformFixture();
         var platform = f.Open(Seeded);
-        var match = platform.StartMatch(cash: true);
         var reasons = new List<string>();
         var successes = 0;
+        var slowest = TimeSpan.Zero;
+        LocalMatch match;
 
-        using (var other = new SqliteConnection($"Data Source={platform.DatabasePath};Pooling=False"))
+        using (new WriteLock(platform.DatabasePath))
         {
-            other.Open();
-            using var hold = other.CreateCommand();
-            hold.CommandText = "BEGIN EXCLUSIVE;";
-            hold.ExecuteNonQuery();
+            match = platform.StartMatch(cash: true);
+            platform.setMusicVolume(0.25f);
             platform.submitScore("800", () => successes++, reasons.Add);
-            f.Step();
+            platform.displayTournamentResultsWithScore(800);
+            platform.returnToPlatform();
+            var held = Stopwatch.StartNew();
+            while (held.Elapsed < TimeSpan.FromSeconds(3))
+            {
+                var frame = Stopwatch.StartNew();
+                f.Host.Step(HeadlessHost.DefaultFrame);
+                _ = (platform.Coins, platform.PlayerLevel, platform.GetResult(match.Id));
+                slowest = frame.Elapsed > slowest ? frame.Elapsed : slowest;
+                Thread.Sleep(5);
+            }
+            // Nothing is answered while the pending row cannot be written.
+            Assert.Equal(0, successes + reasons.Count);
         }
 
-        Assert.Equal(["tournament store unavailable"], reasons);
-        Assert.Contains(f.Errors, e => e.Message.Contains("could not", StringComparison.Ordinal));
-        Assert.Null(platform.GetResult(match.Id));
-
-        platform.submitScore("800", () => successes++, reasons.Add);
+        var waited = Stopwatch.StartNew();
+        while (successes == 0 && waited.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            f.Step(1);
+        }
         f.Step();
-        Assert.Equal(1, successes);
+
+        // Each store call used to hold the frame for about a second; a frame now never waits on the file.
+        Assert.True(slowest < TimeSpan.FromMilliseconds(100), $"the slowest frame took {slowest.TotalMilliseconds:0} ms");
+        Assert.Equal((1, 0), (successes, reasons.Count));
         Assert.Equal(1, platform.CountResults(match.Id));
-        Assert.Equal(800, platform.GetResult(match.Id)!.Score);
+        Assert.Equal((800, ResultSource.Submitted), (platform.GetResult(match.Id)!.Score, platform.GetResult(match.Id)!.Source));
+        Assert.Single(f.Host.LogCapture.Entries, e => e.Message.Contains("tournament store is locked by another program", StringComparison.Ordinal));
+        Assert.Single(f.Host.LogCapture.Entries, e => e.Message.Contains("tournament store is free again", StringComparison.Ordinal));
+        Assert.Empty(f.Errors);
+
+        platform.Dispose();
+        var next = f.Open(Seeded);
+        Assert.Equal(0.25f, next.getMusicVolume());
+        Assert.Null(next.AbandonedMatch);
+    }
+
+    [Fact]
+    public void Closing_while_the_file_stays_locked_ends_within_its_bound_and_names_what_was_not_written()
+    {
+        using var f = new PlatformFixture();
+        var platform = f.Open(Seeded with { ShutdownWait = TimeSpan.FromMilliseconds(500) });
+        var answers = 0;
+        var closing = Stopwatch.StartNew();
+        using (new WriteLock(platform.DatabasePath))
+        {
+            platform.StartMatch(cash: false);
+            platform.submitScore("700", () => answers++, _ => answers++);
+            closing.Restart();
+            platform.Dispose();
+            closing.Stop();
+        }
+        f.Host.Step(HeadlessHost.DefaultFrame);
+
+        Assert.True(closing.Elapsed < TimeSpan.FromSeconds(2), $"closing took {closing.Elapsed.TotalMilliseconds:0} ms");
+        Assert.Equal(0, answers);
+        Assert.Contains(f.Host.LogCapture.Entries, e => e.Message.Contains("could not be written before the game closed", StringComparison.Ordinal)
+            && e.Message.Contains("store the submission", StringComparison.Ordinal));
     }
 }

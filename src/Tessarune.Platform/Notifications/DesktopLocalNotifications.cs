@@ -7,8 +7,10 @@ namespace Tessarune.Platform.Notifications;
 /// <summary>
 /// The desktop's local notifications: channels and notifications are kept in <see cref="DatabaseFileName"/> under
 /// the data directory, and each one is shown when its time comes while the game runs, through the desktop's
-/// notification service on the session bus, or as a log line when there is no bus or it failed. Everything but the
-/// bus calls runs on the main loop; the bus answers come back through <see cref="World.Post"/>.
+/// notification service on the session bus, or as a log line when there is no bus or it failed. The store's work runs
+/// on a worker of its own, so a file another program keeps locked delays a reminder, never a frame; the bus calls run
+/// on the thread pool; what the main loop must act on (a due notification, a desktop id) comes back through
+/// <see cref="World.Post"/>.
 /// </summary>
 public sealed class DesktopLocalNotifications : ILocalNotifications, IDisposable
 {
@@ -19,11 +21,13 @@ public sealed class DesktopLocalNotifications : ILocalNotifications, IDisposable
 
     private readonly World _world;
     private readonly NotificationStore _store;
+    private readonly StoreWorker _worker;
     private readonly INotificationSender? _sender;
     private readonly Func<DateTime> _clock;
     private readonly CancellationTokenSource _stopping = new();
     private readonly Timer? _poll;
-    private int _pollQueued;
+    private long _lastId;
+    private volatile int _pending;
     private bool _busFailed;
     private bool _disposed;
 
@@ -37,14 +41,21 @@ public sealed class DesktopLocalNotifications : ILocalNotifications, IDisposable
         _clock = options.Clock;
         DatabasePath = Path.Combine(Path.GetFullPath(dataDirectory), DatabaseFileName);
         _store = NotificationStore.Open(DatabasePath, world.Log, new DateTimeOffset(ToUtc(_clock())));
+        // Ids are given out here, so scheduling answers at once while its row waits for the store.
+        _lastId = _store.LastId();
+        _worker = new StoreWorker("notification store", world.Log, _store.Dispose, options.ShutdownWait);
 
         // The desktop ids of an earlier run may belong to another session's service, so they are never closed now.
-        _store.ForgetShown();
-        var dropped = _store.DropPendingBefore(NowUtc() - OverdueLimit);
-        if (dropped > 0)
+        Enqueue("forget shown notifications", () => _store.ForgetShown());
+        var cutoff = NowUtc() - OverdueLimit;
+        Enqueue("drop overdue notifications", () =>
         {
-            world.Log.Info($"notifications: {dropped} notification(s) that came due while the game was not running were dropped");
-        }
+            var dropped = _store.DropPendingBefore(cutoff);
+            if (dropped > 0)
+            {
+                world.Log.Info($"notifications: {dropped} notification(s) that came due while the game was not running were dropped");
+            }
+        });
 
         _sender = options.SenderFactory();
         if (_sender is null)
@@ -65,53 +76,77 @@ public sealed class DesktopLocalNotifications : ILocalNotifications, IDisposable
     /// <summary>Whether notifications go to the desktop's service (false: to the log).</summary>
     public bool UsesDesktop => _sender is not null && !_busFailed;
 
-    public int PendingCount => _store.CountPending();
+    /// <summary>Notifications stored and not yet shown, as of the store's last finished work.</summary>
+    public int PendingCount => _pending;
+
+    /// <summary>Waits until the store work asked for so far has landed; false when the time ran out first.</summary>
+    public bool Flush(TimeSpan? timeout = null) => _worker.Flush(timeout ?? TimeSpan.FromSeconds(10));
 
     public void RegisterChannel(NotificationChannel channel)
     {
         ArgumentNullException.ThrowIfNull(channel);
-        _store.PutChannel(channel);
+        Enqueue("store a channel", () => _store.PutChannel(channel), "channel:" + channel.Id);
     }
 
     public int Schedule(ScheduledNotification notification, string channelId)
     {
         ArgumentNullException.ThrowIfNull(notification);
-        var id = _store.Add(channelId, notification.Title, notification.Text, ToUtc(notification.FireTime));
-        return id is { } row ? (int)row : -1;
-    }
-
-    public void CancelAll()
-    {
-        foreach (var desktopId in _store.RemoveAll())
+        var id = Interlocked.Increment(ref _lastId);
+        if (id > int.MaxValue)
         {
-            Close(desktopId);
+            _world.Log.Error("notifications: no notification ids are left; the notification is not scheduled");
+            return -1;
         }
+        var (title, text, fireAt) = (notification.Title, notification.Text, ToUtc(notification.FireTime));
+        return Enqueue("store a notification", () => _store.Add(id, channelId, title, text, fireAt)) ? (int)id : -1;
     }
 
-    /// <summary>Shows every notification whose time has come; runs on the main loop.</summary>
+    public void CancelAll() => Enqueue("cancel the notifications", () =>
+    {
+        var shown = _store.RemoveAll();
+        if (shown.Count > 0)
+        {
+            _world.Post(() => shown.ForEach(Close));
+        }
+    });
+
+    /// <summary>Has every notification whose time has come shown; the store is read off the main loop.</summary>
     public void CheckDue()
     {
         if (_disposed)
         {
             return;
         }
-        foreach (var notification in _store.TakeDue(NowUtc()))
+        var now = NowUtc();
+        // One check waiting is enough: a newer one replaces it, so a store locked for minutes piles up nothing.
+        Enqueue("read the due notifications", () =>
         {
-            Show(notification);
-        }
+            var due = _store.TakeDue(now);
+            if (due.Count > 0)
+            {
+                _world.Post(() =>
+                {
+                    if (!_disposed)
+                    {
+                        due.ForEach(Show);
+                    }
+                });
+            }
+        }, "check");
     }
 
-    // The timer only hands the check to the main loop, and never queues a second one before the first has run.
-    private void QueueCheck()
+    private void QueueCheck() => CheckDue();
+
+    // Every change is followed by a count of what is pending, a job of its own: a job is run again whole when the
+    // store is busy, so it must hold one transaction only.
+    private bool Enqueue(string what, Action work, string? key = null)
     {
-        if (Interlocked.Exchange(ref _pollQueued, 1) == 0)
+        if (!_worker.Enqueue(what, work, key))
         {
-            _world.Post(() =>
-            {
-                Volatile.Write(ref _pollQueued, 0);
-                CheckDue();
-            });
+            return false;
         }
+        _worker.Enqueue("count pending notifications", () => _pending = _store.CountPending(), "count");
+        return true;
     }
 
     private void Show(StoredNotification notification)
@@ -151,10 +186,13 @@ public sealed class DesktopLocalNotifications : ILocalNotifications, IDisposable
             return;
         }
         // Cancelled while the desktop was still answering: it must not stay on display.
-        if (!_store.SetDesktopId(notification.Id, desktopId))
+        _worker.Enqueue("store a shown notification's id", () =>
         {
-            Close(desktopId);
-        }
+            if (!_store.SetDesktopId(notification.Id, desktopId))
+            {
+                _world.Post(() => Close(desktopId));
+            }
+        });
     }
 
     private void Close(uint desktopId)
@@ -213,7 +251,8 @@ public sealed class DesktopLocalNotifications : ILocalNotifications, IDisposable
         _poll?.Dispose();
         _stopping.Cancel();
         (_sender as IDisposable)?.Dispose();
-        _store.Dispose();
+        // Flushes what is queued, within a bound; the worker closes the store as it ends.
+        _worker.Dispose();
         _stopping.Dispose();
     }
 }

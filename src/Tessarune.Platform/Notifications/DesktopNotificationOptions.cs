@@ -11,6 +11,9 @@ public sealed class DesktopNotificationOptions
     /// <summary>The local time fire times are compared with.</summary>
     public Func<DateTime> Clock { get; init; } = () => LocalNotifications.Now;
 
-    /// <summary>How often the due check runs on the main loop; zero or less leaves it to <see cref="DesktopLocalNotifications.CheckDue"/> callers.</summary>
+    /// <summary>How often the due check runs; zero or less leaves it to <see cref="DesktopLocalNotifications.CheckDue"/> callers.</summary>
     public TimeSpan PollInterval { get; init; } = TimeSpan.FromSeconds(1);
+
+    /// <summary>How long closing waits for the store's queued work to land; null for the usual bound.</summary>
+    public TimeSpan? ShutdownWait { get; init; }
 }

@@ -68,7 +68,7 @@ internal sealed class NotificationStore : IDisposable
             transaction.Commit();
             return result;
         }
-        catch (Exception ex) when (ex is SqliteException or InvalidOperationException)
+        catch (Exception ex) when (ex is SqliteException or InvalidOperationException && !StoreWorker.Retries(ex))
         {
             _log.Error($"notifications: could not {what}", ex);
             return fallback;
@@ -80,14 +80,33 @@ internal sealed class NotificationStore : IDisposable
         ON CONFLICT (id) DO UPDATE SET name = excluded.name, description = excluded.description, importance = excluded.importance;
         """, ("$id", channel.Id), ("$name", channel.Name), ("$description", channel.Description), ("$importance", (int)channel.Importance)), 0);
 
-    /// <summary>Stores a pending notification; its row id, or null when the store refused it.</summary>
-    public long? Add(string channelId, string title, string text, DateTime fireAtUtc) => Change<long?>("store a notification", (c, t) =>
+    /// <summary>
+    /// The highest notification id ever given out, so ids handed out before their rows are written never meet an old
+    /// one (the table's own counter never goes back, even over deleted rows).
+    /// </summary>
+    public long LastId()
     {
-        Run(c, t, "INSERT INTO notifications (channel_id, title, body, fire_at_utc_ticks) VALUES ($channel, $title, $body, $fire);",
-            ("$channel", channelId), ("$title", title), ("$body", text), ("$fire", fireAtUtc.Ticks));
-        using var id = Command(c, t, "SELECT last_insert_rowid();");
-        return (long)id.ExecuteScalar()!;
-    }, null);
+        // A plain read outside any write transaction: in WAL mode it is answered while another program holds the lock.
+        try
+        {
+            using var read = _connection.CreateCommand();
+            read.CommandText = """
+                SELECT MAX(COALESCE((SELECT seq FROM sqlite_sequence WHERE name = 'notifications'), 0),
+                           COALESCE((SELECT MAX(id) FROM notifications), 0));
+                """;
+            return Convert.ToInt64(read.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+        }
+        catch (SqliteException ex)
+        {
+            _log.Error("notifications: could not read the last notification id", ex);
+            return 0;
+        }
+    }
+
+    /// <summary>Stores a pending notification under the id it was given; false when the store refused it.</summary>
+    public bool Add(long id, string channelId, string title, string text, DateTime fireAtUtc) => Change("store a notification", (c, t) =>
+        Run(c, t, "INSERT INTO notifications (id, channel_id, title, body, fire_at_utc_ticks) VALUES ($id, $channel, $title, $body, $fire);",
+            ("$id", id), ("$channel", channelId), ("$title", title), ("$body", text), ("$fire", fireAtUtc.Ticks)) == 1, false);
 
     /// <summary>
     /// Marks every pending notification due by <paramref name="nowUtc"/> as shown and returns them, so a second check

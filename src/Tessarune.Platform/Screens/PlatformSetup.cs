@@ -64,13 +64,13 @@ public static class PlatformSetup
         return new Owned(core, notifications, temporary);
     }
 
-    /// <summary>What a run owns of the platform: closed in reverse order of making, and a temporary folder removed.</summary>
+    /// <summary>What a run owns of the platform: closed together, and a temporary folder removed.</summary>
     private sealed class Owned(LocalTournamentPlatform core, DesktopLocalNotifications notifications, string? temporary) : IDisposable
     {
         public void Dispose()
         {
-            notifications.Dispose();
-            core.Dispose();
+            // Each store waits a bounded time for its queued writes; side by side, two locked files cost one wait.
+            Parallel.Invoke(notifications.Dispose, core.Dispose);
             if (temporary is null)
             {
                 return;

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using Tessarune.Engine.Hosting;
 using Tessarune.Platform.Notifications;
 using Tessarune.Engine.Logging;
 using Tessarune.Game.Notifications;
@@ -68,6 +70,7 @@ public sealed class DesktopLocalNotificationsTests
         // The game comes back 30 s after "Soon" was due, long after "Missed".
         f.Now = f.Now.AddMinutes(30).AddSeconds(30);
         var second = f.Open();
+        f.Flush();
         Assert.True(second.IsPersistent);
         Assert.Equal(2, second.PendingCount);
         Assert.Single(f.Log(LogLevel.Info), e => e.Message.Contains("dropped", StringComparison.Ordinal));
@@ -87,6 +90,7 @@ public sealed class DesktopLocalNotificationsTests
         service.Schedule(NotificationFixture.Note("Pro Tip", f.Now), "a");
         service.CheckDue();
         service.CheckDue();
+        f.Settle();
 
         Assert.False(service.UsesDesktop);
         Assert.Single(f.Log(LogLevel.Info), e => e.Message == "notifications: \"Pro Tip\": Pro Tip text");
@@ -113,6 +117,45 @@ public sealed class DesktopLocalNotificationsTests
     }
 
     [Fact]
+    public void A_store_locked_by_another_program_from_the_start_holds_up_the_reminder_and_no_frame()
+    {
+        using var f = new NotificationFixture();
+        f.Open().Dispose();
+        var slowest = TimeSpan.Zero;
+        DesktopLocalNotifications service;
+
+        using (new WriteLock(Path.Combine(f.Directory, DesktopLocalNotifications.DatabaseFileName)))
+        {
+            var opening = Stopwatch.StartNew();
+            service = f.Open();
+            Assert.True(opening.Elapsed < TimeSpan.FromMilliseconds(500), $"opening took {opening.Elapsed.TotalMilliseconds:0} ms");
+            service.RegisterChannel(new NotificationChannel("a", "A", "Channel a", NotificationImportance.Default));
+            Assert.True(service.Schedule(NotificationFixture.Note("Held", f.Now), "a") > 0);
+            var held = Stopwatch.StartNew();
+            while (held.Elapsed < TimeSpan.FromSeconds(3))
+            {
+                var frame = Stopwatch.StartNew();
+                service.CheckDue();
+                f.Host.Step(HeadlessHost.DefaultFrame);
+                slowest = frame.Elapsed > slowest ? frame.Elapsed : slowest;
+                Thread.Sleep(5);
+            }
+            Assert.Empty(f.Sender.Shown);
+        }
+        service.CheckDue();
+        f.StepUntil(() => !f.Sender.Shown.IsEmpty);
+        f.Settle();
+
+        // The check of due notifications used to stall each frame it ran in for a second, and then the loop for good.
+        Assert.True(slowest < TimeSpan.FromMilliseconds(100), $"the slowest frame took {slowest.TotalMilliseconds:0} ms");
+        Assert.Equal("Held", Assert.Single(f.Sender.Shown).Title);
+        Assert.Single(f.Log(LogLevel.Warning), e => e.Message.Contains("notification store is locked by another program", StringComparison.Ordinal));
+        Assert.Single(f.Log(LogLevel.Info), e => e.Message.Contains("notification store is free again", StringComparison.Ordinal));
+        Assert.Empty(f.Log(LogLevel.Error));
+        Assert.Equal(0, service.PendingCount);
+    }
+
+    [Fact]
     public void A_damaged_store_is_set_aside_and_a_fresh_one_keeps_the_reminders_from_then_on()
     {
         using var f = new NotificationFixture();
@@ -125,12 +168,15 @@ public sealed class DesktopLocalNotificationsTests
         Assert.True(service.Schedule(NotificationFixture.Note("Still", f.Now), "a") > 0);
         service.Schedule(NotificationFixture.Note("Later", f.Now.AddHours(2)), "a");
         service.CheckDue();
+        f.Settle();
         service.Dispose();
 
         Assert.Contains(f.Log(LogLevel.Info), e => e.Message.Contains("\"Still\"", StringComparison.Ordinal));
         Assert.Equal(garbage, File.ReadAllBytes(Assert.Single(Directory.GetFiles(f.Directory, DesktopLocalNotifications.DatabaseFileName + ".damaged-*"))));
         Assert.Single(f.Log(LogLevel.Error), e => e.Message.Contains("is damaged; kept aside", StringComparison.Ordinal));
-        Assert.Equal(1, f.Open().PendingCount);
+        var reopened = f.Open();
+        f.Flush();
+        Assert.Equal(1, reopened.PendingCount);
     }
 
     [Fact]
@@ -146,6 +192,8 @@ public sealed class DesktopLocalNotificationsTests
         Assert.False(service.IsPersistent);
         service.Schedule(NotificationFixture.Note("Still", f.Now), "a");
         service.CheckDue();
+        service.Flush();
+        f.Settle();
         Assert.Contains(f.Log(LogLevel.Info), e => e.Message == "notifications: \"Still\": Still text");
         Assert.Contains(f.Log(LogLevel.Error), e => e.Message.Contains("in memory only", StringComparison.Ordinal));
     }

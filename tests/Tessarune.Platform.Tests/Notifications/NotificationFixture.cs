@@ -53,6 +53,7 @@ internal sealed class NotificationFixture : IDisposable
         var watch = Stopwatch.StartNew();
         while (!done() && watch.Elapsed < TimeSpan.FromSeconds(5))
         {
+            Flush();
             Host.Step(HeadlessHost.DefaultFrame);
             Thread.Sleep(1);
         }
@@ -64,8 +65,19 @@ internal sealed class NotificationFixture : IDisposable
     {
         for (var i = 0; i < 10; i++)
         {
+            Flush();
             Host.Step(HeadlessHost.DefaultFrame);
             Thread.Sleep(2);
+        }
+        Flush();
+    }
+
+    /// <summary>Waits until every open service's store work so far has landed.</summary>
+    public void Flush()
+    {
+        foreach (var service in _open)
+        {
+            service.Flush();
         }
     }
 
