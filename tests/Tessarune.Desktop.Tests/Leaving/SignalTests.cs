@@ -76,6 +76,74 @@ public sealed class SignalTests
         }
     }
 
+    /// <summary>
+    /// Another program takes both databases' write locks a few moves into a match and still holds them when SIGTERM
+    /// comes: the game plays on meanwhile and ends within the match's wait for its score plus the stores' bounded
+    /// flush.
+    /// </summary>
+    [Fact]
+    public void SIGTERM_with_both_databases_locked_by_another_program_ends_the_game_within_its_bound()
+    {
+        var dir = Directory.CreateTempSubdirectory("tessarune-sigterm-locked-");
+        try
+        {
+            var data = Path.Combine(dir.FullName, "data");
+            using var process = GameProcess.Start(dir.FullName, "--autoplay", "--fixed-step", "--seed", "5");
+            var locks = new List<SqliteConnection>();
+            TimeSpan took;
+            try
+            {
+                Assert.True(process.WaitForLog(dir.FullName, "autoplay: move 3:", TimeSpan.FromSeconds(60)), "the bot never got three moves into a match");
+                foreach (var file in new[] { "tournament.db", "notifications.db" })
+                {
+                    var hold = new SqliteConnection($"Data Source={Path.Combine(data, file)};Pooling=False");
+                    locks.Add(hold);
+                    hold.Open();
+                    using var begin = hold.CreateCommand();
+                    begin.CommandText = "BEGIN EXCLUSIVE;";
+                    begin.ExecuteNonQuery();
+                }
+                // A second of real time under the lock is some sixty frames; the bot keeps moving through them.
+                var movesBefore = MovesIn(GameProcess.LogOf(dir.FullName));
+                Thread.Sleep(2500);
+                Assert.True(MovesIn(GameProcess.LogOf(dir.FullName)) > movesBefore, "no move was made while the databases were locked");
+
+                var signalled = Stopwatch.StartNew();
+                Terminate(process.Id);
+                var (status, _) = process.WaitForExit(TimeSpan.FromSeconds(30));
+                took = signalled.Elapsed;
+                Assert.Equal(0, status);
+            }
+            finally
+            {
+                locks.ForEach(l => l.Dispose());
+            }
+
+            // The match waits up to 6 s for its score, then each store up to 1.5 s for its queue.
+            Assert.True(took < TimeSpan.FromSeconds(10), $"the game took {took.TotalSeconds:0.0} s to end after SIGTERM");
+            var lines = File.ReadAllLines(GameProcess.LogOf(dir.FullName));
+            Assert.Contains(lines, l => l.Contains("tournament store is locked by another program", StringComparison.Ordinal));
+            Assert.DoesNotContain(lines, l => l.Contains(" ERROR ", StringComparison.Ordinal));
+            Assert.Single(lines, l => l.Contains("leaving the match with a score of ", StringComparison.Ordinal));
+
+            using var db = new SqliteConnection($"Data Source={Path.Combine(data, "tournament.db")};Pooling=False");
+            db.Open();
+            using var query = db.CreateCommand();
+            query.CommandText = "SELECT COUNT(*) FROM results;";
+            using var row = query.ExecuteReader();
+            Assert.True(row.Read());
+            // Never taken, never stored: nothing the game was told was kept is missing, and the next start settles the match.
+            Assert.Equal(0L, row.GetInt64(0));
+            Assert.Contains(lines, l => l.Contains("could not be written before the game closed", StringComparison.Ordinal));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    private static int MovesIn(string log) => GameProcess.ReadShared(log).Split('\n').Count(l => l.Contains("autoplay: move ", StringComparison.Ordinal));
+
     private static bool LogHas(string path, string text)
     {
         try
