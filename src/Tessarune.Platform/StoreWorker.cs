@@ -55,7 +55,9 @@ internal sealed class StoreWorker : IDisposable
     /// </summary>
     public static bool Retries(Exception ex) => t_isWorker && ex is SqliteException s && IsBusy(s);
 
-    private static bool IsBusy(SqliteException ex) => ex.SqliteErrorCode is 5 or 6; // SQLITE_BUSY, SQLITE_LOCKED
+    // SQLITE_BUSY only: another connection holds the file and will let go. SQLITE_LOCKED is a conflict inside this
+    // process that waiting would never end.
+    private static bool IsBusy(SqliteException ex) => ex.SqliteErrorCode == 5;
 
     /// <summary>
     /// Queues <paramref name="work"/> at the end. With a <paramref name="key"/>, a job of the same key that has not

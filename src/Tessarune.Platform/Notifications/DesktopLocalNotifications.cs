@@ -197,7 +197,7 @@ public sealed class DesktopLocalNotifications : ILocalNotifications, IDisposable
 
     private void Close(uint desktopId)
     {
-        if (!UsesDesktop)
+        if (!UsesDesktop || _disposed)
         {
             return;
         }
