@@ -156,7 +156,7 @@ public sealed class InputDispatcher
         {
             _nextChain.Add(e);
         }
-        if (_nextChain.SequenceEqual(_hoverChain))
+        if (SameChain(_nextChain, _hoverChain))
         {
             return;
         }
@@ -177,6 +177,23 @@ public sealed class InputDispatcher
             }
         }
         (_hoverChain, _nextChain) = (_nextChain, _hoverChain);
+    }
+
+    // Looked at every frame: a plain loop, so an unchanged hover costs no allocation.
+    private static bool SameChain(List<Element> a, List<Element> b)
+    {
+        if (a.Count != b.Count)
+        {
+            return false;
+        }
+        for (var i = 0; i < a.Count; i++)
+        {
+            if (a[i] != b[i])
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private void Press(Vector2 pos, bool touch)
