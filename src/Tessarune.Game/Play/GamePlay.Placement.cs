@@ -278,9 +278,10 @@ public sealed partial class GamePlay : IPointerDownHandler, IBeginDragHandler, I
         // Whatever still animates the shape (its lift) must not fight the way home.
         World.Tweens.Kill(shapeElement);
         _lift = null;
-        // It stays above everything on its way home, and takes its place in the tray again once there.
+        // It stays above everything on its way home, and takes its place in the tray again once there, or as soon as
+        // anything else (the tray's own moves) takes the shape over.
         shapeElement.TweenLocalPosition(Vector3.Zero, ReturnSeconds).SetEase(Ease.OutExpo)
-            .OnComplete(() => DrawAboveAll(shapeElement, false));
+            .OnKill(() => DrawAboveAll(shapeElement, false));
         shapeElement.TweenScale(new Vector3(TrayScale), ReturnSeconds).SetEase(Ease.OutExpo);
     }
 
