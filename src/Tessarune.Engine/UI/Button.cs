@@ -38,6 +38,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     private bool _pressed;
     private bool _hovered;
     private float _hover;
+    private float _hoverTarget;
     private Tween? _hoverTween;
     private Vector3 _baseScale;
     private Vector3? _writtenScale;
@@ -231,8 +232,6 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
             .SetUpdate(realTime: true)
             .SetTarget(this);
     }
-
-    private float _hoverTarget;
 
     /// <summary>Puts the hover amount on the element's scale and the target graphic's light.</summary>
     private void ApplyHover()

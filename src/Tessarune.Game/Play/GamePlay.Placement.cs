@@ -1,8 +1,8 @@
 using System.Numerics;
 using Tessarune.Engine.Audio;
 using Tessarune.Engine.Core;
-using Tessarune.Engine.Input;
 using Tessarune.Engine.Graphics;
+using Tessarune.Engine.Input;
 using Tessarune.Engine.Tweening;
 using Tessarune.Engine.UI;
 using Tessarune.Game.Board;
