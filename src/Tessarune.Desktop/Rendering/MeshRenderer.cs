@@ -85,6 +85,7 @@ internal sealed class MeshRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         var white = Rlgl.GetTextureIdDefault();
         var toWindow = box.CanvasToWindowMatrix;
+        var additive = false;
         foreach (ref readonly var item in CollectionsMarshal.AsSpan(_items))
         {
             var mesh = item.Mesh;
@@ -93,7 +94,19 @@ internal sealed class MeshRenderer : IDisposable
             {
                 texture = white;
             }
+            if (item.Additive != additive)
+            {
+                // The blend mode applies to a whole batch: what is queued so far is drawn under the old one.
+                Rlgl.DrawRenderBatchActive();
+                additive = item.Additive;
+                Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+            }
             DrawMesh(mesh, item.Transform * toWindow, Math.Clamp(item.GroupAlpha, 0f, 1f), texture);
+        }
+        if (additive)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetBlendMode(BlendMode.Alpha);
         }
         Rlgl.SetTexture(white);
         // Culling is applied when the batch is drawn, not when vertices are queued: flush while it is still off.

@@ -103,6 +103,12 @@ public sealed partial class GamePlay : Singleton<GamePlay>
     protected override void Update()
     {
         MirrorHaptic();
+        // Input switched off (a pause, the end of the match) forgets the press: the shape would hang in the air,
+        // above everything, over the panel that took the screen.
+        if (currentShape is not null && !World.Input.IsPressed)
+        {
+            ReturnLostHold();
+        }
     }
 
     /// <summary>Only 1 and 0 change the switch: any other stored value leaves it as it was.</summary>
