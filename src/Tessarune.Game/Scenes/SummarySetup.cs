@@ -97,6 +97,7 @@ internal static class SummarySetup
         summary.scorehapticc.Pattern = CountHaptic;
 
         summary.scorepanel = plate;
+        summary.bgmusic = parts.Scene.Root.Find(SettingsSetup.MusicName)?.GetComponent<SoundSource>();
         summary.shapecontainer = parts.Play.shapecontainer;
         summary.ScoreSummuryenablesound = sounds.LineClear(2);
         summary.bubblesounds = sounds.Place[0];

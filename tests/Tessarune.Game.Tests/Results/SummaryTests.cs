@@ -38,6 +38,31 @@ public sealed class SummaryTests
         Assert.Equal(1, f.Host.LogCapture.Messages(LogLevel.Info).Count(m => m == "Score Completes"));
     }
 
+    [Fact]
+    public void The_game_music_fades_to_a_tenth_of_its_level_in_0_8_seconds_and_stops_when_the_match_completes()
+    {
+        var prefs = PrefStore.InMemory();
+        prefs.SetFloat(PrefKeys.MusicVolume, 0.6f);
+        var f = new SummaryFixture(prefs);
+        var music = f.Summary.bgmusic!;
+        Assert.True(music.IsPlaying);
+        Assert.Equal(0.6f, music.Volume, 3);
+
+        f.Score(120);
+        f.Open();
+        f.Host.StepSeconds(0.4f);
+        Assert.InRange(music.Volume, 0.3f, 0.36f);
+        f.Host.StepSeconds(0.45f);
+        Assert.Equal(0.06f, music.Volume, 3);
+        // The count-up sounds that follow play over the faded music, which goes on until the player leaves.
+        f.Host.StepSeconds(5f);
+        Assert.True(music.IsPlaying);
+        Assert.Equal(0.06f, music.Volume, 3);
+
+        f.Summary.MatchComplete();
+        Assert.False(music.IsPlaying);
+    }
+
     /// <summary>Minutes before now that "LastSavedDate" was written; <see cref="NoKey"/> and <see cref="Garbled"/> stand for the odd stores.</summary>
     private const int NoKey = int.MinValue;
     private const int Garbled = int.MaxValue;
