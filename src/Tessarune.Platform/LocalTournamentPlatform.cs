@@ -116,7 +116,7 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
         LastMatch = match;
         _matchRandom = new MatchRandom(seed);
         OpponentTask = PlayOpponent(match);
-        _world.Log.Info($"tournament match {match.Id} started ({(cash ? "cash" : "practice")}) against {opponent.Name}");
+        _world.Log.Info($"tournament match {match.Id} started ({(cash ? "head-to-head" : "practice")}) against {opponent.Name}");
         return match;
     }
 
