@@ -10,25 +10,23 @@ namespace Tessarune.Desktop.Cli;
 /// </summary>
 internal static class ValueOptions
 {
-    /// <summary>A whole number from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    /// <summary>
+    /// A whole number; <paramref name="min"/> and <paramref name="max"/> only word the message, the range itself is
+    /// checked with the other options, so that every out-of-range value is answered in one place.
+    /// </summary>
     public static Option<int?> WholeNumber(string name, string helpName, string description, int min, int max = int.MaxValue)
     {
         var allowed = max == int.MaxValue && min >= 0
             ? string.Create(CultureInfo.InvariantCulture, $"a whole number, {min} or more")
             : string.Create(CultureInfo.InvariantCulture, $"a whole number from {min} to {max}");
         return Valued<int?>(name, helpName, description, allowed, text =>
-            long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) && n >= min && n <= max
-                ? (int)n
-                : null);
+            int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) ? n : null);
     }
 
-    /// <summary>A number from 0 to 1, written with a point.</summary>
+    /// <summary>A number written with a point, such as <paramref name="example"/>; its range is checked with the other options.</summary>
     public static Option<double?> Fraction(string name, string helpName, string description, string example) =>
         Valued<double?>(name, helpName, description, $"a number from 0 to 1, such as {example}", text =>
-            double.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var p)
-            && p is >= 0 and <= 1
-                ? p
-                : null);
+            double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var p) ? p : null);
 
     /// <summary>Any text; only a missing value is refused here, what the text may say is checked with the other options.</summary>
     public static Option<string?> Text(string name, string helpName, string description, string allowed) =>
