@@ -25,7 +25,7 @@ public static class MatchSetup
 
     // The clock and the pause button flank the score panel in the header band (its centre is 248 below the top).
     private static readonly Vector2 ClockPlace = new(392, -248);
-    private static readonly Vector2 ClockSize = new(232, 160);
+    private static readonly Vector2 ClockSize = new(232, PopupArt.CompactPanelHeight);
     private static readonly Vector2 PausePlace = new(-392, -248);
     private static readonly Vector2 PauseSize = new(140, 140);
     private static readonly Vector2 BannerSize = new(700, 230);
@@ -100,7 +100,7 @@ public static class MatchSetup
     private static timereffect BuildClock(Element element, PopupArt popups, out Text value)
     {
         var plate = element.AddComponent<Image>();
-        plate.Sprite = popups.Panel;
+        plate.Sprite = popups.CompactPanel;
         plate.Type = ImageType.Sliced;
         plate.RaycastTarget = false;
 

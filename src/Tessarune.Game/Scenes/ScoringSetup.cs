@@ -6,6 +6,7 @@ using Tessarune.Engine.UI;
 using Tessarune.Game.Art;
 using Tessarune.Game.Board;
 using Tessarune.Game.Play;
+using Tessarune.Game.Results;
 using Tessarune.Game.UiEffects;
 
 namespace Tessarune.Game.Scenes;
@@ -16,6 +17,10 @@ internal static class ScoringSetup
     /// <summary>The score panel hangs from the top of the screen, between the title and the board.</summary>
     private static readonly Vector2 ScorePanelOffset = new(0, -248);
     private static readonly Vector2 ScorePanelSize = new(470, 178);
+
+    /// <summary>The best score hangs from the score panel's bottom rim, clear of the score and of the board.</summary>
+    private static readonly Vector2 BestTabPlace = new(0, -80);
+    private static readonly Vector2 BestTabSize = new(PopupArt.BestTabWidth, PopupArt.BestTabHeight);
 
     /// <summary>Canvas positions of the pop-ups: combos over the middle of the board, streaks over its top rows.</summary>
     private static readonly Vector2 ComboPlace = new(0, 190);
@@ -51,6 +56,7 @@ internal static class ScoringSetup
         scores.CanvasObject = effects;
         scores.scoretext = FloatingNumber(effects);
         scores.pluscolor = Palette.Gold;
+        BestTab(panel, art, scores);
 
         // Particles burst from behind the pop-ups, so they never cover the lettering.
         play.comboparticle = Particles(effects, "comboparticle", board, ComboPlace, [ComboGlow, Color.White, Palette.Gold, Color.FromHex("#8FA8FF")]);
@@ -104,7 +110,7 @@ internal static class ScoringSetup
         captionText.LetterSpacing = 8;
         captionText.Color = Palette.TextMuted;
 
-        var number = panel.AddChild("Value").Place(new Vector2(0, -18), new Vector2(420, 100));
+        var number = panel.AddChild("Value").Place(new Vector2(0, -12), new Vector2(420, 100));
         value = number.AddComponent<Text>();
         value.Content = "0";
         value.FontSize = 92;
@@ -113,6 +119,26 @@ internal static class ScoringSetup
         shadow.Color = Palette.Shadow.WithAlpha(0.85f);
         shadow.Offset = new Vector2(0, -6);
         return panel;
+    }
+
+    private static void BestTab(Element panel, PopupArt art, ScoreManager scores)
+    {
+        var tab = panel.AddChild("Best").Place(BestTabPlace, BestTabSize);
+        var plate = tab.AddComponent<Image>();
+        plate.Sprite = art.BestTab;
+        plate.Type = ImageType.Sliced;
+        plate.RaycastTarget = false;
+
+        var words = tab.AddChild("Label").Place(new Vector2(0, 3), new Vector2(BestTabSize.X - 40, BestTabSize.Y - 8));
+        var label = words.AddComponent<Text>();
+        label.FontSize = 30;
+        label.LetterSpacing = 3;
+        label.Color = Palette.GoldInk;
+        label.RaycastTarget = false;
+
+        var best = tab.AddComponent<BestScoreLabel>();
+        best.Scores = scores;
+        best.Label = label;
     }
 
     /// <summary>The floating number template: kept inactive, copied for every award.</summary>
