@@ -6,6 +6,7 @@ using Tessarune.Engine.UI;
 using Tessarune.Game.Art;
 using Tessarune.Game.Match;
 using Tessarune.Game.Sound;
+using Tessarune.Game.UiEffects;
 
 namespace Tessarune.Game.Scenes;
 
@@ -90,6 +91,8 @@ public static class MatchSetup
         ui.tutorialOnFirstGame = FirstGameTutorial;
         ui.shapecontainer = parts.Play.shapecontainer;
         ui.tutopanel = TutorialWindow(scene, parts.Art, popups, ui);
+        // The first game opens the pause panel under the tutorial; it stays open, out of sight, until GOT IT.
+        ui.tutopanel.AddComponent<PanelCover>().Covered = settings;
         ui.alertWindow = AlertWindow(scene, art, popups);
 
         var pauseImage = pauseElement.AddComponent<Image>();
@@ -154,8 +157,7 @@ public static class MatchSetup
         var window = scene.CreateElement("TutorialPanel").Stretch();
         var dim = window.AddComponent<Image>();
         dim.Sprite = board.Pixel;
-        // It opens over the pause panel on the very first game: dim that well back, and cover its body whole.
-        dim.Color = Palette.ScreenBottom.WithAlpha(0.82f);
+        dim.Color = Palette.ScreenBottom.WithAlpha(0.74f);
 
         var panel = window.AddChild("Panel").Place(new Vector2(0, 90), new Vector2(920, 980));
         var plate = panel.AddComponent<Image>();
