@@ -35,6 +35,17 @@ internal static class ScoringSetup
     private static readonly Color ComboGlow = Color.FromHex("#7CF2FF");
     private static readonly Color StreakGlow = Color.FromHex("#FFB13D");
 
+    private static readonly Vector2 PopupSparksSize = new(PlateSize.X * 0.8f, PlateSize.Y * 0.6f);
+
+    /// <summary>How a burst throws its sparks: how many, how long they live, how fast, how big, and what pulls them.</summary>
+    private readonly record struct Sparks(int Capacity, int Burst, float Rate, float MinLife, float MaxLife, float MinSpeed,
+        float MaxSpeed, float MinSize, float MaxSize, float Gravity, float Drag, float MaxSpin = 360f);
+
+    private static readonly Sparks PopupSparks = new(56, 30, 14f, 0.55f, 1.1f, 280f, 820f, 26f, 72f, 1100f, 1.6f);
+
+    /// <summary>A single line's: one quick, light spray of small sparks out of the line, well short of a combo's.</summary>
+    private static readonly Sparks LineSparks = new(26, 26, 0f, 0.3f, 0.65f, 90f, 360f, 14f, 44f, 420f, 2.2f, 240f);
+
     private static readonly HapticPattern LineClearHaptic = new("line-clear", [(0f, 0.06f, 0.85f), (0.09f, 0.14f, 1f)]);
 
     public static void Build(GameSceneParts parts)
@@ -59,8 +70,10 @@ internal static class ScoringSetup
         BestTab(panel, art, scores);
 
         // Particles burst from behind the pop-ups, so they never cover the lettering.
-        play.comboparticle = Particles(effects, "comboparticle", board, ComboPlace, [ComboGlow, Color.White, Palette.Gold, Color.FromHex("#8FA8FF")]);
-        play.strikeparticles = Particles(effects, "strikeparticles", board, StreakPlace, [StreakGlow, Color.White, Palette.Gold, Color.FromHex("#FF6FA8")]);
+        play.comboparticle = Particles(effects, "comboparticle", board, ComboPlace, PopupSparksSize, [ComboGlow, Color.White, Palette.Gold, Color.FromHex("#8FA8FF")], PopupSparks);
+        play.strikeparticles = Particles(effects, "strikeparticles", board, StreakPlace, PopupSparksSize, [StreakGlow, Color.White, Palette.Gold, Color.FromHex("#FF6FA8")], PopupSparks);
+        // Laid over the cleared line each time it bursts.
+        play.lineparticles = Particles(effects, "lineparticles", board, Vector2.Zero, PopupSparksSize, [Color.White, Palette.GoldLight, Color.FromHex("#B8C6FF")], LineSparks);
         play.combo2 = Popup(effects, "combo2", art.Rays, art.ComboPlate, ComboGlow, ComboInk, "DOUBLE!", "2 LINES", ComboPlace);
         play.combo3 = Popup(effects, "combo3", art.Rays, art.ComboPlate, ComboGlow, ComboInk, "TRIPLE!", "3 LINES", ComboPlace);
         play.combo4 = Popup(effects, "combo4", art.Rays, art.ComboPlate, ComboGlow, ComboInk, "MASSIVE!", "4+ LINES", ComboPlace);
@@ -200,23 +213,24 @@ internal static class ScoringSetup
         return popup;
     }
 
-    private static Element Particles(Element canvas, string name, BoardArt board, Vector2 place, Color[] colours)
+    private static Element Particles(Element canvas, string name, BoardArt board, Vector2 place, Vector2 size, Color[] colours, Sparks sparks)
     {
-        var element = canvas.AddChild(name).Place(place, new Vector2(PlateSize.X * 0.8f, PlateSize.Y * 0.6f));
+        var element = canvas.AddChild(name).Place(place, size);
         var burst = element.AddComponent<ParticleBurst>();
         burst.Sprites = [board.Sparkle, board.Sparkle, board.Glow];
         burst.Colors = colours;
-        burst.Capacity = 56;
-        burst.BurstCount = 30;
-        burst.EmissionRate = 14f;
-        burst.MinLifetime = 0.55f;
-        burst.MaxLifetime = 1.1f;
-        burst.MinSpeed = 280f;
-        burst.MaxSpeed = 820f;
-        burst.MinSize = 26f;
-        burst.MaxSize = 72f;
-        burst.Gravity = 1100f;
-        burst.Drag = 1.6f;
+        burst.Capacity = sparks.Capacity;
+        burst.BurstCount = sparks.Burst;
+        burst.EmissionRate = sparks.Rate;
+        burst.MinLifetime = sparks.MinLife;
+        burst.MaxLifetime = sparks.MaxLife;
+        burst.MinSpeed = sparks.MinSpeed;
+        burst.MaxSpeed = sparks.MaxSpeed;
+        burst.MinSize = sparks.MinSize;
+        burst.MaxSize = sparks.MaxSize;
+        burst.Gravity = sparks.Gravity;
+        burst.Drag = sparks.Drag;
+        burst.MaxSpin = sparks.MaxSpin;
         element.SetActive(false);
         return element;
     }
