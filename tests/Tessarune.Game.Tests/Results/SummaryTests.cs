@@ -1,5 +1,6 @@
 using Tessarune.Engine.Logging;
 using Tessarune.Engine.Storage;
+using Tessarune.Engine.UI;
 using Tessarune.Game.Common;
 using Tessarune.Game.Results;
 
@@ -61,6 +62,45 @@ public sealed class SummaryTests
 
         f.Summary.MatchComplete();
         Assert.False(music.IsPlaying);
+    }
+
+    [Fact]
+    public void Row_captions_keep_clear_of_their_plates_left_ends_and_the_record_stickers_of_the_record_captions()
+    {
+        var f = new SummaryFixture();
+        f.Score(900);
+        f.OpenAndFinish();
+        var panel = f.Summary.scorepanel!.Element;
+
+        foreach (var row in new[] { "GameRow", "ComboRow", "StreakRow" })
+        {
+            var plate = panel.Find(row)!;
+            var caption = Bounds(plate.Find("Caption")!.GetComponent<Text>()!);
+            Assert.True(caption.Min.X - Bounds(plate.GetComponent<Image>()!).Min.X >= 40, $"{row} caption starts {caption.Min.X}");
+        }
+        foreach (var record in new[] { "BestToday", "BestEver" })
+        {
+            var box = panel.Find(record)!;
+            var sticker = box.Find("New")!;
+            Assert.True(sticker.ActiveSelf);
+            var words = Bounds(box.Find("Caption")!.GetComponent<Text>()!);
+            var badge = Bounds(sticker.GetComponent<Text>()!);
+            Assert.True(badge.Min.Y >= words.Max.Y || badge.Min.X >= words.Max.X, $"{record}: sticker {badge} over caption {words}");
+        }
+    }
+
+    /// <summary>Where a widget's drawn vertices lie on the canvas.</summary>
+    private static (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) Bounds(Graphic graphic)
+    {
+        var min = new System.Numerics.Vector2(float.MaxValue);
+        var max = new System.Numerics.Vector2(float.MinValue);
+        foreach (var v in graphic.GetMesh().Vertices)
+        {
+            var p = System.Numerics.Vector2.Transform(v.Position, graphic.Element.WorldMatrix);
+            min = System.Numerics.Vector2.Min(min, p);
+            max = System.Numerics.Vector2.Max(max, p);
+        }
+        return (min, max);
     }
 
     /// <summary>Minutes before now that "LastSavedDate" was written; <see cref="NoKey"/> and <see cref="Garbled"/> stand for the odd stores.</summary>
