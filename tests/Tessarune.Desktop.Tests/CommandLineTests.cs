@@ -85,6 +85,7 @@ public class CommandLineTests
     [InlineData("--autoplay please", "--autoplay is a switch and takes no value (got 'please').")]
     [InlineData("--frames 3 4", "'4' is not an option or the value of one; each option takes at most one value.")]
     [InlineData("--no-such-option", "'--no-such-option' is not an option.")]
+    [InlineData("--no-such=5", "'--no-such=5' is not an option.")]
     // Values of the right kind but out of range are answered by the launcher's checks of the options together.
     public void A_bad_value_is_explained_in_words_naming_what_the_option_takes(string commandLine, string sentence)
     {

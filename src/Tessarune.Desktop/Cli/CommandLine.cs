@@ -144,13 +144,16 @@ internal static class CommandLine
         foreach (var arg in args)
         {
             // "--mute=yes" reaches the parser as the option and its value.
-            var joined = arg.IndexOfAny(['=', ':']) is var at and > 0 && arg.StartsWith('-') ? arg[..at] : null;
-            var word = joined is null ? arg : arg[(joined.Length + 1)..];
-            var owner = joined ?? previous;
+            var joined = arg.StartsWith('-') && arg.IndexOfAny(['=', ':']) is var at and > 0 ? arg[..at] : null;
+            var (word, owner) = (arg, previous);
             previous = arg;
             if (!left.Remove(word))
             {
-                continue;
+                if (joined is null || !left.Remove(arg[(joined.Length + 1)..]))
+                {
+                    continue;
+                }
+                (word, owner) = (arg[(joined.Length + 1)..], joined);
             }
             if (owner is not null && switches.Contains(owner))
             {
