@@ -86,6 +86,10 @@ internal sealed class MeshRenderer : IDisposable
         var white = Rlgl.GetTextureIdDefault();
         var toWindow = box.CanvasToWindowMatrix;
         var additive = false;
+        // Scenes lay pictures wider than the canvas (drifting layers, tiles for their wrap-around); in a wide window
+        // they would spill into the bars and end there in a hard edge, so only the canvas is drawn on.
+        var (clipX, clipY, clipWidth, clipHeight) = box.ClipRect;
+        Raylib.BeginScissorMode(clipX, clipY, clipWidth, clipHeight);
         foreach (ref readonly var item in CollectionsMarshal.AsSpan(_items))
         {
             var mesh = item.Mesh;
@@ -109,8 +113,9 @@ internal sealed class MeshRenderer : IDisposable
             Rlgl.SetBlendMode(BlendMode.Alpha);
         }
         Rlgl.SetTexture(white);
-        // Culling is applied when the batch is drawn, not when vertices are queued: flush while it is still off.
-        Rlgl.DrawRenderBatchActive();
+        // Culling and the clip are applied when the batch is drawn, not when vertices are queued: flush while both
+        // still hold (ending the scissor mode flushes).
+        Raylib.EndScissorMode();
         Rlgl.EnableBackfaceCulling();
     }
 

@@ -101,6 +101,10 @@ public sealed partial class GamePlay
         {
             AudioManager.Instance.PlaySound(LineClearSound(lines));
             AwardLineCount(lines, placingShapeBlockCount);
+            if (lines == 1)
+            {
+                ShowLineBurst(breakingRows.Count > 0 ? breakingRows[0] : breakingColumns[0]);
+            }
         }
         yield return null;
 

@@ -47,6 +47,9 @@ public sealed partial class GamePlay : Singleton<GamePlay>
     public Element? combo4;
     public Element? strikeparticles;
     public Element? comboparticle;
+
+    /// <summary>The sparks of a single line's clear, laid over the line each time.</summary>
+    public Element? lineparticles;
     public Element? placehaptics;
     public Element? linehaptics;
     public bool hapticenabled;

@@ -18,6 +18,9 @@ public static class SettingsSetup
 {
     public const string PanelName = "SettingsPanel";
 
+    /// <summary>The game scene's music element; the summary fades it and stops it at the end of the match.</summary>
+    public const string MusicName = "Music";
+
     private static readonly Vector2 BodyPlace = new(0, 90);
     private static readonly Vector2 BodySize = new(880, 900);
     private static readonly Vector2 SliderSize = new(640, SettingsArt.PillHeight);
@@ -39,7 +42,7 @@ public static class SettingsSetup
     public static void Build(GameSceneParts parts)
     {
         var scene = parts.Scene;
-        var music = scene.CreateElement("Music");
+        var music = scene.CreateElement(MusicName);
         var musicSource = music.AddComponent<SoundSource>();
         musicSource.Loop = true;
         music.AddComponent(new randommusic { musiclist = [GameSound.Library.Music] });
