@@ -172,6 +172,29 @@ public sealed class SummaryTests
         ], seen);
     }
 
+    [Theory]
+    [InlineData(float.NaN, 0f, 0.25f, "25%", true)]
+    [InlineData(-0.5f, 0f, 0.25f, "25%", true)]
+    [InlineData(float.NegativeInfinity, 0f, 0.25f, "25%", true)]
+    [InlineData(7f, 2f, 2f, "200%", true)]
+    [InlineData(float.PositiveInfinity, 2f, 2f, "200%", true)]
+    [InlineData(0.5f, 0.5f, 0.75f, "75%", false)]
+    public void A_stored_gift_level_outside_empty_to_granted_is_read_and_stored_back_within_it(float stored, float read, float after, string shown, bool warned)
+    {
+        var f = new SummaryFixture();
+        f.Prefs.SetFloat(PrefKeys.GiftFill, stored);
+        f.Score(50);
+        f.Open();
+        f.Host.Step();
+        Assert.Equal(read, f.Summary.fillamount);
+
+        f.Host.StepSeconds(10f);
+        Assert.Equal(after, f.Prefs.GetFloat(PrefKeys.GiftFill));
+        Assert.Equal(shown, SummaryFixture.Shown(f.Summary.giftpercentage));
+        Assert.False(f.Summary.giftpanel!.ActiveSelf);
+        Assert.Equal(warned, f.Host.LogCapture.Contains(LogLevel.Warning, "gift meter level"));
+    }
+
     [Fact]
     public void The_raised_gift_level_is_stored_before_the_fill_is_seen_and_a_level_of_one_opens_the_gift_without_filling()
     {
