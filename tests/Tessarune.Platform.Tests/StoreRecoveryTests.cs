@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using Tessarune.Engine.Logging;
 using Tessarune.Game.Common;
+using Tessarune.Game.Frontend;
 
 namespace Tessarune.Platform.Tests;
 
@@ -209,6 +210,20 @@ public sealed class StoreRecoveryTests
         Assert.Equal((100, 200), (next.GetResult(a.Id)!.Score, next.GetResult(b.Id)!.Score));
         Assert.Contains(f.Host.LogCapture.Entries, e => e.Message.Contains("settled 2 submission", StringComparison.Ordinal));
         Assert.Contains(f.Errors, e => e.Message.Contains("of match gone", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_data_directory_with_percent_hash_and_space_gives_an_avatar_address_that_loads()
+    {
+        using var f = new PlatformFixture(" a%41 #b 100%");
+        var platform = f.Open(Seeded);
+
+        var url = platform.getPlayer().AvatarUrl;
+        var picture = await PictureDownload.Start(url);
+
+        Assert.Equal(platform.AvatarPath, new Uri(url).LocalPath);
+        Assert.True(picture.Succeeded, picture.Error);
+        Assert.True(picture.Width > 0);
     }
 }
 
