@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using Tessarune.Engine.Core;
 using Tessarune.Engine.Graphics;
+using Tessarune.Engine.Storage;
 using Tessarune.Game.Common;
 
 namespace Tessarune.Platform;
@@ -415,7 +416,7 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
             var temp = AvatarPath + ".tmp";
             PngWriter.Write(AvatarArt.Paint(DisplayName), temp);
             File.Move(temp, AvatarPath, overwrite: true);
-            return new Uri(AvatarPath).AbsoluteUri;
+            return FileAddress.For(AvatarPath);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
