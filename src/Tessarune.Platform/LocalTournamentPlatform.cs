@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using Tessarune.Engine.Core;
 using Tessarune.Engine.Graphics;
+using Tessarune.Engine.Storage;
 using Tessarune.Game.Common;
 
 namespace Tessarune.Platform;
@@ -148,6 +149,11 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
         Watch(match.Id);
         var fee = _options.CashEntryFee;
         Enqueue("store the match", () => _store.InsertMatch(match, fee), renewsView: true);
+        if (cash && fee != 0)
+        {
+            // The screens show the fee paid at once; the copy read after the match is stored says the same, or the truth.
+            _view = _view with { Coins = _view.Coins - fee };
+        }
         CurrentMatch = match;
         LastMatch = match;
         _matchRandom = new MatchRandom(seed);
@@ -535,7 +541,7 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
             var temp = AvatarPath + ".tmp";
             PngWriter.Write(AvatarArt.Paint(DisplayName), temp);
             File.Move(temp, AvatarPath, overwrite: true);
-            return new Uri(AvatarPath).AbsoluteUri;
+            return FileAddress.For(AvatarPath);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -12,9 +12,21 @@ namespace Tessarune.Platform;
 /// </summary>
 internal sealed class PlatformStore : IDisposable
 {
+    /// <summary>
+    /// The layout's number, kept in the file's user_version. Files from before the number was kept read 0 and have
+    /// today's layout; each later layout adds one step to <see cref="Migrations"/>.
+    /// </summary>
+    internal const int SchemaVersion = 1;
+
+    private const string StoreName = "tournament store";
+
+    // Step n takes a file from version n to n + 1, inside the transaction that stamps the new number.
+    private static readonly Action<SqliteConnection>[] Migrations = [CreateSchema];
+
     private readonly Lock _gate = new();
     private readonly Log _log;
     private readonly Func<DateTimeOffset> _clock;
+    private readonly StoredValues _read;
     private SqliteConnection _connection;
     private long _playerId;
 
@@ -24,27 +36,157 @@ internal sealed class PlatformStore : IDisposable
         IsPersistent = persistent;
         _log = log;
         _clock = clock;
+        _read = new StoredValues(log, StoreName);
     }
 
     /// <summary>False when the file could not be used and the store lives in memory for this run.</summary>
-    public bool IsPersistent { get; }
+    public bool IsPersistent { get; private set; }
 
+    /// <summary>
+    /// Opens the file when it can be read and written with today's layout (migrating an older one in place); a file
+    /// that cannot is left exactly as it is and the run keeps its results in memory, as with one that does not open.
+    /// </summary>
     public static PlatformStore Open(string path, Log log, Func<DateTimeOffset> clock)
     {
         try
         {
-            var connection = OpenFileMendingDamage(path, CreateSchema, clock(),
-                (aside, ex) => log.Error($"tournament store {path} is damaged; kept aside as {aside}, starting a fresh one", ex));
+            var connection = OpenFileMendingDamage(path, c => MigrateThenProbe(c, clock()), clock(),
+                (aside, ex) => log.Error($"tournament store {path} is damaged; kept aside as {aside}, starting a fresh one", ex),
+                CheckLayout);
             return new PlatformStore(connection, true, log, clock);
         }
-        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or UnusableStoreException)
         {
-            log.Error($"tournament store {path} could not be opened; keeping this run's results in memory only", ex);
+            log.Error($"tournament store {path} cannot be used ({ex.Message}); it is left as it is and this run keeps its results in memory only", ex);
         }
         return new PlatformStore(OpenMemory(), false, log, clock);
     }
 
     private static SqliteConnection OpenMemory() => Sql.OpenMemory(CreateSchema);
+
+    /// <summary>Thrown where a file opens but its layout or its refusal to be written makes it unfit for this run.</summary>
+    private sealed class UnusableStoreException(string message) : Exception(message);
+
+    // Runs before anything is written: a file of a newer build, or with one of our tables laid out otherwise (a column
+    // missing, a player id that is not the row's own key), is refused while it is still untouched.
+    private static void CheckLayout(SqliteConnection file)
+    {
+        var version = Convert.ToInt64(ScalarOf(file, "PRAGMA user_version;"), CultureInfo.InvariantCulture);
+        if (version is < 0 or > SchemaVersion)
+        {
+            throw new UnusableStoreException($"its layout is version {version}; this build knows 0 to {SchemaVersion}");
+        }
+        using var expected = OpenMemory();
+        foreach (var table in Tables(expected))
+        {
+            var have = Columns(file, table);
+            if (have.Count == 0)
+            {
+                continue; // made below, with the rest of the layout
+            }
+            foreach (var (column, key) in Columns(expected, table))
+            {
+                if (!have.TryGetValue(column, out var haveKey))
+                {
+                    throw new UnusableStoreException($"table {table} has no column {column}");
+                }
+                if (haveKey != key)
+                {
+                    throw new UnusableStoreException($"column {table}.{column} is {(key ? "" : "not ")}meant to be the table's key");
+                }
+            }
+        }
+    }
+
+    private static List<string> Tables(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT name FROM sqlite_schema WHERE type = 'table' AND name NOT LIKE 'sqlite_%' ORDER BY name;";
+        using var row = command.ExecuteReader();
+        var names = new List<string>();
+        while (row.Read())
+        {
+            names.Add(row.GetString(0));
+        }
+        return names;
+    }
+
+    // Column name to "is (part of) the primary key"; empty when there is no such table.
+    private static Dictionary<string, bool> Columns(SqliteConnection connection, string table)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT name, pk FROM pragma_table_info($table);";
+        command.Parameters.AddWithValue("$table", table);
+        using var row = command.ExecuteReader();
+        var columns = new Dictionary<string, bool>(StringComparer.OrdinalIgnoreCase);
+        while (row.Read())
+        {
+            columns[row.GetString(0)] = row.GetInt64(1) != 0;
+        }
+        return columns;
+    }
+
+    private static object? ScalarOf(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+
+    private static void MigrateThenProbe(SqliteConnection file, DateTimeOffset now)
+    {
+        var version = Convert.ToInt32(ScalarOf(file, "PRAGMA user_version;"), CultureInfo.InvariantCulture);
+        for (; version < SchemaVersion; version++)
+        {
+            // Plain statements, so that a step's schema statements share the transaction without carrying it.
+            Execute(file, "BEGIN IMMEDIATE;");
+            try
+            {
+                Migrations[version](file);
+                Execute(file, $"PRAGMA user_version = {version + 1};");
+                Execute(file, "COMMIT;");
+            }
+            catch
+            {
+                RollBackQuietly(file);
+                throw;
+            }
+        }
+        // Tables a version-stamped file lost are made again; the ones it has are left as they are.
+        CreateSchema(file);
+        ProbeWrites(file, now);
+    }
+
+    // A file can open, pass its check and read well, yet refuse writes (another program's write lock, a read-only file,
+    // a constraint of a foreign layout, damage only a write meets). One row in every table, rolled back, finds that out
+    // at start, before the run's scores depend on it; the file is left as it was.
+    private static void RollBackQuietly(SqliteConnection file)
+    {
+        try
+        {
+            Execute(file, "ROLLBACK;");
+        }
+        catch (SqliteException)
+        {
+            // SQLite rolls some failures back by itself; then there is nothing left to undo.
+        }
+    }
+
+    private static void ProbeWrites(SqliteConnection file, DateTimeOffset now)
+    {
+        using var transaction = file.BeginTransaction();
+        var match = "probe-" + Guid.NewGuid().ToString("N");
+        Run(file, transaction, """
+            INSERT INTO players (display_name, coins, created_at) VALUES ('probe', 0, $now);
+            INSERT INTO matches (id, player_id, seed, cash, opponent_name, opponent_skill, opponent_pace, started_at)
+            VALUES ($match, last_insert_rowid(), 0, 0, 'probe', 0, 1, $now);
+            INSERT INTO submissions (match_id, score, state, created_at) VALUES ($match, 0, 'pending', $now);
+            INSERT INTO results (match_id, score, source, recorded_at) VALUES ($match, 0, 0, $now);
+            INSERT INTO volumes (player_id, music, sfx) SELECT player_id, 1, 1 FROM matches WHERE id = $match;
+            INSERT INTO progression (player_id, space, key, value) SELECT player_id, 'probe', 'probe', 'probe' FROM matches WHERE id = $match;
+            """, ("$now", now.ToString("O", CultureInfo.InvariantCulture)), ("$match", match));
+        transaction.Rollback();
+    }
 
     private static void CreateSchema(SqliteConnection connection) => Execute(connection, """
         CREATE TABLE IF NOT EXISTS players (
@@ -110,26 +252,66 @@ internal sealed class PlatformStore : IDisposable
         }
     }
 
-    /// <summary>Makes the local player on a fresh store and renames it when a name is given; returns its name.</summary>
-    public string EnsurePlayer(string? displayName, long startingCoins) => Change("set up the player", (c, t) =>
+    /// <summary>Coins beyond this are no count a player could have earned: a stored value past it is damage.</summary>
+    internal const long MaxCoins = 1_000_000_000_000;
+
+    /// <summary>
+    /// Makes the local player on a fresh store and renames it when a name is given; returns its name. A file where the
+    /// player cannot be made or read is left as it is and the run goes on in memory, for every match and submission
+    /// hangs on that row.
+    /// </summary>
+    public string EnsurePlayer(string? displayName, long startingCoins)
+    {
+        if (TryEnsurePlayer(displayName, startingCoins) is { } name)
+        {
+            return name;
+        }
+        lock (_gate)
+        {
+            if (IsPersistent)
+            {
+                _log.Error($"{StoreName}: the player could not be set up in the file; it is left as it is and this run keeps its results in memory only");
+                _connection.Dispose();
+                _connection = OpenMemory();
+                IsPersistent = false;
+            }
+        }
+        return TryEnsurePlayer(displayName, startingCoins) ?? displayName ?? DefaultName;
+    }
+
+    private const string DefaultName = "Player";
+
+    private string? TryEnsurePlayer(string? displayName, long startingCoins) => Change<string?>("set up the player", (c, t) =>
     {
         var id = Scalar(c, t, "SELECT id FROM players ORDER BY id LIMIT 1;");
         if (id is null)
         {
             Run(c, t, "INSERT INTO players (display_name, coins, created_at) VALUES ($name, $coins, $now);",
-                ("$name", displayName ?? "Player"), ("$coins", startingCoins), ("$now", Now()));
+                ("$name", displayName ?? DefaultName), ("$coins", startingCoins), ("$now", Now()));
             id = Scalar(c, t, "SELECT last_insert_rowid();");
         }
-        _playerId = Convert.ToInt64(id, CultureInfo.InvariantCulture);
+        _playerId = _read.Whole(id, "players.id", 0, 1);
+        if (_playerId == 0)
+        {
+            return null;
+        }
         if (displayName is not null)
         {
             Run(c, t, "UPDATE players SET display_name = $name WHERE id = $id;", ("$name", displayName), ("$id", _playerId));
         }
-        return (string)Scalar(c, t, "SELECT display_name FROM players WHERE id = $id;", ("$id", _playerId))!;
-    }, displayName ?? "Player");
+        // Coins the store cannot vouch for would stay wrong through every fee and prize added to them in SQL.
+        var coins = Scalar(c, t, "SELECT coins FROM players WHERE id = $id;", ("$id", _playerId));
+        if (!StoredValues.IsWhole(coins, 0, MaxCoins))
+        {
+            _read.Whole(coins, "players.coins", startingCoins, 0, MaxCoins);
+            Run(c, t, "UPDATE players SET coins = $coins WHERE id = $id;", ("$coins", startingCoins), ("$id", _playerId));
+        }
+        return _read.Text(Scalar(c, t, "SELECT display_name FROM players WHERE id = $id;", ("$id", _playerId)), "players.display_name",
+            DefaultName, Screens.PlatformOptions.MaxPlayerNameLength, name: true);
+    }, null);
 
     public long Coins() => Change("read the coins", (c, t) =>
-        Convert.ToInt64(Scalar(c, t, "SELECT coins FROM players WHERE id = $id;", ("$id", _playerId)) ?? 0L, CultureInfo.InvariantCulture), 0L);
+        _read.Whole(Scalar(c, t, "SELECT coins FROM players WHERE id = $id;", ("$id", _playerId)), "players.coins", 0, 0, MaxCoins), 0L);
 
     public bool InsertMatch(LocalMatch match, long entryFee) => Change("store the match", (c, t) =>
     {
@@ -174,8 +356,11 @@ internal sealed class PlatformStore : IDisposable
         {
             return false;
         }
-        var matchId = row.GetString(0);
-        var score = row.GetInt32(1);
+        if (_read.TextOrNone(StoredValues.At(row, 0), "submissions.match_id") is not { } matchId)
+        {
+            return false;
+        }
+        var score = _read.Whole32(StoredValues.At(row, 1), "submissions.score", 0);
         row.Close();
         Run(c, t, "UPDATE submissions SET state = $state, answered_at = $now WHERE id = $id;",
             ("$state", accepted ? "accepted" : "failed"), ("$now", Now()), ("$id", submissionId));
@@ -189,28 +374,40 @@ internal sealed class PlatformStore : IDisposable
 
     /// <summary>
     /// Settles submissions left pending by a run that ended before answering them: the platform had the score, so it
-    /// counts as submitted. Returns how many were settled.
+    /// counts as submitted. Each is settled on its own, so one that cannot be (its match is gone) stays pending, logged,
+    /// and keeps none of the others from settling. Returns how many were settled.
     /// </summary>
-    public int SettlePendingSubmissions(long prize) => Change("settle pending submissions", (c, t) =>
+    public int SettlePendingSubmissions(long prize)
     {
-        var pending = new List<(long Id, string Match, int Score)>();
-        using (var read = Command(c, t, "SELECT id, match_id, score FROM submissions WHERE state = 'pending' ORDER BY id;"))
-        using (var row = read.ExecuteReader())
+        var pending = Change("read pending submissions", (c, t) =>
         {
+            var found = new List<(long Id, string Match, int Score)>();
+            using var read = Command(c, t, "SELECT id, match_id, score FROM submissions WHERE state = 'pending' ORDER BY id;");
+            using var row = read.ExecuteReader();
             while (row.Read())
             {
-                pending.Add((row.GetInt64(0), row.GetString(1), row.GetInt32(2)));
+                var id = _read.Whole(StoredValues.At(row, 0), "submissions.id", 0, 1);
+                if (id > 0 && _read.TextOrNone(StoredValues.At(row, 1), "submissions.match_id") is { } match)
+                {
+                    found.Add((id, match, _read.Whole32(StoredValues.At(row, 2), "submissions.score", 0)));
+                }
             }
-        }
+            return found;
+        }, []);
+        var settled = 0;
         foreach (var (id, match, score) in pending)
         {
-            Run(c, t, "UPDATE submissions SET state = 'settled', answered_at = $now WHERE id = $id;", ("$now", Now()), ("$id", id));
-            Upsert(c, t, match, score, ResultSource.Submitted);
-            PayPrize(c, t, match, prize);
-            Run(c, t, "UPDATE matches SET ended_at = COALESCE(ended_at, $now) WHERE id = $id;", ("$now", Now()), ("$id", match));
+            settled += Change($"settle pending submission {id} of match {match}", (c, t) =>
+            {
+                Run(c, t, "UPDATE submissions SET state = 'settled', answered_at = $now WHERE id = $id;", ("$now", Now()), ("$id", id));
+                Upsert(c, t, match, score, ResultSource.Submitted);
+                PayPrize(c, t, match, prize);
+                Run(c, t, "UPDATE matches SET ended_at = COALESCE(ended_at, $now) WHERE id = $id;", ("$now", Now()), ("$id", match));
+                return 1;
+            }, 0);
         }
-        return pending.Count;
-    }, 0);
+        return settled;
+    }
 
     /// <summary>
     /// The matches an earlier run left with neither a result nor a pending submission, oldest first, with the
@@ -230,7 +427,10 @@ internal sealed class PlatformStore : IDisposable
         using var row = read.ExecuteReader();
         while (row.Read())
         {
-            found.Add((ReadMatch(row), row.IsDBNull(7) ? null : row.GetInt32(7)));
+            if (ReadMatch(row) is { } match)
+            {
+                found.Add((match, _read.Whole32OrNone(StoredValues.At(row, 7), "matches.opponent_score")));
+            }
         }
         return found;
     }, []);
@@ -271,10 +471,19 @@ internal sealed class PlatformStore : IDisposable
         return row.Read() ? ReadMatch(row) : null;
     }, null);
 
-    private static LocalMatch ReadMatch(SqliteDataReader row) => new(
-        row.GetString(0), unchecked((ulong)row.GetInt64(1)), row.GetInt32(2) == 1,
-        new OpponentProfile(row.GetString(3), row.GetDouble(4), row.GetDouble(5)),
-        DateTimeOffset.Parse(row.GetString(6), CultureInfo.InvariantCulture));
+    private static readonly LocalPlatformOptions Defaults = new();
+
+    // A match whose id is unreadable cannot be referred to again, so it is passed over; the rest read as defaults.
+    private LocalMatch? ReadMatch(SqliteDataReader row) =>
+        _read.TextOrNone(StoredValues.At(row, 0), "matches.id") is not { } id ? null : new LocalMatch(
+            id,
+            unchecked((ulong)_read.Whole(StoredValues.At(row, 1), "matches.seed", 0)),
+            _read.Flag(StoredValues.At(row, 2), "matches.cash", false),
+            new OpponentProfile(
+                _read.Text(StoredValues.At(row, 3), "matches.opponent_name", "Opponent", Screens.PlatformOptions.MaxPlayerNameLength, name: true),
+                _read.Real(StoredValues.At(row, 4), "matches.opponent_skill", Defaults.OpponentSkill, 0, 1),
+                _read.Real(StoredValues.At(row, 5), "matches.opponent_pace", Defaults.OpponentSecondsPerMove, 0)),
+            _read.Time(StoredValues.At(row, 6), "matches.started_at"));
 
     /// <summary>Records a fallback report; it never replaces a result that came from an accepted submission.</summary>
     public void ReportResult(string matchId, int score, long prize) => Change("record the result", (c, t) =>
@@ -317,8 +526,12 @@ internal sealed class PlatformStore : IDisposable
         {
             return null;
         }
-        return new MatchResult(matchId, row.GetInt32(0), (ResultSource)row.GetInt32(1), row.IsDBNull(2) ? null : row.GetInt32(2),
-            row.GetInt32(3) == 1, DateTimeOffset.Parse(row.GetString(4), CultureInfo.InvariantCulture));
+        return new MatchResult(matchId,
+            _read.Whole32(StoredValues.At(row, 0), "results.score", 0),
+            (ResultSource)_read.Whole32(StoredValues.At(row, 1), "results.source", (int)ResultSource.Reported, 0, (int)ResultSource.Abandoned),
+            _read.Whole32OrNone(StoredValues.At(row, 2), "matches.opponent_score"),
+            _read.Flag(StoredValues.At(row, 3), "matches.cash", false),
+            _read.Time(StoredValues.At(row, 4), "results.recorded_at"));
     }, null);
 
     public int CountResults(string matchId) => Change("count results", (c, t) =>
@@ -331,7 +544,9 @@ internal sealed class PlatformStore : IDisposable
     {
         using var read = Command(c, t, "SELECT music, sfx FROM volumes WHERE player_id = $id;", ("$id", _playerId));
         using var row = read.ExecuteReader();
-        return row.Read() ? ((float)row.GetDouble(0), (float)row.GetDouble(1)) : (1f, 1f);
+        return row.Read()
+            ? ((float)_read.Real(StoredValues.At(row, 0), "volumes.music", 1, 0, 1), (float)_read.Real(StoredValues.At(row, 1), "volumes.sfx", 1, 0, 1))
+            : (1f, 1f);
     }, (1f, 1f));
 
     public void SetVolumes(float music, float sfx) => Change("store the volumes", (c, t) => Run(c, t, """
@@ -351,7 +566,11 @@ internal sealed class PlatformStore : IDisposable
         using var row = read.ExecuteReader();
         while (row.Read())
         {
-            values[row.GetString(0)] = row.GetString(1);
+            if (_read.TextOrNone(StoredValues.At(row, 0), $"progression key of {space}") is { } key &&
+                _read.TextOrNone(StoredValues.At(row, 1), $"progression value {space}.{key}") is { } value)
+            {
+                values[key] = value;
+            }
         }
         return values;
     }, null);
@@ -364,18 +583,19 @@ internal sealed class PlatformStore : IDisposable
                    COALESCE(SUM(m.cash), 0),
                    COALESCE(SUM(CASE WHEN m.opponent_score IS NOT NULL AND r.score > m.opponent_score THEN 1 ELSE 0 END), 0),
                    COALESCE(SUM(CASE WHEN m.cash = 1 AND m.opponent_score IS NOT NULL AND r.score > m.opponent_score THEN 1 ELSE 0 END), 0),
-                   MAX(r.score),
-                   AVG(r.score),
+                   MAX(CASE WHEN typeof(r.score) = 'integer' THEN r.score END),
+                   AVG(CASE WHEN typeof(r.score) = 'integer' THEN r.score END),
                    (SELECT created_at FROM players WHERE id = $id)
             FROM results r JOIN matches m ON m.id = r.match_id WHERE m.player_id = $id;
             """, ("$id", _playerId));
         using var row = read.ExecuteReader();
         row.Read();
+        int Count(int i, string what) => _read.Whole32(StoredValues.At(row, i), what, 0, 0);
         return new PlayerStatistics(
-            row.GetInt32(0), row.GetInt32(1), row.GetInt32(2), row.GetInt32(3),
-            row.IsDBNull(4) ? null : row.GetInt32(4),
-            row.IsDBNull(5) ? null : row.GetDouble(5),
-            row.IsDBNull(6) ? null : DateTimeOffset.Parse(row.GetString(6), CultureInfo.InvariantCulture));
+            Count(0, "games played"), Count(1, "cash games played"), Count(2, "games won"), Count(3, "cash games won"),
+            _read.Whole32OrNone(StoredValues.At(row, 4), "best score"),
+            _read.RealOrNone(StoredValues.At(row, 5), "average score"),
+            _read.TimeOrNone(StoredValues.At(row, 6), "players.created_at"));
     }, null);
 
     public void Dispose()

@@ -10,9 +10,10 @@ internal static class Sql
 {
     /// <summary>
     /// Opens (or creates) a database file in WAL mode, then runs <paramref name="prepare"/> (checks, schema); the
-    /// connection is closed again if anything fails.
+    /// connection is closed again if anything fails. <paramref name="inspect"/> runs first, before anything is written
+    /// (the journal mode is a write to the file's header), so a file it refuses is left byte for byte as it was.
     /// </summary>
-    public static SqliteConnection OpenFile(string path, Action<SqliteConnection> prepare)
+    public static SqliteConnection OpenFile(string path, Action<SqliteConnection> prepare, Action<SqliteConnection>? inspect = null)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         // The stores are written from the main loop, so a file another program keeps locked must cost a short wait
@@ -25,6 +26,7 @@ internal static class Sql
         {
             connection.Open();
             Execute(connection, "PRAGMA busy_timeout = 250;");
+            inspect?.Invoke(connection);
             Execute(connection, "PRAGMA journal_mode = WAL;");
             Execute(connection, "PRAGMA synchronous = NORMAL;");
             prepare(connection);
@@ -45,12 +47,14 @@ internal static class Sql
     /// Opens a store's file as <see cref="OpenFile"/> does, after checking it. A file that is damaged or is not a
     /// database is moved aside with its journal files (kept for whoever wants to look, never overwritten), a fresh
     /// file is made in its place, and <paramref name="setAside"/> hears where the old one went. Whatever cannot be
-    /// mended so is thrown, for the caller to fall back on a store in memory.
+    /// mended so is thrown, for the caller to fall back on a store in memory. <paramref name="inspect"/> runs after the
+    /// check, before anything is written, as with <see cref="OpenFile"/>; damage that only a write meets (in
+    /// <paramref name="prepare"/>) is mended the same way.
     /// </summary>
     public static SqliteConnection OpenFileMendingDamage(string path, Action<SqliteConnection> prepare, DateTimeOffset now,
-        Action<string, SqliteException> setAside)
+        Action<string, SqliteException> setAside, Action<SqliteConnection>? inspect = null)
     {
-        void CheckThenPrepare(SqliteConnection connection)
+        void CheckThenInspect(SqliteConnection connection)
         {
             using (var check = connection.CreateCommand())
             {
@@ -60,17 +64,17 @@ internal static class Sql
                     throw new SqliteException("quick check failed", SqliteCorrupt);
                 }
             }
-            prepare(connection);
+            inspect?.Invoke(connection);
         }
 
         try
         {
-            return OpenFile(path, CheckThenPrepare);
+            return OpenFile(path, prepare, CheckThenInspect);
         }
         catch (SqliteException ex) when (ex.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
         {
             setAside(SetAside(path, now), ex);
-            return OpenFile(path, CheckThenPrepare);
+            return OpenFile(path, prepare, CheckThenInspect);
         }
     }
 

@@ -64,6 +64,39 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--frames abc", "--frames takes a whole number, 1 or more (got 'abc').")]
+    [InlineData("--frames 99999999999", "--frames takes a whole number, 1 or more (got '99999999999').")]
+    [InlineData("--frames", "--frames needs a value: a whole number, 1 or more.")]
+    [InlineData("--seed 1.5", "--seed takes a whole number from -2147483648 to 2147483647 (got '1.5').")]
+    [InlineData("--monkey banana", "--monkey takes a whole number from -2147483648 to 2147483647 (got 'banana').")]
+    [InlineData("--match-seconds two", "--match-seconds takes a whole number from 1 to 3600 (got 'two').")]
+    [InlineData("--platform-failures 0,5", "--platform-failures takes a number from 0 to 1, such as 0.25 (got '0,5').")]
+    [InlineData("--window 10x10", "--window takes WIDTHxHEIGHT in pixels, each from 64 to 16384, such as 540x960 (got '10x10').")]
+    [InlineData("--window big", "--window takes WIDTHxHEIGHT in pixels, each from 64 to 16384, such as 540x960 (got 'big').")]
+    [InlineData("--window", "--window needs a value: WIDTHxHEIGHT in pixels, each from 64 to 16384, such as 540x960.")]
+    [InlineData("--scene", "--scene needs a value: the name of a scene, such as menu.")]
+    [InlineData("--data-dir", "--data-dir needs a value: a directory.")]
+    [InlineData("--screenshot", "--screenshot needs a value: the name of a PNG file.")]
+    [InlineData("--player", "--player needs a value: a name of at most 24 characters.")]
+    [InlineData("--fixed-step yes", "--fixed-step is a switch and takes no value (got 'yes').")]
+    [InlineData("--headless=1", "--headless is a switch and takes no value (got '1').")]
+    [InlineData("--fullscreen on", "--fullscreen is a switch and takes no value (got 'on').")]
+    [InlineData("--mute no", "--mute is a switch and takes no value (got 'no').")]
+    [InlineData("--autoplay please", "--autoplay is a switch and takes no value (got 'please').")]
+    [InlineData("--frames 3 4", "'4' is not an option or the value of one; each option takes at most one value.")]
+    [InlineData("--no-such-option", "'--no-such-option' is not an option.")]
+    [InlineData("--no-such=5", "'--no-such=5' is not an option.")]
+    // Values of the right kind but out of range are answered by the launcher's checks of the options together.
+    public void A_bad_value_is_explained_in_words_naming_what_the_option_takes(string commandLine, string sentence)
+    {
+        var (status, o, error) = Parse(commandLine.Split(' '));
+
+        Assert.Equal(CommandLine.UsageError, status);
+        Assert.Null(o);
+        Assert.Equal([$"tessarune: {sentence}", "Try 'tessarune --help'."], error.TrimEnd().Split(Environment.NewLine));
+    }
+
+    [Theory]
     [InlineData("540x960", 540, 960)]
     [InlineData("1280X1024", 1280, 1024)]
     [InlineData(" 64x64 ", 64, 64)]

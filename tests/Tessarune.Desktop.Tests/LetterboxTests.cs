@@ -24,6 +24,18 @@ public class LetterboxTests
         AssertClose(new Vector2(540, -960), box.WindowToCanvas(box.Offset + Canvas * box.Scale));
     }
 
+    [Theory]
+    [InlineData(1600, 900, 546, 0, 508, 900)] // canvas 506.25 wide from 546.875: rounded outwards
+    [InlineData(540, 960, 0, 0, 540, 960)] // no bars: the whole window
+    [InlineData(540, 1200, 0, 120, 540, 960)]
+    [InlineData(0, 0, 0, 0, 0, 0)] // minimised
+    public void The_clip_covers_every_canvas_pixel_and_stays_inside_the_window(float w, float h, int x, int y, int width, int height)
+    {
+        var clip = Letterbox.Fit(Canvas, w, h).ClipRect;
+
+        Assert.Equal((x, y, width, height), clip);
+    }
+
     [Fact]
     public void Window_and_canvas_mappings_are_inverse_and_agree_with_the_matrix()
     {

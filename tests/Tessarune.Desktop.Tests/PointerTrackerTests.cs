@@ -8,15 +8,16 @@ public class PointerTrackerTests
 {
     // An 800x800 window: the canvas spans x 175..625 at scale 800/1920.
     private readonly Letterbox _box = Letterbox.Fit(new Vector2(1080, 1920), 800, 800);
-    private readonly List<(PointerAction Action, Vector2 Position)> _events = [];
+    private readonly List<(PointerAction Action, Vector2 Position, bool Touch)> _events = [];
     private readonly PointerTracker _tracker;
 
     public PointerTrackerTests()
     {
-        _tracker = new PointerTracker((a, p) => _events.Add((a, p)));
+        _tracker = new PointerTracker((a, p, t) => _events.Add((a, p, t)));
     }
 
-    private void Frame(float x, float y, bool down) => _tracker.Update(new Vector2(x, y), down, _box);
+    private void Frame(float x, float y, bool down, bool touch = false, bool inWindow = true) =>
+        _tracker.Update(new Vector2(x, y), down, _box, touch, inWindow);
 
     [Fact]
     public void A_drag_is_pressed_moved_and_released_in_canvas_units_and_continues_outside_the_canvas()
@@ -40,21 +41,42 @@ public class PointerTrackerTests
     {
         Frame(50, 400, true);
         Frame(400, 400, true);
-        Frame(400, 400, false);
 
         Assert.Empty(_events);
 
+        Frame(400, 400, false);
         Frame(400, 400, true);
-        Assert.Equal(PointerAction.Down, Assert.Single(_events).Action);
+        Assert.Equal([PointerAction.Move, PointerAction.Down], _events.Select(e => e.Action));
     }
 
     [Fact]
-    public void Hovering_without_a_press_sends_nothing()
+    public void A_resting_mouse_reports_moves_over_the_canvas_and_one_leave_off_it_or_out_of_the_window()
     {
         Frame(300, 300, false);
+        Frame(300, 300, false);
         Frame(350, 300, false);
+        Frame(100, 300, false); // in the bar
+        Frame(100, 320, false);
+        Frame(400, 400, false);
+        Frame(400, 400, false, inWindow: false);
 
-        Assert.Empty(_events);
+        Assert.Equal(
+            [PointerAction.Move, PointerAction.Move, PointerAction.Leave, PointerAction.Move, PointerAction.Leave],
+            _events.Select(e => e.Action));
+        Assert.All(_events, e => Assert.False(e.Touch));
         Assert.False(_tracker.IsPressed);
+    }
+
+    [Fact]
+    public void A_touch_press_stays_touch_to_its_release_and_a_finger_never_hovers()
+    {
+        Frame(400, 400, false, touch: true);
+        Frame(400, 400, true, touch: true);
+        Frame(450, 400, true, touch: false);
+        Frame(450, 400, false, touch: true);
+        Frame(460, 400, false, touch: true);
+
+        Assert.Equal([PointerAction.Down, PointerAction.Move, PointerAction.Up], _events.Select(e => e.Action));
+        Assert.All(_events, e => Assert.True(e.Touch));
     }
 }

@@ -8,9 +8,10 @@ internal sealed class PlatformFixture : IDisposable
 {
     private readonly List<LocalTournamentPlatform> _open = [];
 
-    public PlatformFixture()
+    /// <param name="folder">Appended to the data directory's name, for paths with characters of their own.</param>
+    public PlatformFixture(string folder = "")
     {
-        Directory = Path.Combine(Path.GetTempPath(), "tessarune-platform-" + Guid.NewGuid().ToString("N"));
+        Directory = Path.Combine(Path.GetTempPath(), "tessarune-platform-" + Guid.NewGuid().ToString("N") + folder);
         System.IO.Directory.CreateDirectory(Directory);
         Host = new HeadlessHost();
     }

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
 using Tessarune.Game;
 using Tessarune.Platform.Screens;
@@ -11,63 +12,44 @@ internal static class CommandLine
     /// <summary>Exit status for a command line that cannot be run as given (unknown option, bad value, no display).</summary>
     public const int UsageError = 2;
 
-    private static readonly Option<string?> DataDir = new("--data-dir")
-    {
-        Description = "Keep settings, saves and logs under DIR instead of the XDG config, state and data directories.",
-        HelpName = "DIR",
-    };
+    private static readonly Option<string?> DataDir = ValueOptions.Text(
+        "--data-dir", "DIR",
+        "Keep settings, saves and logs under DIR instead of the XDG config, state and data directories.",
+        "a directory");
 
-    private static readonly Option<string> Scene = new("--scene")
-    {
-        Description = "Start in the scene NAME.",
-        HelpName = "NAME",
-        DefaultValueFactory = _ => GameApp.DefaultScene,
-    };
+    // No default value on the options themselves: the library would take a missing value for the default.
+    private static readonly Option<string?> Scene = ValueOptions.Text(
+        "--scene", "NAME", $"Start in the scene NAME (default {GameApp.DefaultScene}).",
+        $"the name of a scene, such as {GameApp.DefaultScene}");
 
-    private static readonly Option<int?> Frames = new("--frames")
-    {
-        Description = "Run N frames, then exit with status 0.",
-        HelpName = "N",
-    };
+    private static readonly Option<int?> Frames = ValueOptions.WholeNumber(
+        "--frames", "N", "Run N frames, then exit with status 0.", min: 1);
 
-    private static readonly Option<string?> Screenshot = new("--screenshot")
-    {
-        Description = "With --frames: write the last frame to FILE as PNG (its directory is created).",
-        HelpName = "FILE",
-    };
+    private static readonly Option<string?> Screenshot = ValueOptions.Text(
+        "--screenshot", "FILE",
+        "With --frames: write the last frame to FILE as PNG (its directory is created).",
+        "the name of a PNG file");
 
     private static readonly Option<bool> FixedStep = new("--fixed-step")
     {
         Description = "Advance every frame by exactly 1/60 s, whatever the clock says.",
     };
 
-    private static readonly Option<int?> Seed = new("--seed")
-    {
-        Description = "Seed of the general random source (default: from the clock; the seed used is logged).",
-        HelpName = "N",
-    };
+    private static readonly Option<int?> Seed = ValueOptions.WholeNumber(
+        "--seed", "N",
+        "Seed of the general random source (default: from the clock; the seed used is logged).",
+        int.MinValue, int.MaxValue);
 
     private static readonly Option<bool> Headless = new("--headless")
     {
         Description = "Run without a window or sound; no display needed. With --frames the frames run back to back.",
     };
 
-    private static readonly Option<WindowSize> Window = new("--window")
-    {
-        Description = "Window size in pixels.",
-        HelpName = "WxH",
-        DefaultValueFactory = _ => WindowSize.Default,
-        CustomParser = result =>
-        {
-            var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : null;
-            if (WindowSize.TryParse(text, out var size))
-            {
-                return size;
-            }
-            result.AddError($"--window expects WIDTHxHEIGHT in pixels, such as 540x960 (got '{text}').");
-            return WindowSize.Default;
-        },
-    };
+    private static readonly Option<WindowSize?> Window = ValueOptions.Valued<WindowSize?>(
+        "--window", "WxH", $"Window size in pixels (default {WindowSize.Default}).",
+        string.Create(CultureInfo.InvariantCulture,
+            $"WIDTHxHEIGHT in pixels, each from {WindowSize.Smallest} to {WindowSize.Largest}, such as {WindowSize.Default}"),
+        text => WindowSize.TryParse(text, out var size) ? size : null);
 
     private static readonly Option<bool> Fullscreen = new("--fullscreen")
     {
@@ -79,44 +61,27 @@ internal static class CommandLine
         Description = "Start with the master volume at 0.",
     };
 
-    private static readonly Option<int?> Monkey = new("--monkey")
-    {
-        Description = "Let a monkey play: random taps, drags and releases all over the canvas, from its own source seeded with SEED.",
-        HelpName = "SEED",
-    };
+    private static readonly Option<int?> Monkey = ValueOptions.WholeNumber(
+        "--monkey", "SEED",
+        "Let a monkey play: random taps, drags and releases all over the canvas, from its own source seeded with SEED.",
+        int.MinValue, int.MaxValue);
 
     private static readonly Option<bool> Autoplay = new("--autoplay")
     {
         Description = "Let the autoplay bot play real moves (seeded by --seed).",
     };
 
-    private static readonly Option<int?> MatchSeconds = new("--match-seconds")
-    {
-        Description = $"Length of a platform match in seconds (1 to {PlatformOptions.MaxMatchSeconds}; default {PlatformOptions.DefaultMatchSeconds}).",
-        HelpName = "N",
-    };
+    private static readonly Option<int?> MatchSeconds = ValueOptions.WholeNumber(
+        "--match-seconds", "N",
+        $"Length of a platform match in seconds (1 to {PlatformOptions.MaxMatchSeconds}; default {PlatformOptions.DefaultMatchSeconds}).",
+        1, PlatformOptions.MaxMatchSeconds);
 
-    private static readonly Option<double?> PlatformFailures = new("--platform-failures")
-    {
-        Description = "Share of platform calls that fail on purpose, from 0 to 1 (default 0).",
-        HelpName = "P",
-        CustomParser = result =>
-        {
-            var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : null;
-            if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var p))
-            {
-                return p;
-            }
-            result.AddError($"--platform-failures expects a number from 0 to 1, such as 0.25 (got '{text}').");
-            return null;
-        },
-    };
+    private static readonly Option<double?> PlatformFailures = ValueOptions.Fraction(
+        "--platform-failures", "P", "Share of platform calls that fail on purpose, from 0 to 1 (default 0).", "0.25");
 
-    private static readonly Option<string?> Player = new("--player")
-    {
-        Description = "The player's display name on the platform.",
-        HelpName = "NAME",
-    };
+    private static readonly Option<string?> Player = ValueOptions.Text(
+        "--player", "NAME", "The player's display name on the platform.",
+        $"a name of at most {PlatformOptions.MaxPlayerNameLength} characters");
 
     /// <summary>Parses <paramref name="args"/> and hands the options to <paramref name="run"/>; prints help or errors itself.</summary>
     public static int Run(string[] args, Func<LaunchOptions, int> run, TextWriter? output = null, TextWriter? error = null)
@@ -127,9 +92,14 @@ internal static class CommandLine
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
         {
-            foreach (var e in parsed.Errors)
+            // The library's own line for a stray word says only that it is unrecognised; ours say why.
+            foreach (var e in parsed.Errors.Where(e => e.SymbolResult is not CommandResult))
             {
                 error.WriteLine($"tessarune: {e.Message}");
+            }
+            foreach (var line in StrayWords(args, parsed.UnmatchedTokens, root))
+            {
+                error.WriteLine($"tessarune: {line}");
             }
             error.WriteLine("Try 'tessarune --help'.");
             return UsageError;
@@ -153,7 +123,7 @@ internal static class CommandLine
             FixedStep = result.GetValue(FixedStep),
             Seed = result.GetValue(Seed),
             Headless = result.GetValue(Headless),
-            Window = result.GetValue(Window),
+            Window = result.GetValue(Window) ?? WindowSize.Default,
             Fullscreen = result.GetValue(Fullscreen),
             Mute = result.GetValue(Mute),
             MonkeySeed = result.GetValue(Monkey),
@@ -163,6 +133,46 @@ internal static class CommandLine
             Player = result.GetValue(Player),
         }));
         return root;
+    }
+
+    /// <summary>One sentence per word that no option took: an unknown option, a value given to a switch, or a value too many.</summary>
+    private static IEnumerable<string> StrayWords(string[] args, IReadOnlyList<string> stray, RootCommand root)
+    {
+        var switches = root.Options.Where(o => o.ValueType == typeof(bool)).SelectMany(o => o.Aliases.Append(o.Name)).ToHashSet(StringComparer.Ordinal);
+        var left = stray.ToList();
+        string? previous = null;
+        foreach (var arg in args)
+        {
+            // "--mute=yes" reaches the parser as the option and its value.
+            var joined = arg.StartsWith('-') && arg.IndexOfAny(['=', ':']) is var at and > 0 ? arg[..at] : null;
+            var (word, owner) = (arg, previous);
+            previous = arg;
+            if (!left.Remove(word))
+            {
+                if (joined is null || !left.Remove(arg[(joined.Length + 1)..]))
+                {
+                    continue;
+                }
+                (word, owner) = (arg[(joined.Length + 1)..], joined);
+            }
+            if (owner is not null && switches.Contains(owner))
+            {
+                yield return $"{owner} is a switch and takes no value (got '{word}').";
+            }
+            else if (word.StartsWith('-'))
+            {
+                yield return $"'{word}' is not an option.";
+            }
+            else
+            {
+                yield return $"'{word}' is not an option or the value of one; each option takes at most one value.";
+            }
+        }
+        // Words the walk above could not place (the parser splits some forms differently) still get a line each.
+        foreach (var word in left)
+        {
+            yield return $"'{word}' is not an option or the value of one.";
+        }
     }
 
     /// <summary>One line naming the scenes, for error messages.</summary>

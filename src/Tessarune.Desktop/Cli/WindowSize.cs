@@ -8,9 +8,9 @@ internal readonly record struct WindowSize(int Width, int Height)
     public static readonly WindowSize Default = new(540, 960);
 
     // Anything larger than this is a typo rather than a monitor.
-    private const int Largest = 16384;
+    public const int Largest = 16384;
 
-    private const int Smallest = 64;
+    public const int Smallest = 64;
 
     public static bool TryParse(string? text, out WindowSize size)
     {

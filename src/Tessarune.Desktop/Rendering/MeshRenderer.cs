@@ -85,6 +85,11 @@ internal sealed class MeshRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         var white = Rlgl.GetTextureIdDefault();
         var toWindow = box.CanvasToWindowMatrix;
+        var additive = false;
+        // Scenes lay pictures wider than the canvas (drifting layers, tiles for their wrap-around); in a wide window
+        // they would spill into the bars and end there in a hard edge, so only the canvas is drawn on.
+        var (clipX, clipY, clipWidth, clipHeight) = box.ClipRect;
+        Raylib.BeginScissorMode(clipX, clipY, clipWidth, clipHeight);
         foreach (ref readonly var item in CollectionsMarshal.AsSpan(_items))
         {
             var mesh = item.Mesh;
@@ -93,11 +98,24 @@ internal sealed class MeshRenderer : IDisposable
             {
                 texture = white;
             }
+            if (item.Additive != additive)
+            {
+                // The blend mode applies to a whole batch: what is queued so far is drawn under the old one.
+                Rlgl.DrawRenderBatchActive();
+                additive = item.Additive;
+                Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+            }
             DrawMesh(mesh, item.Transform * toWindow, Math.Clamp(item.GroupAlpha, 0f, 1f), texture);
         }
+        if (additive)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+        }
         Rlgl.SetTexture(white);
-        // Culling is applied when the batch is drawn, not when vertices are queued: flush while it is still off.
-        Rlgl.DrawRenderBatchActive();
+        // Culling and the clip are applied when the batch is drawn, not when vertices are queued: flush while both
+        // still hold (ending the scissor mode flushes).
+        Raylib.EndScissorMode();
         Rlgl.EnableBackfaceCulling();
     }
 

@@ -6,6 +6,7 @@ using Tessarune.Desktop.Rendering;
 using Tessarune.Desktop.Services;
 using Tessarune.Engine.Core;
 using Tessarune.Engine.Hosting;
+using Tessarune.Engine.Input;
 
 namespace Tessarune.Desktop.Window;
 
@@ -28,6 +29,7 @@ internal sealed class DesktopHost : Host, IDisposable
     private readonly KeyReader _keys;
     private Letterbox _box;
     private bool _focused = true;
+    private CursorShape _cursor = CursorShape.Default;
     private bool _captureThisFrame;
     private bool _captureFailed;
     private long _frames;
@@ -125,6 +127,7 @@ internal sealed class DesktopHost : Host, IDisposable
             previous = _frameStart;
             _captureThisFrame = _settings.Screenshot is not null && _frames + 1 == _settings.Frames;
             Step(delta);
+            ApplyCursor();
             _audio?.Update();
             _frames++;
             if (first)
@@ -161,8 +164,24 @@ internal sealed class DesktopHost : Host, IDisposable
             _focused = focused;
             World.QueueFocus(focused);
         }
-        _pointer.Update(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), _box);
+        var mouseDown = (bool)Raylib.IsMouseButtonDown(MouseButton.Left);
+        // A touch point with no mouse button behind it is a finger; raylib maps a mouse press to a touch point too.
+        var touch = !mouseDown && Raylib.GetTouchPointCount() > 0;
+        var point = touch ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        _pointer.Update(point, mouseDown || touch, _box, touch, Raylib.IsCursorOnScreen());
         _keys.Update();
+    }
+
+    /// <summary>Shows the cursor the hovered widgets ask for; raylib is told only when the wish changes.</summary>
+    private void ApplyCursor()
+    {
+        var cursor = World.Input.Cursor;
+        if (cursor == _cursor)
+        {
+            return;
+        }
+        _cursor = cursor;
+        Raylib.SetMouseCursor(cursor == CursorShape.PointingHand ? MouseCursor.PointingHand : MouseCursor.Default);
     }
 
     protected override void Draw(World world)

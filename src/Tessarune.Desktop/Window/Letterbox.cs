@@ -36,6 +36,23 @@ internal readonly record struct Letterbox(Vector2 Canvas, Vector2 Window, float 
     public Matrix3x2 CanvasToWindowMatrix =>
         new(Scale, 0f, 0f, -Scale, Offset.X + Canvas.X / 2f * Scale, Offset.Y + Canvas.Y / 2f * Scale);
 
+    /// <summary>
+    /// The canvas in whole window pixels, rounded outwards so no canvas pixel is lost, and kept inside the window: the
+    /// clip that keeps a scene's pictures (layers wider than the canvas, drifting decorations) out of the bars.
+    /// </summary>
+    public (int X, int Y, int Width, int Height) ClipRect
+    {
+        get
+        {
+            var size = Canvas * Scale;
+            var left = (int)MathF.Max(0f, MathF.Floor(Offset.X));
+            var top = (int)MathF.Max(0f, MathF.Floor(Offset.Y));
+            var right = (int)MathF.Min(Window.X, MathF.Ceiling(Offset.X + size.X));
+            var bottom = (int)MathF.Min(Window.Y, MathF.Ceiling(Offset.Y + size.Y));
+            return (left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
+        }
+    }
+
     /// <summary>True if a window point lies on the canvas rather than in a bar.</summary>
     public bool Contains(Vector2 windowPoint)
     {

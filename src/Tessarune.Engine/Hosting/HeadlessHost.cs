@@ -20,7 +20,7 @@ public sealed class HeadlessHost : Host
     /// <summary>How many of the latest sounds and haptics a long run (one with a log of its own) keeps on record.</summary>
     public const int LongRunRecords = 1000;
 
-    private readonly List<(PointerAction, Vector2)> _pointer = [];
+    private readonly List<(PointerAction, Vector2, bool)> _pointer = [];
     private readonly List<bool> _focus = [];
     private readonly List<Key> _keys = [];
 
@@ -89,11 +89,16 @@ public sealed class HeadlessHost : Host
 
     // ----- scripted input: each call is delivered at the start of the next frame -----
 
-    public void PointerDown(Vector2 canvasPoint) => _pointer.Add((PointerAction.Down, canvasPoint));
+    /// <summary>Presses the mouse, or a finger when <paramref name="touch"/> is set.</summary>
+    public void PointerDown(Vector2 canvasPoint, bool touch = false) => _pointer.Add((PointerAction.Down, canvasPoint, touch));
 
-    public void PointerMove(Vector2 canvasPoint) => _pointer.Add((PointerAction.Move, canvasPoint));
+    /// <summary>Moves the pointer; a mouse that is not pressed hovers.</summary>
+    public void PointerMove(Vector2 canvasPoint, bool touch = false) => _pointer.Add((PointerAction.Move, canvasPoint, touch));
 
-    public void PointerUp(Vector2 canvasPoint) => _pointer.Add((PointerAction.Up, canvasPoint));
+    public void PointerUp(Vector2 canvasPoint, bool touch = false) => _pointer.Add((PointerAction.Up, canvasPoint, touch));
+
+    /// <summary>The mouse leaves the canvas.</summary>
+    public void PointerLeave() => _pointer.Add((PointerAction.Leave, World.Input.PointerPosition, false));
 
     /// <summary>Press, move in <paramref name="steps"/> frames to <paramref name="to"/>, release; runs the frames.</summary>
     public void Drag(Vector2 from, Vector2 to, int steps = 10)
@@ -130,9 +135,9 @@ public sealed class HeadlessHost : Host
             World.QueueFocus(f);
         }
         _focus.Clear();
-        foreach (var (a, p) in _pointer)
+        foreach (var (a, p, touch) in _pointer)
         {
-            World.Input.Queue(a, p);
+            World.Input.Queue(a, p, touch);
         }
         _pointer.Clear();
         foreach (var k in _keys)

@@ -9,6 +9,9 @@ public enum PointerAction
     Down,
     Move,
     Up,
+
+    /// <summary>The mouse left the canvas (or the window) without a press: nothing is hovered any more.</summary>
+    Leave,
 }
 
 /// <summary>
@@ -17,14 +20,26 @@ public enum PointerAction
 /// the first element, from the hit upwards, with a component that handles it. The element that took the press
 /// keeps the drag until release. A drag starts once the pointer has moved <see cref="DragThreshold"/> canvas units.
 /// </summary>
+/// <remarks>
+/// A mouse that is not pressed hovers: the hit element and its ancestors hear enter and exit when they come under it
+/// or leave it, also when the widgets move under a still mouse, since the hover is looked up again every frame. A
+/// press ends the hover until its release (the pressed widget shows its pressed look, and a drag over other widgets
+/// lights none of them). A touch point never hovers. <see cref="Cursor"/> is the cursor shape the hovered widgets,
+/// or during a press the pressed one, ask for; the window applies it.
+/// </remarks>
 public sealed class InputDispatcher
 {
     private readonly World _world;
-    private readonly List<(PointerAction Action, Vector2 Position)> _queue = [];
+    private readonly List<(PointerAction Action, Vector2 Position, bool Touch)> _queue = [];
     private readonly List<Key> _keys = [];
     private readonly List<IEventHandler> _handlers = [];
     private PointerEventData? _press;
     private bool _enabled = true;
+
+    // The hovered element and its ancestors, deepest first; the second list is reused to build the next one.
+    private List<Element> _hoverChain = [];
+    private List<Element> _nextChain = [];
+    private bool _mouseOver;
 
     internal InputDispatcher(World world)
     {
@@ -56,8 +71,44 @@ public sealed class InputDispatcher
     /// <summary>The event data of the press in progress, if any.</summary>
     public PointerEventData? CurrentPress => _press;
 
-    /// <summary>Queues a pointer event from the host; it is dispatched at the start of the next frame.</summary>
-    public void Queue(PointerAction action, Vector2 canvasPosition) => _queue.Add((action, canvasPosition));
+    /// <summary>The element the mouse hovers (the front-most widget under it), if any.</summary>
+    public Element? Hovered => _hoverChain.Count > 0 ? _hoverChain[0] : null;
+
+    /// <summary>
+    /// The cursor shape the window should show: the wish of the nearest <see cref="IHoverCursor"/> from the hovered
+    /// element upwards (from the pressed one during a mouse press), or the default.
+    /// </summary>
+    public CursorShape Cursor
+    {
+        get
+        {
+            if (!_enabled || !_mouseOver)
+            {
+                return CursorShape.Default;
+            }
+            for (var e = _press is not null ? _press.PointerPressRaycast : Hovered; e is not null; e = e.Parent)
+            {
+                if (e.IsDestroyed || !e.ActiveInHierarchy)
+                {
+                    continue;
+                }
+                foreach (var c in e.Components)
+                {
+                    if (c is IHoverCursor wish && c.IsActiveAndEnabled)
+                    {
+                        return wish.HoverCursor;
+                    }
+                }
+            }
+            return CursorShape.Default;
+        }
+    }
+
+    /// <summary>
+    /// Queues a pointer event from the host; it is dispatched at the start of the next frame. A press keeps the kind
+    /// of pointer it was made with (<paramref name="touch"/>) until its release.
+    /// </summary>
+    public void Queue(PointerAction action, Vector2 canvasPosition, bool touch = false) => _queue.Add((action, canvasPosition, touch));
 
     /// <summary>
     /// Queues a key press from the host; it is offered to the key handlers at the start of the next frame. Every
@@ -73,7 +124,17 @@ public sealed class InputDispatcher
 
     internal void DispatchQueued()
     {
-        DispatchPointer();
+        if (_queue.Count > 0)
+        {
+            var events = _queue.ToArray();
+            _queue.Clear();
+            foreach (var (action, pos, touch) in events)
+            {
+                PointerPosition = pos;
+                Dispatch(action, pos, touch);
+            }
+        }
+        RefreshHover();
         DispatchKeys();
     }
 
@@ -140,41 +201,80 @@ public sealed class InputDispatcher
         }
     }
 
-    private void DispatchPointer()
+    private void Dispatch(PointerAction action, Vector2 pos, bool touch)
     {
-        if (_queue.Count == 0)
+        // Whether a mouse rests over the canvas is known even while input is off, so the hover is right when it returns.
+        _mouseOver = action != PointerAction.Leave && !touch;
+        if (!_enabled)
         {
             return;
         }
-        var events = _queue.ToArray();
-        _queue.Clear();
-        foreach (var (action, pos) in events)
+        switch (action)
         {
-            PointerPosition = pos;
-            if (!_enabled)
-            {
-                continue;
-            }
-            switch (action)
-            {
-                case PointerAction.Down:
-                    if (_press is not null)
-                    {
-                        Release(pos);
-                    }
-                    Press(pos);
-                    break;
-                case PointerAction.Move:
-                    Move(pos);
-                    break;
-                case PointerAction.Up:
+            case PointerAction.Down:
+                if (_press is not null)
+                {
                     Release(pos);
-                    break;
-            }
+                }
+                Press(pos, touch);
+                break;
+            case PointerAction.Move:
+                Move(pos);
+                break;
+            case PointerAction.Up:
+                Release(pos);
+                break;
         }
     }
 
-    private void Press(Vector2 pos)
+    private void RefreshHover()
+    {
+        _nextChain.Clear();
+        for (var e = _enabled && _mouseOver && _press is null ? Raycast(PointerPosition) : null; e is not null; e = e.Parent)
+        {
+            _nextChain.Add(e);
+        }
+        if (SameChain(_nextChain, _hoverChain))
+        {
+            return;
+        }
+        var data = new PointerEventData { Position = PointerPosition, PointerCurrentRaycast = Hovered };
+        foreach (var e in _hoverChain)
+        {
+            if (!_nextChain.Contains(e) && !e.IsDestroyed)
+            {
+                ExecuteOn<IPointerExitHandler>(e, data, static (h, d) => h.OnPointerExit(d));
+            }
+        }
+        data.PointerCurrentRaycast = _nextChain.Count > 0 ? _nextChain[0] : null;
+        foreach (var e in _nextChain)
+        {
+            if (!_hoverChain.Contains(e))
+            {
+                ExecuteOn<IPointerEnterHandler>(e, data, static (h, d) => h.OnPointerEnter(d));
+            }
+        }
+        (_hoverChain, _nextChain) = (_nextChain, _hoverChain);
+    }
+
+    // Looked at every frame: a plain loop, so an unchanged hover costs no allocation.
+    private static bool SameChain(List<Element> a, List<Element> b)
+    {
+        if (a.Count != b.Count)
+        {
+            return false;
+        }
+        for (var i = 0; i < a.Count; i++)
+        {
+            if (a[i] != b[i])
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private void Press(Vector2 pos, bool touch)
     {
         var hit = Raycast(pos);
         var data = new PointerEventData
@@ -184,8 +284,11 @@ public sealed class InputDispatcher
             PointerCurrentRaycast = hit,
             PointerPressRaycast = hit,
             EligibleForClick = true,
+            IsTouch = touch,
         };
         _press = data;
+        // The press ends the hover before any handler hears of the press.
+        RefreshHover();
         var downHandler = Execute<IPointerDownHandler>(hit, data, static (h, d) => h.OnPointerDown(d));
         data.PointerPress = downHandler ?? FindHandler<IPointerClickHandler>(hit);
         data.PointerDrag = FindHandler<IDragHandler>(hit);

@@ -31,6 +31,9 @@ public sealed class PointerEventData
 
     public bool EligibleForClick { get; internal set; }
 
+    /// <summary>True when a finger on a touch screen makes this press, false for a mouse.</summary>
+    public bool IsTouch { get; internal set; }
+
     /// <summary>Set by a handler to stop the event from being treated further (informational).</summary>
     public bool Used { get; set; }
 }
@@ -87,4 +90,32 @@ public interface IQuitHandler : IEventHandler
     /// <param name="ask">Whether the user may still be asked (false for a signal, which cannot wait for an answer).</param>
     /// <returns>True when this handler will end the app itself.</returns>
     bool OnQuitRequested(bool ask);
+}
+
+/// <summary>Told when a mouse pointer that is not pressed comes over the element or one of its children.</summary>
+public interface IPointerEnterHandler : IEventHandler
+{
+    void OnPointerEnter(PointerEventData eventData);
+}
+
+/// <summary>Told when the hovering mouse pointer leaves the element and all its children.</summary>
+public interface IPointerExitHandler : IEventHandler
+{
+    void OnPointerExit(PointerEventData eventData);
+}
+
+/// <summary>The pointer shapes a component can ask the window for while the mouse hovers it.</summary>
+public enum CursorShape
+{
+    Default,
+    PointingHand,
+}
+
+/// <summary>
+/// A component that wants a cursor shape while the mouse hovers its element; the nearest one from the hovered
+/// element upwards decides.
+/// </summary>
+public interface IHoverCursor
+{
+    CursorShape HoverCursor { get; }
 }

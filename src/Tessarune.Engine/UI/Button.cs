@@ -2,20 +2,27 @@ using System.Numerics;
 using Tessarune.Engine.Core;
 using Tessarune.Engine.Graphics;
 using Tessarune.Engine.Input;
+using Tessarune.Engine.Tweening;
 
 namespace Tessarune.Engine.UI;
 
 /// <summary>
 /// A pressable control: fires <see cref="OnClick"/> when a press is released over it without becoming a drag.
 /// While pressed it tints its <see cref="TargetGraphic"/> and shrinks its element by <see cref="PressScale"/>;
-/// while it cannot react it shows <see cref="DisabledColor"/>.
+/// while it cannot react it shows <see cref="DisabledColor"/>. Under a hovering mouse it rises a little
+/// (<see cref="HoverScale"/>), its graphic lights up (<see cref="HoverGlow"/>) and it asks for the hand cursor;
+/// the hover look eases in and out over <see cref="HoverSeconds"/> of real time, so it works on a paused screen.
 /// </summary>
 /// <remarks>
 /// Tints multiply the target's own colour, taken when the button leaves its normal look (so colours a scene sets
 /// on the graphic are kept), and the own colour times <see cref="NormalColor"/> comes back afterwards. The scale
 /// at press time comes back on release, on losing the press to a drag, and when the button is switched off.
+/// Press and hover scale the element by factors over the scale it has from elsewhere (the scene, an animation):
+/// a scale set by anyone else is taken as the new base, so an animation of the button's scale always wins while it
+/// runs, and the button never drifts from it.
 /// </remarks>
-public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler,
+    IPointerEnterHandler, IPointerExitHandler, IHoverCursor
 {
     private enum Look
     {
@@ -29,7 +36,13 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     private Graphic? _tinted;
     private bool _interactable = true;
     private bool _pressed;
-    private Vector3 _scaleAtPress;
+    private bool _hovered;
+    private float _hover;
+    private float _hoverTarget;
+    private Tween? _hoverTween;
+    private Vector3 _baseScale;
+    private Vector3? _writtenScale;
+    private Graphic? _glowing;
     private Color _ownColor;
     private Color _restingColor;
     private Look _look = Look.Untouched;
@@ -94,8 +107,26 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         set => _pressScale = float.IsFinite(value) ? value : 1f;
     }
 
+    /// <summary>Factor applied to the element's scale under a hovering mouse; 1 turns the lift off.</summary>
+    public float HoverScale { get; set; } = 1.04f;
+
+    /// <summary>Light added to the target graphic under a hovering mouse (see <see cref="Graphic.Glow"/>).</summary>
+    public float HoverGlow { get; set; } = 0.14f;
+
+    /// <summary>How long the hover look takes to come and to go.</summary>
+    public float HoverSeconds { get; set; } = 0.12f;
+
     /// <summary>True between a press on the button and its release.</summary>
     public bool IsPressed => _pressed;
+
+    /// <summary>True while a mouse hovers the button and it can react.</summary>
+    public bool IsHovered => _hovered && !_pressed && IsInteractable();
+
+    /// <summary>How far the hover look has come in, 0 to 1.</summary>
+    public float HoverAmount => _hover;
+
+    /// <summary>The hand over a button that can react; the default cursor over one that cannot.</summary>
+    public CursorShape HoverCursor => IsInteractable() ? CursorShape.PointingHand : CursorShape.Default;
 
     /// <summary>Fired by a click: press and release over the button, without a drag, while it can react.</summary>
     public event Action? OnClick;
@@ -120,9 +151,25 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
             return;
         }
         _pressed = true;
-        _scaleAtPress = Element.LocalScale;
-        Element.LocalScale = new Vector3(_scaleAtPress.X * _pressScale, _scaleAtPress.Y * _pressScale, _scaleAtPress.Z);
+        // The pressed look stands alone, as it always has; the hover comes back from nothing after the release.
+        _hoverTween?.Kill();
+        _hoverTween = null;
+        _hover = 0f;
+        ApplyHover();
+        ApplyScale();
         ApplyLook();
+    }
+
+    public void OnPointerEnter(PointerEventData eventData)
+    {
+        _hovered = true;
+        EaseHover();
+    }
+
+    public void OnPointerExit(PointerEventData eventData)
+    {
+        _hovered = false;
+        EaseHover();
     }
 
     /// <summary>Ends the press (also sent when a drag elsewhere takes the pointer): scale and tint come back.</summary>
@@ -134,12 +181,23 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     protected internal override void Start() => ApplyLook();
 
     /// <summary>Opacity groups above say nothing when they change, so the look follows them here.</summary>
-    protected internal override void Update() => Refresh();
+    protected internal override void Update()
+    {
+        Refresh();
+        EaseHover();
+        ApplyHover();
+    }
 
     protected internal override void OnDisable()
     {
         EndPress();
         ShowNormal();
+        // Switched off, the button hears no exit; coming back it starts unlit, and the next hover lights it again.
+        _hovered = false;
+        _hoverTween?.Kill();
+        _hoverTween = null;
+        _hover = 0f;
+        ApplyHover();
     }
 
     protected internal override void OnCloned()
@@ -147,6 +205,82 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         _pressed = false;
         _look = Look.Untouched;
         _tinted = null;
+        _hovered = false;
+        _hoverTween = null;
+        _hover = 0f;
+        _writtenScale = null;
+        if (_glowing is not null)
+        {
+            _glowing.Glow = 0f;
+        }
+        _glowing = null;
+    }
+
+    /// <summary>Starts easing the hover look towards where it should be, unless it is on its way there already.</summary>
+    private void EaseHover()
+    {
+        var target = IsHovered ? 1f : 0f;
+        var running = _hoverTween is { IsActive: true };
+        if ((_hover == target && !running) || (running && _hoverTarget == target) || Element.World is null)
+        {
+            return;
+        }
+        _hoverTween?.Kill();
+        _hoverTarget = target;
+        _hoverTween = Element.World.Tweens.To(() => _hover, v => _hover = v, target, MathF.Max(HoverSeconds, 0f))
+            .SetEase(Ease.OutQuad)
+            .SetUpdate(realTime: true)
+            .SetTarget(this);
+    }
+
+    /// <summary>Puts the hover amount on the element's scale and the target graphic's light.</summary>
+    private void ApplyHover()
+    {
+        if (_hover == 0f && _writtenScale is null && _glowing is null)
+        {
+            return;
+        }
+        if (_hover > 0f || _writtenScale is not null)
+        {
+            ApplyScale();
+        }
+        var g = TargetGraphic;
+        if (_glowing is not null && _glowing != g)
+        {
+            _glowing.Glow = 0f;
+            _glowing = null;
+        }
+        if (g is not null && (_hover > 0f || _glowing is not null))
+        {
+            g.Glow = HoverGlow * _hover;
+            _glowing = _hover > 0f ? g : null;
+        }
+    }
+
+    /// <summary>
+    /// Writes the base scale times the press and hover factors. A scale that is not the one written last was set
+    /// elsewhere and becomes the base; with no factor left the base is given back and the scale left alone.
+    /// </summary>
+    private void ApplyScale()
+    {
+        var current = Element.LocalScale;
+        if (_writtenScale != current)
+        {
+            _baseScale = current;
+        }
+        var factor = (_pressed ? _pressScale : 1f) * (1f + ((float.IsFinite(HoverScale) ? HoverScale : 1f) - 1f) * _hover);
+        if (factor == 1f)
+        {
+            if (_writtenScale == current)
+            {
+                Element.LocalScale = _baseScale;
+            }
+            _writtenScale = null;
+            return;
+        }
+        var scaled = new Vector3(_baseScale.X * factor, _baseScale.Y * factor, _baseScale.Z);
+        Element.LocalScale = scaled;
+        _writtenScale = scaled;
     }
 
     private void Refresh()
@@ -168,7 +302,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
             return;
         }
         _pressed = false;
-        Element.LocalScale = _scaleAtPress;
+        ApplyScale();
         if (IsActiveAndEnabled)
         {
             ApplyLook();

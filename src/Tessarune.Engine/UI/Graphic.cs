@@ -40,6 +40,18 @@ public abstract class Graphic : Component
     /// <summary>Whether the pointer can hit this widget.</summary>
     public bool RaycastTarget { get; set; } = true;
 
+    /// <summary>
+    /// Light added over the widget, 0 (none) to 1: its mesh is drawn a second time, adding its colours at this
+    /// strength, which brightens a picture however light its own tint already is.
+    /// </summary>
+    public float Glow
+    {
+        get => _glow;
+        set => _glow = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+    }
+
+    private float _glow;
+
     /// <summary>The texture the widget samples, if any.</summary>
     public virtual Texture? MainTexture => null;
 

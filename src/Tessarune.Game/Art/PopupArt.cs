@@ -16,18 +16,29 @@ public sealed class PopupArt
 
     private const int PlatePad = 22;
     private const int PanelPixels = 200;
+    private const float PanelBorder = PanelRadius + PanelPad + 10;
+
+    /// <summary>Plates this high or taller show the compact panel's centre at its own size or larger.</summary>
+    public const int CompactPanelHeight = 160;
     private const float PanelRadius = 46f;
     private const int PanelPad = 18;
     private const int RaysPixels = 256;
 
+    /// <summary>Pixels of the best-score tab, painted at the height it is shown.</summary>
+    public const int BestTabWidth = 240;
+    public const int BestTabHeight = 56;
+    private const int BestTabPad = 4;
+
     private static readonly Lazy<PopupArt> LazyShared = new(Create, LazyThreadSafetyMode.ExecutionAndPublication);
 
-    private PopupArt(Sprite combo, Sprite streak, Sprite gameOver, Sprite panel, Sprite rays)
+    private PopupArt(Sprite combo, Sprite streak, Sprite gameOver, Sprite panel, Sprite compactPanel, Sprite bestTab, Sprite rays)
     {
+        BestTab = bestTab;
         ComboPlate = combo;
         StreakPlate = streak;
         GameOverPlate = gameOver;
         Panel = panel;
+        CompactPanel = compactPanel;
         Rays = rays;
     }
 
@@ -45,6 +56,15 @@ public sealed class PopupArt
     /// <summary>A deep navy panel with a gold rim, nine-sliced, for the score panel and the summary.</summary>
     public Sprite Panel { get; }
 
+    /// <summary>
+    /// The same panel with a centre only a dozen pixels high, for small plates such as the clock's: squeezing the big
+    /// panel's centre into a few pixels made the sampler blur its rim into grey stubs on both sides.
+    /// </summary>
+    public Sprite CompactPanel { get; }
+
+    /// <summary>A small gold pill for the best score, hung from the bottom rim of the score panel.</summary>
+    public Sprite BestTab { get; }
+
     /// <summary>White rays fading out from the middle, meant to be tinted.</summary>
     public Sprite Rays { get; }
 
@@ -55,25 +75,29 @@ public sealed class PopupArt
             (Plate(Color.FromHex("#7CF2FF"), Color.FromHex("#22A9E8"), Color.FromHex("#1B4FC2"), Color.FromHex("#E6FDFF")), "combo-plate"),
             (Plate(Color.FromHex("#FFD36B"), Color.FromHex("#FF7A3D"), Color.FromHex("#D81F6E"), Color.FromHex("#FFF1C7")), "streak-plate"),
             (Plate(Color.FromHex("#FF9A8A"), Color.FromHex("#F0364F"), Color.FromHex("#8E0F35"), Color.FromHex("#FFE0E4")), "game-over-plate"),
-            (PanelPicture(), "score-panel"),
+            (PanelPicture(PanelPixels), "score-panel"),
+            (PanelPicture(CompactPanelHeight), "compact-panel"),
+            (GlossyPlate.Paint(BestTabWidth, BestTabHeight, BestTabPad, Palette.GoldLight, Palette.Gold, Color.FromHex("#D88A14"), Color.FromHex("#FFF6D8")), "best-tab"),
             (RaysPicture(), "rays"),
         };
         var t = Painter.ToTextures(pictures);
         var plateBorder = new Vector4(PlateHeight / 2f + 4, 0, PlateHeight / 2f + 4, 0);
-        var panelBorder = new Vector4(PanelRadius + PanelPad + 10);
+        var panelBorder = new Vector4(PanelBorder);
         return new PopupArt(
             new Sprite("combo-plate", t[0], border: plateBorder),
             new Sprite("streak-plate", t[1], border: plateBorder),
             new Sprite("game-over-plate", t[2], border: plateBorder),
             new Sprite("score-panel", t[3], border: panelBorder),
-            new Sprite("rays", t[4]));
+            new Sprite("compact-panel", t[4], border: panelBorder),
+            new Sprite("best-tab", t[5], border: new Vector4(BestTabHeight / 2f, 0, BestTabHeight / 2f, 0)),
+            new Sprite("rays", t[6]));
     }
 
     // A pill with a soft drop shadow, a bright rim, a bevel and a gloss over its upper half.
     private static Painter Plate(Color light, Color middle, Color deep, Color rim) =>
         GlossyPlate.Paint(PlateWidth, PlateHeight, PlatePad, light, middle, deep, rim);
 
-    private static Painter PanelPicture() => RimmedPanel.Paint(PanelPixels, PanelPad, PanelRadius, Color.FromHex("#2B3286"),
+    private static Painter PanelPicture(int pixels) => RimmedPanel.Paint(pixels, PanelPad, PanelRadius, Color.FromHex("#2B3286"),
         Color.FromHex("#FFE7A0"), Palette.Gold, Color.FromHex("#B07418"), 7f);
 
     private static Painter RaysPicture()

@@ -42,6 +42,12 @@ public sealed class Block : Component
     private Tween? _shrink;
     private Tween? _pieceFade;
 
+    /// <summary>
+    /// Counts the times the cell has been filled. A line clear that reaches the cell later than it was found compares
+    /// it, so a piece placed on a cell the clear had already emptied is never erased by a second line through it.
+    /// </summary>
+    internal int FillVersion { get; private set; }
+
     /// <summary>True while the clearing animation owns the piece image.</summary>
     public bool IsClearing => _shrink is { IsActive: true } || _pieceFade is { IsActive: true };
 
@@ -76,6 +82,7 @@ public sealed class Block : Component
         blockImage.Color = Color.White;
         blockID = _blockID;
         isFilled = true;
+        FillVersion++;
     }
 
     /// <summary>Fills the cell with the picture of shape kind <paramref name="_blockID"/> as the spawner's list shows it.</summary>
@@ -98,6 +105,7 @@ public sealed class Block : Component
         blockImage.Sprite = GamePlay.Instance.BombSprite;
         blockImage.Color = Color.White;
         isFilled = true;
+        FillVersion++;
         isBomb = true;
         SetCounter(counterValue);
     }

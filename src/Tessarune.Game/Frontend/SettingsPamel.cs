@@ -13,8 +13,8 @@ using Tessarune.Game.Match;
 namespace Tessarune.Game.Frontend;
 
 /// <summary>
-/// The settings panel: music and effects volumes, the haptics switch and the save button. In a match it is also the
-/// pause screen, and closing it lets the clock run again.
+/// The settings panel: music and effects volumes, the haptics and touch-style drag switches and the save button. In a
+/// match it is also the pause screen, and closing it lets the clock run again.
 /// </summary>
 /// <remarks>
 /// The haptics state lives in three places kept in step here: the "haptic" key, <see cref="isOn"/> and the haptics
@@ -47,6 +47,12 @@ public sealed class SettingsPamel : Component, IKeyDownHandler
     public Image? haptic;
     public Sprite? onSprite;
     public Sprite? offSprite;
+
+    /// <summary>The touch-style drag switch; what it shows is stored only by the save button.</summary>
+    public Image? touchstyle;
+
+    /// <summary>What the touch-style drag switch shows now; read from the store at every opening.</summary>
+    public bool isTouchStyleOn;
 
     /// <summary>Raised with the new state after each <see cref="Toggle"/>.</summary>
     public event ToggleEvent? OnToggleStateChanged
@@ -120,6 +126,7 @@ public sealed class SettingsPamel : Component, IKeyDownHandler
             Track(group.TweenAlpha(1f, FadeInSeconds));
         }
         ShowStoredHaptic();
+        ShowTouchStyle(World.Prefs.GetInt(PrefKeys.TouchStyleDrag, 0) == 1);
     }
 
     protected override void OnDisable()
@@ -154,6 +161,18 @@ public sealed class SettingsPamel : Component, IKeyDownHandler
         Haptics().GlobalEnabled = isOn;
     }
 
+    /// <summary>Flips the touch-style drag switch; the choice is kept when the settings are saved.</summary>
+    public void ToggleTouchStyle() => ShowTouchStyle(!isTouchStyleOn);
+
+    private void ShowTouchStyle(bool on)
+    {
+        isTouchStyleOn = on;
+        if (touchstyle is not null)
+        {
+            touchstyle.Sprite = on ? onSprite : offSprite;
+        }
+    }
+
     public void savesettings()
     {
         if (musicvolume is null || sfxvolume is null)
@@ -170,6 +189,10 @@ public sealed class SettingsPamel : Component, IKeyDownHandler
         }
         World.Prefs.SetFloat(PrefKeys.MusicVolume, music);
         World.Prefs.SetFloat(PrefKeys.SfxVolume, effects);
+        if (touchstyle is not null)
+        {
+            World.Prefs.SetInt(PrefKeys.TouchStyleDrag, isTouchStyleOn ? 1 : 0);
+        }
         World.Prefs.Save();
         closesettings();
         TournamentPlatform.setMusicVolume(music);

@@ -50,7 +50,13 @@ public sealed class GamePlayUI : Singleton<GamePlayUI>, IKeyDownHandler
         pausepanel ??= Element.Scene?.Root.FindDeep(timereffect.SettingsPanelName);
 
         var prefs = World.Prefs;
-        var n = prefs.GetInt(PrefKeys.TutoTimes) + 1;
+        var stored = prefs.GetInt(PrefKeys.TutoTimes);
+        if (stored < 0)
+        {
+            World.Log.Warning(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"stored count of game screens {stored} is below 0; counting from 0 again"));
+        }
+        var n = NextLaunchCount(stored);
         launchcounting = n;
         prefs.SetInt(PrefKeys.TutoTimes, n);
         World.Log.Info("The App is launched  " + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + "Times");
@@ -63,6 +69,17 @@ public sealed class GamePlayUI : Singleton<GamePlayUI>, IKeyDownHandler
             tutopanel?.SetAsLastSibling();
         }
     }
+
+    /// <summary>
+    /// The count after one more game screen. It stops at the largest value rather than wrap below zero, where the
+    /// device would look new and the tutorial would come back; a count below zero reads as none yet.
+    /// </summary>
+    internal static int NextLaunchCount(int stored) => stored switch
+    {
+        < 0 => 1,
+        int.MaxValue => int.MaxValue,
+        _ => stored + 1,
+    };
 
     protected override void LateUpdate()
     {

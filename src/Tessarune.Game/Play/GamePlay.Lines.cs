@@ -88,6 +88,10 @@ public sealed partial class GamePlay
         ArgumentNullException.ThrowIfNull(breakingRows);
         ArgumentNullException.ThrowIfNull(breakingColumns);
         var lines = breakingRows.Count + breakingColumns.Count;
+        // Taken now, when the lines were found: the columns start 0.1 s after the rows, time enough for the player to
+        // fill a crossing cell the row has just emptied.
+        var rowsFound = breakingRows.ConvertAll(FillVersions);
+        var columnsFound = breakingColumns.ConvertAll(FillVersions);
         if (hapticenabled)
         {
             linehaptics?.GetComponent<HapticClipPlayer>()?.Play();
@@ -97,20 +101,24 @@ public sealed partial class GamePlay
         {
             AudioManager.Instance.PlaySound(LineClearSound(lines));
             AwardLineCount(lines, placingShapeBlockCount);
+            if (lines == 1)
+            {
+                ShowLineBurst(breakingRows.Count > 0 ? breakingRows[0] : breakingColumns[0]);
+            }
         }
         yield return null;
 
         if (breakingRows.Count > 0)
         {
-            foreach (var row in breakingRows)
+            for (var i = 0; i < breakingRows.Count; i++)
             {
-                StartTask(BreakThisLine(row));
+                StartTask(BreakThisLine(breakingRows[i], rowsFound[i]));
             }
             yield return RowsToColumns;
         }
-        foreach (var column in breakingColumns)
+        for (var i = 0; i < breakingColumns.Count; i++)
         {
-            StartTask(BreakThisLine(column));
+            StartTask(BreakThisLine(breakingColumns[i], columnsFound[i]));
         }
         BlockShapeSpawner.Instance.FillShapeContainer();
     }
@@ -119,14 +127,30 @@ public sealed partial class GamePlay
     public IEnumerator BreakThisLine(List<Block> breakingLine)
     {
         ArgumentNullException.ThrowIfNull(breakingLine);
-        foreach (var cell in breakingLine)
+        return BreakThisLine(breakingLine, FillVersions(breakingLine));
+    }
+
+    /// <summary>
+    /// Empties the cells of a line that have not been filled again since the line was found. A crossing cell the
+    /// other line already emptied is cleared again (it is still empty, so only its animation replays), but a piece
+    /// the player has put there meanwhile stays: erasing it would take a placed, scored move off the board.
+    /// </summary>
+    private IEnumerator BreakThisLine(List<Block> breakingLine, int[] found)
+    {
+        for (var i = 0; i < breakingLine.Count; i++)
         {
-            cell.ClearBlock();
+            var cell = breakingLine[i];
+            if (cell.FillVersion == found[i])
+            {
+                cell.ClearBlock();
+            }
             yield return BetweenCells;
         }
         BlockShapeSpawner.Instance.CheckOnBoardShapeStatus();
         yield return null;
     }
+
+    private static int[] FillVersions(List<Block> line) => [.. line.Select(cell => cell.FillVersion)];
 
     /// <summary>The clip for this many lines cleared at once; the last one covers four lines and more.</summary>
     private AudioClip? LineClearSound(int lines) => lines switch

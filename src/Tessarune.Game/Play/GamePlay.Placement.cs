@@ -1,9 +1,12 @@
 using System.Numerics;
 using Tessarune.Engine.Audio;
 using Tessarune.Engine.Core;
+using Tessarune.Engine.Graphics;
 using Tessarune.Engine.Input;
 using Tessarune.Engine.Tweening;
+using Tessarune.Engine.UI;
 using Tessarune.Game.Board;
+using Tessarune.Game.Common;
 using Tessarune.Game.Frontend;
 using Tessarune.Game.Match;
 
@@ -23,7 +26,8 @@ public sealed partial class GamePlay : IPointerDownHandler, IBeginDragHandler, I
 
     /// <summary>
     /// Vertical finger motion is amplified so the shape, which rides well above the finger, reaches the top rows
-    /// without the finger having to travel as far as the shape.
+    /// without the finger having to travel as far as the shape. A mouse hides nothing and reaches every row, so
+    /// its drag is one to one unless the player asks for the touch style.
     /// </summary>
     internal const float VerticalDragFactor = 1.8f;
 
@@ -47,6 +51,11 @@ public sealed partial class GamePlay : IPointerDownHandler, IBeginDragHandler, I
 
     private Vector3 _liftTarget;
     private Tween? _lift;
+    private bool _touchStyle;
+    private int _warnedDragSetting = -1;
+
+    /// <summary>How many times the pointer's vertical motion the held shape moves in the current drag.</summary>
+    internal float DragFactor => _touchStyle ? VerticalDragFactor : 1f;
 
     /// <summary>Takes the cells of the oldest drop not yet checked; an empty list when there is none.</summary>
     internal List<Block> TakePlacedBlocks() => placedBlocks.Count > 0 ? placedBlocks.Dequeue() : [];
@@ -71,6 +80,8 @@ public sealed partial class GamePlay : IPointerDownHandler, IBeginDragHandler, I
         var shapeElement = shape.Element;
         // The tray's slide-in (or a fly-back still running) would otherwise keep pulling the held shape home.
         World.Tweens.Kill(shapeElement);
+        // Held, the shape passes over the header and the score box; it must never slide behind them.
+        DrawAboveAll(shapeElement, true);
 
         // The pointer is taken into the container's own units, so the lift is the same wherever the tray sits and
         // however the play area is scaled.
@@ -94,6 +105,7 @@ public sealed partial class GamePlay : IPointerDownHandler, IBeginDragHandler, I
         // step then moves the shape from where it rests, and nothing overwrites that move later in the frame.
         EndLift(shape.Element);
         lastPointerPosition = new Vector3(eventData.Position, shape.Element.Position.Z);
+        _touchStyle = eventData.IsTouch || TouchStyleForMouse();
     }
 
     public void OnDrag(PointerEventData eventData)
@@ -110,7 +122,18 @@ public sealed partial class GamePlay : IPointerDownHandler, IBeginDragHandler, I
         var d = p - new Vector2(lastPointerPosition.X, lastPointerPosition.Y);
         lastPointerPosition = new Vector3(p, z);
 
-        shapeElement.Position += new Vector3(d.X, VerticalDragFactor * d.Y, 0);
+        if (_touchStyle)
+        {
+            shapeElement.Position += new Vector3(d.X, VerticalDragFactor * d.Y, 0);
+        }
+        else
+        {
+            // Placed from the pointer rather than moved by its steps, so a stop at the canvas edge never leaves the
+            // shape lagging behind the mouse afterwards.
+            var at = ContainerPoint(shapeElement, p);
+            shapeElement.LocalPosition = new Vector3(at.X, at.Y + LiftHeight, shapeElement.LocalPosition.Z);
+        }
+        KeepOnCanvas(shape);
         if (lasttransform is not null)
         {
             lasttransform.Position = new Vector3(p.X, p.Y + DropMarkerOffset, z);
@@ -255,8 +278,78 @@ public sealed partial class GamePlay : IPointerDownHandler, IBeginDragHandler, I
         // Whatever still animates the shape (its lift) must not fight the way home.
         World.Tweens.Kill(shapeElement);
         _lift = null;
-        shapeElement.TweenLocalPosition(Vector3.Zero, ReturnSeconds).SetEase(Ease.OutExpo);
+        // It stays above everything on its way home, and takes its place in the tray again once there, or as soon as
+        // anything else (the tray's own moves) takes the shape over.
+        shapeElement.TweenLocalPosition(Vector3.Zero, ReturnSeconds).SetEase(Ease.OutExpo)
+            .OnKill(() => DrawAboveAll(shapeElement, false));
         shapeElement.TweenScale(new Vector3(TrayScale), ReturnSeconds).SetEase(Ease.OutExpo);
+    }
+
+    private static void DrawAboveAll(Element shapeElement, bool above)
+    {
+        if (shapeElement.IsDestroyed)
+        {
+            return;
+        }
+        var onTop = shapeElement.GetComponent<DrawOnTop>();
+        if (onTop is null && above)
+        {
+            onTop = shapeElement.AddComponent<DrawOnTop>();
+        }
+        if (onTop is not null)
+        {
+            onTop.Enabled = above;
+        }
+    }
+
+    /// <summary>
+    /// The touch style for a mouse drag, as the player stored it: 1 asks for it, 0 (or nothing stored) for one to
+    /// one. Any other value was not written by the settings; it is taken as one to one and reported once.
+    /// </summary>
+    private bool TouchStyleForMouse()
+    {
+        var stored = World.Prefs.GetInt(PrefKeys.TouchStyleDrag, 0);
+        if (stored is not (0 or 1) && stored != _warnedDragSetting)
+        {
+            _warnedDragSetting = stored;
+            World.Log.Warning($"setting \"{PrefKeys.TouchStyleDrag}\" is {stored}, neither 0 nor 1; dragging one to one");
+        }
+        return stored == 1;
+    }
+
+    /// <summary>
+    /// Moves the held shape back inside the canvas where a drag would take any of its cells past an edge, so the
+    /// player always sees the whole of what they hold. The shape may still be growing to its board size: it is
+    /// measured at that size, so it does not grow past the edge once the drag stops.
+    /// </summary>
+    private static void KeepOnCanvas(ShapeInfo shape)
+    {
+        if (shape.Element.Scene?.Root is not { } root || shape.ShapeBlocks.Count == 0)
+        {
+            return;
+        }
+        var canvas = root.LocalRect;
+        var bounds = Rect.FromMinMax(root.LocalToWorld(canvas.Min), root.LocalToWorld(canvas.Max));
+        var pivot = AsPoint(shape.Element.Position);
+        var scale = shape.Element.LocalScale.X;
+        var grow = scale > 0f ? GameBoardGenerator.Instance.BlockSize / scale : 1f;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var cell in shape.ShapeBlocks)
+        {
+            var rect = cell.block.LocalRect;
+            foreach (var corner in (ReadOnlySpan<Vector2>)[rect.Min, rect.Max, new Vector2(rect.Min.X, rect.Max.Y), new Vector2(rect.Max.X, rect.Min.Y)])
+            {
+                var p = pivot + (cell.block.LocalToWorld(corner) - pivot) * grow;
+                min = Vector2.Min(min, p);
+                max = Vector2.Max(max, p);
+            }
+        }
+        var shift = Vector2.Max(bounds.Min - min, Vector2.Zero) + Vector2.Min(bounds.Max - max, Vector2.Zero);
+        if (shift != Vector2.Zero)
+        {
+            shape.Element.Position += new Vector3(shift, 0);
+        }
     }
 
     private void EndLift(Element shapeElement)

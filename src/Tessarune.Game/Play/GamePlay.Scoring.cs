@@ -3,6 +3,7 @@ using Tessarune.Engine.Audio;
 using Tessarune.Engine.Core;
 using Tessarune.Engine.Tweening;
 using Tessarune.Engine.UI;
+using Tessarune.Game.Board;
 using Tessarune.Game.Frontend;
 
 namespace Tessarune.Game.Play;
@@ -17,6 +18,9 @@ public sealed partial class GamePlay
     public const float PopupFadeOutSeconds = 0.2f;
     public const float PopupShrinkSeconds = 0.4f;
     public const float PopupParticlesLingerSeconds = 0.2f;
+
+    /// <summary>Long enough for the last spark of a single line's burst to fade.</summary>
+    public const float LineBurstSeconds = 0.8f;
 
     /// <summary>Shows a streak pop-up and awards <paramref name="scoretoadd"/> once it has grown.</summary>
     public void showstrike(Element? imim, int scoretoadd) => ShowPopup(imim, scoretoadd, strikeparticles);
@@ -43,6 +47,37 @@ public sealed partial class GamePlay
         ScoreManager.Instance.comboscore += award;
         showcombo(lines switch { 2 => combo2, 3 => combo3, _ => combo4 }, award);
     }
+
+    /// <summary>
+    /// A single line has no pop-up of its own, so a short spray of sparks along it marks the clear. The burst is laid
+    /// over the line in world space, so a row and a column get the same.
+    /// </summary>
+    internal void ShowLineBurst(List<Block> line)
+    {
+        if (lineparticles?.Parent is not { } parent || line.Count == 0)
+        {
+            return;
+        }
+        var first = line[0].Element;
+        var from = first.Position;
+        var to = line[^1].Element.Position;
+        var cell = WorldLength(first, first.Size.X);
+        var along = MathF.Abs(to.X - from.X) >= MathF.Abs(to.Y - from.Y);
+        var length = Vector3.Distance(from, to) + cell;
+        var perUnit = WorldLength(parent, 1f);
+        var size = along ? new Vector2(length, cell) : new Vector2(cell, length);
+        lineparticles.Position = (from + to) / 2;
+        lineparticles.SizeDelta = perUnit > 0 ? size / perUnit : size;
+        // Switched off and on again, so a second single line in a row bursts afresh.
+        lineparticles.SetActive(false);
+        lineparticles.SetActive(true);
+        CancelInvoke(nameof(ShowLineBurst));
+        var sparks = lineparticles;
+        Invoke(nameof(ShowLineBurst), () => sparks.SetActive(false), LineBurstSeconds, realTime: true);
+    }
+
+    private static float WorldLength(Element e, float localLength) =>
+        Vector2.TransformNormal(new Vector2(localLength, 0), e.WorldMatrix).Length();
 
     /// <summary>
     /// The streak step at the start of every clear. The first clear opens a streak; a clear on the very next drop

@@ -47,6 +47,9 @@ public sealed partial class GamePlay : Singleton<GamePlay>
     public Element? combo4;
     public Element? strikeparticles;
     public Element? comboparticle;
+
+    /// <summary>The sparks of a single line's clear, laid over the line each time.</summary>
+    public Element? lineparticles;
     public Element? placehaptics;
     public Element? linehaptics;
     public bool hapticenabled;
@@ -103,6 +106,12 @@ public sealed partial class GamePlay : Singleton<GamePlay>
     protected override void Update()
     {
         MirrorHaptic();
+        // Input switched off (a pause, the end of the match) forgets the press: the shape would hang in the air,
+        // above everything, over the panel that took the screen.
+        if (currentShape is not null && !World.Input.IsPressed)
+        {
+            ReturnLostHold();
+        }
     }
 
     /// <summary>Only 1 and 0 change the switch: any other stored value leaves it as it was.</summary>

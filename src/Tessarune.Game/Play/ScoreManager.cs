@@ -45,6 +45,9 @@ public sealed class ScoreManager : Singleton<ScoreManager>
 
     public int GetScore() => score;
 
+    /// <summary>The score as the panel shows it, counting up behind <see cref="score"/>.</summary>
+    public int ShownScore => _shownWhole;
+
     protected override void Start()
     {
         if (txtScore is not null)

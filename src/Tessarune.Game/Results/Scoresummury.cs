@@ -4,6 +4,7 @@ using System.Numerics;
 using Tessarune.Engine.Audio;
 using Tessarune.Engine.Core;
 using Tessarune.Engine.Graphics;
+using Tessarune.Engine.Storage;
 using Tessarune.Engine.Tweening;
 using Tessarune.Engine.UI;
 using Tessarune.Game.Common;
@@ -37,6 +38,9 @@ public sealed class Scoresummury : Component
 
     /// <summary>Seconds of the automatic return's countdown once the submit button has faded in.</summary>
     public const float CountdownSeconds = 45f;
+
+    /// <summary>The gift meter's level once the gift has been granted; it stays there.</summary>
+    public const float GiftGranted = 2f;
 
     public Element? gamescoreimage;
     public Element? comboimage;
@@ -184,7 +188,7 @@ public sealed class Scoresummury : Component
     protected override void Start()
     {
         var prefs = World.Prefs;
-        fillamount = prefs.GetFloat(PrefKeys.GiftFill, 0f);
+        fillamount = ReadGiftLevel(prefs);
         if (giftimage is not null)
         {
             giftimage.LocalScale = Vector3.Zero;
@@ -410,8 +414,7 @@ public sealed class Scoresummury : Component
         passed5 = true;
         var level = fillamount;
         // Stored before the fill is seen, so closing the app during the fill loses nothing.
-        World.Prefs.SetFloat(PrefKeys.GiftFill, level + 0.25f);
-        World.Prefs.Save();
+        StoreGiftLevel(level + 0.25f);
         World.Tweens.To(() => fillamount, v => fillamount = v, level + 0.25f, 1.5f)
             .SetEase(Ease.Linear)
             .SetTarget(this)
@@ -439,9 +442,33 @@ public sealed class Scoresummury : Component
         {
             audioo?.PlayOneShot(giftaudio);
             giftpanel?.SetActive(true);
-            World.Prefs.SetFloat(PrefKeys.GiftFill, 2f);
-            World.Prefs.Save();
+            StoreGiftLevel(GiftGranted);
         }
+    }
+
+    /// <summary>
+    /// The gift meter's level kept within what it can be, from empty to granted; anything else (NaN from a damaged
+    /// file, a negative level) would keep the meter from ever filling or grant the gift again.
+    /// </summary>
+    internal static float GiftLevel(float level) => float.IsNaN(level) ? 0f : Math.Clamp(level, 0f, GiftGranted);
+
+    private float ReadGiftLevel(PrefStore prefs)
+    {
+        var stored = prefs.GetFloat(PrefKeys.GiftFill, 0f);
+        var level = GiftLevel(stored);
+        if (!level.Equals(stored))
+        {
+            World.Log.Warning(string.Create(CultureInfo.InvariantCulture,
+                $"stored gift meter level {stored} is outside 0 to {GiftGranted}; using {level}"));
+            prefs.SetFloat(PrefKeys.GiftFill, level);
+        }
+        return level;
+    }
+
+    private void StoreGiftLevel(float level)
+    {
+        World.Prefs.SetFloat(PrefKeys.GiftFill, GiftLevel(level));
+        World.Prefs.Save();
     }
 
     // ----- submission and the return to the platform -----

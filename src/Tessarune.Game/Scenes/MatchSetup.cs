@@ -7,6 +7,7 @@ using Tessarune.Game.Art;
 using Tessarune.Game.Frontend;
 using Tessarune.Game.Match;
 using Tessarune.Game.Sound;
+using Tessarune.Game.UiEffects;
 
 namespace Tessarune.Game.Scenes;
 
@@ -26,7 +27,7 @@ public static class MatchSetup
 
     // The clock and the pause button flank the score panel in the header band (its centre is 248 below the top).
     private static readonly Vector2 ClockPlace = new(392, -248);
-    private static readonly Vector2 ClockSize = new(232, 160);
+    private static readonly Vector2 ClockSize = new(232, PopupArt.CompactPanelHeight);
     private static readonly Vector2 PausePlace = new(-392, -248);
     private static readonly Vector2 PauseSize = new(140, 140);
     private static readonly Vector2 BannerSize = new(700, 230);
@@ -91,6 +92,8 @@ public static class MatchSetup
         ui.tutorialOnFirstGame = FirstGameTutorial;
         ui.shapecontainer = parts.Play.shapecontainer;
         ui.tutopanel = TutorialWindow(scene, parts.Art, popups, ui);
+        // The first game opens the pause panel under the tutorial; it stays open, out of sight, until GOT IT.
+        ui.tutopanel.AddComponent<PanelCover>().Covered = settings;
         ui.alertWindow = AlertWindow(scene, art, popups);
 
         var pauseImage = pauseElement.AddComponent<Image>();
@@ -101,7 +104,7 @@ public static class MatchSetup
     private static timereffect BuildClock(Element element, PopupArt popups, out Text value)
     {
         var plate = element.AddComponent<Image>();
-        plate.Sprite = popups.Panel;
+        plate.Sprite = popups.CompactPanel;
         plate.Type = ImageType.Sliced;
         plate.RaycastTarget = false;
 
@@ -155,8 +158,7 @@ public static class MatchSetup
         var window = scene.CreateElement("TutorialPanel").Stretch();
         var dim = window.AddComponent<Image>();
         dim.Sprite = board.Pixel;
-        // It opens over the pause panel on the very first game: dim that well back, and cover its body whole.
-        dim.Color = Palette.ScreenBottom.WithAlpha(0.82f);
+        dim.Color = Palette.ScreenBottom.WithAlpha(0.74f);
 
         var panel = window.AddChild("Panel").Place(new Vector2(0, 90), new Vector2(920, 980));
         var plate = panel.AddComponent<Image>();

@@ -93,14 +93,14 @@ public static class ProgressionSceneBuilder
         manager.Playerleveltext.LetterSpacing = 2;
 
         var reward = Row(panel, "NextReward", RewardHeight, RewardRowHeight, art.FeaturedPlate, art.Trophy);
-        Label(reward, "NextRewardCaption", new Vector2(TextLeft, TextLineY), CaptionSize, 40, "Next reward: 20 cash wins", Palette.Text, TextAnchor.MiddleLeft);
+        Label(reward, "NextRewardCaption", new Vector2(TextLeft, TextLineY), CaptionSize, 40, "Next reward: 20 head-to-head wins", Palette.Text, TextAnchor.MiddleLeft);
         manager.cashwon202 = Progress(reward, "NextRewardProgress", "0 / 20");
         manager.cashslider202 = Bar(reward, "NextRewardBar", art, 20);
 
         GoalsCaption(panel, board.Pixel);
-        (manager.cashwon20, manager.cashslider20) = Goal(panel, "CashWins20", GoalHeights[0], art, art.SilverMedal, "Win 20 cash games", "0 / 20", 20);
-        (manager.cashwon100, manager.cashslider100) = Goal(panel, "CashWins100", GoalHeights[1], art, art.GoldMedal, "Win 100 cash games", "0 / 100", 100);
-        (manager.gaemswoon, manager.gameswon) = Goal(panel, "GamesWon100", GoalHeights[2], art, art.Star, "Win 100 games", "0 / 100", 100);
+        (manager.cashwon20, manager.cashslider20) = Goal(panel, "CashWins20", GoalHeights[0], art, art.SilverMedal, "Win 20 head-to-head matches", "0 / 20", 20);
+        (manager.cashwon100, manager.cashslider100) = Goal(panel, "CashWins100", GoalHeights[1], art, art.GoldMedal, "Win 100 head-to-head matches", "0 / 100", 100);
+        (manager.gaemswoon, manager.gameswon) = Goal(panel, "GamesWon100", GoalHeights[2], art, art.Star, "Win 100 matches", "0 / 100", 100);
 
         var closeImage = Picture(panel, "CloseButton", ClosePlace, CloseSize, art.BackButton, ImageType.Sliced);
         closeImage.RaycastTarget = true;

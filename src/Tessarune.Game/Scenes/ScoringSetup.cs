@@ -6,6 +6,7 @@ using Tessarune.Engine.UI;
 using Tessarune.Game.Art;
 using Tessarune.Game.Board;
 using Tessarune.Game.Play;
+using Tessarune.Game.Results;
 using Tessarune.Game.UiEffects;
 
 namespace Tessarune.Game.Scenes;
@@ -16,6 +17,10 @@ internal static class ScoringSetup
     /// <summary>The score panel hangs from the top of the screen, between the title and the board.</summary>
     private static readonly Vector2 ScorePanelOffset = new(0, -248);
     private static readonly Vector2 ScorePanelSize = new(470, 178);
+
+    /// <summary>The best score hangs from the score panel's bottom rim, clear of the score and of the board.</summary>
+    private static readonly Vector2 BestTabPlace = new(0, -80);
+    private static readonly Vector2 BestTabSize = new(PopupArt.BestTabWidth, PopupArt.BestTabHeight);
 
     /// <summary>Canvas positions of the pop-ups: combos over the middle of the board, streaks over its top rows.</summary>
     private static readonly Vector2 ComboPlace = new(0, 190);
@@ -29,6 +34,17 @@ internal static class ScoringSetup
     private static readonly Color GameOverInk = Color.FromHex("#4A0718");
     private static readonly Color ComboGlow = Color.FromHex("#7CF2FF");
     private static readonly Color StreakGlow = Color.FromHex("#FFB13D");
+
+    private static readonly Vector2 PopupSparksSize = new(PlateSize.X * 0.8f, PlateSize.Y * 0.6f);
+
+    /// <summary>How a burst throws its sparks: how many, how long they live, how fast, how big, and what pulls them.</summary>
+    private readonly record struct Sparks(int Capacity, int Burst, float Rate, float MinLife, float MaxLife, float MinSpeed,
+        float MaxSpeed, float MinSize, float MaxSize, float Gravity, float Drag, float MaxSpin = 360f);
+
+    private static readonly Sparks PopupSparks = new(56, 30, 14f, 0.55f, 1.1f, 280f, 820f, 26f, 72f, 1100f, 1.6f);
+
+    /// <summary>A single line's: one quick, light spray of small sparks out of the line, well short of a combo's.</summary>
+    private static readonly Sparks LineSparks = new(26, 26, 0f, 0.3f, 0.65f, 90f, 360f, 14f, 44f, 420f, 2.2f, 240f);
 
     private static readonly HapticPattern LineClearHaptic = new("line-clear", [(0f, 0.06f, 0.85f), (0.09f, 0.14f, 1f)]);
 
@@ -51,10 +67,13 @@ internal static class ScoringSetup
         scores.CanvasObject = effects;
         scores.scoretext = FloatingNumber(effects);
         scores.pluscolor = Palette.Gold;
+        BestTab(panel, art, scores);
 
         // Particles burst from behind the pop-ups, so they never cover the lettering.
-        play.comboparticle = Particles(effects, "comboparticle", board, ComboPlace, [ComboGlow, Color.White, Palette.Gold, Color.FromHex("#8FA8FF")]);
-        play.strikeparticles = Particles(effects, "strikeparticles", board, StreakPlace, [StreakGlow, Color.White, Palette.Gold, Color.FromHex("#FF6FA8")]);
+        play.comboparticle = Particles(effects, "comboparticle", board, ComboPlace, PopupSparksSize, [ComboGlow, Color.White, Palette.Gold, Color.FromHex("#8FA8FF")], PopupSparks);
+        play.strikeparticles = Particles(effects, "strikeparticles", board, StreakPlace, PopupSparksSize, [StreakGlow, Color.White, Palette.Gold, Color.FromHex("#FF6FA8")], PopupSparks);
+        // Laid over the cleared line each time it bursts.
+        play.lineparticles = Particles(effects, "lineparticles", board, Vector2.Zero, PopupSparksSize, [Color.White, Palette.GoldLight, Color.FromHex("#B8C6FF")], LineSparks);
         play.combo2 = Popup(effects, "combo2", art.Rays, art.ComboPlate, ComboGlow, ComboInk, "DOUBLE!", "2 LINES", ComboPlace);
         play.combo3 = Popup(effects, "combo3", art.Rays, art.ComboPlate, ComboGlow, ComboInk, "TRIPLE!", "3 LINES", ComboPlace);
         play.combo4 = Popup(effects, "combo4", art.Rays, art.ComboPlate, ComboGlow, ComboInk, "MASSIVE!", "4+ LINES", ComboPlace);
@@ -104,7 +123,7 @@ internal static class ScoringSetup
         captionText.LetterSpacing = 8;
         captionText.Color = Palette.TextMuted;
 
-        var number = panel.AddChild("Value").Place(new Vector2(0, -18), new Vector2(420, 100));
+        var number = panel.AddChild("Value").Place(new Vector2(0, -12), new Vector2(420, 100));
         value = number.AddComponent<Text>();
         value.Content = "0";
         value.FontSize = 92;
@@ -113,6 +132,26 @@ internal static class ScoringSetup
         shadow.Color = Palette.Shadow.WithAlpha(0.85f);
         shadow.Offset = new Vector2(0, -6);
         return panel;
+    }
+
+    private static void BestTab(Element panel, PopupArt art, ScoreManager scores)
+    {
+        var tab = panel.AddChild("Best").Place(BestTabPlace, BestTabSize);
+        var plate = tab.AddComponent<Image>();
+        plate.Sprite = art.BestTab;
+        plate.Type = ImageType.Sliced;
+        plate.RaycastTarget = false;
+
+        var words = tab.AddChild("Label").Place(new Vector2(0, 3), new Vector2(BestTabSize.X - 40, BestTabSize.Y - 8));
+        var label = words.AddComponent<Text>();
+        label.FontSize = 30;
+        label.LetterSpacing = 3;
+        label.Color = Palette.GoldInk;
+        label.RaycastTarget = false;
+
+        var best = tab.AddComponent<BestScoreLabel>();
+        best.Scores = scores;
+        best.Label = label;
     }
 
     /// <summary>The floating number template: kept inactive, copied for every award.</summary>
@@ -174,23 +213,24 @@ internal static class ScoringSetup
         return popup;
     }
 
-    private static Element Particles(Element canvas, string name, BoardArt board, Vector2 place, Color[] colours)
+    private static Element Particles(Element canvas, string name, BoardArt board, Vector2 place, Vector2 size, Color[] colours, Sparks sparks)
     {
-        var element = canvas.AddChild(name).Place(place, new Vector2(PlateSize.X * 0.8f, PlateSize.Y * 0.6f));
+        var element = canvas.AddChild(name).Place(place, size);
         var burst = element.AddComponent<ParticleBurst>();
         burst.Sprites = [board.Sparkle, board.Sparkle, board.Glow];
         burst.Colors = colours;
-        burst.Capacity = 56;
-        burst.BurstCount = 30;
-        burst.EmissionRate = 14f;
-        burst.MinLifetime = 0.55f;
-        burst.MaxLifetime = 1.1f;
-        burst.MinSpeed = 280f;
-        burst.MaxSpeed = 820f;
-        burst.MinSize = 26f;
-        burst.MaxSize = 72f;
-        burst.Gravity = 1100f;
-        burst.Drag = 1.6f;
+        burst.Capacity = sparks.Capacity;
+        burst.BurstCount = sparks.Burst;
+        burst.EmissionRate = sparks.Rate;
+        burst.MinLifetime = sparks.MinLife;
+        burst.MaxLifetime = sparks.MaxLife;
+        burst.MinSpeed = sparks.MinSpeed;
+        burst.MaxSpeed = sparks.MaxSpeed;
+        burst.MinSize = sparks.MinSize;
+        burst.MaxSize = sparks.MaxSize;
+        burst.Gravity = sparks.Gravity;
+        burst.Drag = sparks.Drag;
+        burst.MaxSpin = sparks.MaxSpin;
         element.SetActive(false);
         return element;
     }

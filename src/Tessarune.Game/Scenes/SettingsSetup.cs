@@ -18,12 +18,20 @@ public static class SettingsSetup
 {
     public const string PanelName = "SettingsPanel";
 
+    /// <summary>The game scene's music element; the summary fades it and stops it at the end of the match.</summary>
+    public const string MusicName = "Music";
+
     private static readonly Vector2 BodyPlace = new(0, 90);
     private static readonly Vector2 BodySize = new(880, 900);
     private static readonly Vector2 SliderSize = new(640, SettingsArt.PillHeight);
     private static readonly Vector2 KnobSize = new(SettingsArt.KnobPixels);
     private static readonly Vector2 SwitchSize = new(SettingsArt.SwitchWidth, SettingsArt.SwitchHeight);
     private static readonly Vector2 ClosePlace = new(370, 380);
+
+    // The two switch rows share the space below the sliders.
+    private const float HapticsRow = -160;
+    private const float TouchStyleRow = -290;
+    private const float SwitchX = 250;
     private static readonly Vector2 SaveSize = new(440, 180);
 
     /// <summary>Just below the body, so the save button pops out after the panel.</summary>
@@ -34,7 +42,7 @@ public static class SettingsSetup
     public static void Build(GameSceneParts parts)
     {
         var scene = parts.Scene;
-        var music = scene.CreateElement("Music");
+        var music = scene.CreateElement(MusicName);
         var musicSource = music.AddComponent<SoundSource>();
         musicSource.Loop = true;
         music.AddComponent(new randommusic { musiclist = [GameSound.Library.Music] });
@@ -51,7 +59,8 @@ public static class SettingsSetup
 
     /// <summary>
     /// Builds the settings panel under <paramref name="parent"/>: an inactive element "SettingsPanel" covering the
-    /// parent, with the music and effects sliders, the haptics switch, the close button and the save button.
+    /// parent, with the music and effects sliders, the haptics and touch-style drag switches, the close button and the
+    /// save button.
     /// Activating the element opens it.
     /// </summary>
     /// <param name="parent">Where the panel goes; it stretches over the whole of it.</param>
@@ -73,17 +82,15 @@ public static class SettingsSetup
         plate.Sprite = PopupArt.Shared.Panel;
         plate.Type = ImageType.Sliced;
 
-        Label(body, "Title", "SETTINGS", new Vector2(0, 330), 92, Palette.Gold, TextAnchor.MiddleCenter, letterSpacing: 8);
-        Label(body, "MusicLabel", "MUSIC", new Vector2(0, 205), 50, Palette.Text, TextAnchor.MiddleLeft);
-        var musicSlider = VolumeSlider(body, "MusicSlider", new Vector2(0, 120), art);
-        Label(body, "EffectsLabel", "EFFECTS", new Vector2(0, 0), 50, Palette.Text, TextAnchor.MiddleLeft);
-        var effectsSlider = VolumeSlider(body, "EffectsSlider", new Vector2(0, -85), art);
-        Label(body, "HapticsLabel", "HAPTICS", new Vector2(0, -230), 50, Palette.Text, TextAnchor.MiddleLeft);
-
-        var switchElement = body.AddChild("HapticToggle").Place(new Vector2(220, -230), SwitchSize);
-        var switchImage = switchElement.AddComponent<Image>();
-        switchImage.Sprite = art.SwitchOn;
-        var switchButton = switchElement.AddComponent<Button>();
+        Label(body, "Title", "SETTINGS", new Vector2(0, 345), 92, Palette.Gold, TextAnchor.MiddleCenter, letterSpacing: 8);
+        Label(body, "MusicLabel", "MUSIC", new Vector2(0, 230), 50, Palette.Text, TextAnchor.MiddleLeft);
+        var musicSlider = VolumeSlider(body, "MusicSlider", new Vector2(0, 150), art);
+        Label(body, "EffectsLabel", "EFFECTS", new Vector2(0, 50), 50, Palette.Text, TextAnchor.MiddleLeft);
+        var effectsSlider = VolumeSlider(body, "EffectsSlider", new Vector2(0, -30), art);
+        Label(body, "HapticsLabel", "HAPTICS", new Vector2(0, HapticsRow), 50, Palette.Text, TextAnchor.MiddleLeft);
+        var (switchImage, switchButton) = Switch(body, "HapticToggle", HapticsRow, art, on: true);
+        Label(body, "TouchStyleLabel", "TOUCH-STYLE DRAG", new Vector2(0, TouchStyleRow), 50, Palette.Text, TextAnchor.MiddleLeft);
+        var (touchImage, touchButton) = Switch(body, "TouchStyleToggle", TouchStyleRow, art, on: false);
 
         var close = body.AddChild("CloseButton").Place(ClosePlace, new Vector2(SettingsArt.ClosePixels));
         close.AddComponent<Image>().Sprite = art.CloseButton;
@@ -107,11 +114,22 @@ public static class SettingsSetup
         panel.haptic = switchImage;
         panel.onSprite = art.SwitchOn;
         panel.offSprite = art.SwitchOff;
+        panel.touchstyle = touchImage;
 
         switchButton.OnClick += panel.Toggle;
+        touchButton.OnClick += panel.ToggleTouchStyle;
         closeButton.OnClick += panel.closesettings;
         saveButton.OnClick += panel.savesettings;
         return panel;
+    }
+
+    /// <summary>An on/off switch at the right end of a row; the label sits at the row's left.</summary>
+    private static (Image Image, Button Button) Switch(Element body, string name, float row, SettingsArt art, bool on)
+    {
+        var element = body.AddChild(name).Place(new Vector2(SwitchX, row), SwitchSize);
+        var image = element.AddComponent<Image>();
+        image.Sprite = on ? art.SwitchOn : art.SwitchOff;
+        return (image, element.AddComponent<Button>());
     }
 
     private static Text Label(Element parent, string name, string content, Vector2 place, float size, Color color, TextAnchor alignment, float letterSpacing = 2)

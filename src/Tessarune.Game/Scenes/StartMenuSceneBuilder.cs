@@ -133,10 +133,7 @@ public static class StartMenuSceneBuilder
         animator.particles = particles;
         animator.particles2 = particles2;
 
-        var platform = scene.CreateElement("TournamentPlatform").AddComponent<TournamentPlatformManager>();
-        platform.GameSceneName = GameSceneBuilder.SceneName;
-        platform.StartMenuSceneName = SceneName;
-        platform.ProgressionSceneName = ProgressionSceneBuilder.SceneName;
+        PlatformObject(scene);
 
         if (ProgressKeptForThisRunOnly)
         {
@@ -148,6 +145,21 @@ public static class StartMenuSceneBuilder
         settingsButton.OnClick += () => settings.Element.SetActive(true);
         // The same request as the window's close button: whatever is under way may end first.
         quitButton.OnClick += () => scene.World.QueueQuitRequest(ask: true);
+    }
+
+    /// <summary>
+    /// The tournament platform's scene object with the scenes its callbacks open. The menu holds one; a host that
+    /// can start in any scene also puts one in the scene that survives loads before the first scene is built, so
+    /// the platform can open the game from wherever the run began (the menu's copy then gives way to it).
+    /// </summary>
+    public static TournamentPlatformManager PlatformObject(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var platform = scene.CreateElement("TournamentPlatform").AddComponent<TournamentPlatformManager>();
+        platform.GameSceneName = GameSceneBuilder.SceneName;
+        platform.StartMenuSceneName = SceneName;
+        platform.ProgressionSceneName = ProgressionSceneBuilder.SceneName;
+        return platform;
     }
 
     private static Button Pill(Element parent, string name, Vector2 at, string caption, MenuArt art)

@@ -18,10 +18,14 @@ internal static class SummarySetup
     private static readonly Vector2 PanelSize = new(920, 1420);
     private static readonly Vector2 RowSize = new(780, 124);
     private const float RowNumberX = 230;
+
+    /// <summary>The captions start this far in from the left end of their plates, clear of its rounded rim.</summary>
+    private const float CaptionInset = 58;
+    private static readonly Vector2 CaptionSize = new(400, 70);
     private static readonly float[] RowHeights = [420, 275, 130];
     private const float FinalHeight = -70;
     private static readonly Vector2 FinalSize = new(780, 230);
-    private const float RecordsHeight = -300;
+    private const float RecordsHeight = -312;
     private const float GiftHeight = -440;
     private const float ButtonHeight = -590;
     private static readonly Vector2 ButtonSize = new(520, 130);
@@ -97,6 +101,7 @@ internal static class SummarySetup
         summary.scorehapticc.Pattern = CountHaptic;
 
         summary.scorepanel = plate;
+        summary.bgmusic = parts.Scene.Root.Find(SettingsSetup.MusicName)?.GetComponent<SoundSource>();
         summary.shapecontainer = parts.Play.shapecontainer;
         summary.ScoreSummuryenablesound = sounds.LineClear(2);
         summary.bubblesounds = sounds.Place[0];
@@ -117,7 +122,8 @@ internal static class SummarySetup
         image.Type = ImageType.Sliced;
         image.Color = Color.White;
         image.RaycastTarget = false;
-        var captionText = Label(background, "Caption", caption, new Vector2(-170, 0), new Vector2(400, 70), 46, Palette.TextMuted, 6);
+        var captionPlace = new Vector2(-RowSize.X / 2 + CaptionInset + CaptionSize.X / 2, 0);
+        var captionText = Label(background, "Caption", caption, captionPlace, CaptionSize, 46, Palette.TextMuted, 6);
         captionText.Alignment = TextAnchor.MiddleLeft;
         var number = Label(panel, name + "Score", "0", new Vector2(RowNumberX, height), new Vector2(300, 100), 72, Palette.Text, 2);
         return (background, number);
@@ -145,11 +151,12 @@ internal static class SummarySetup
         var box = panel.AddChild(name).Place(new Vector2(x, RecordsHeight), new Vector2(360, 150));
         Label(box, "Caption", caption, new Vector2(0, 38), new Vector2(340, 50), 36, Palette.TextMuted, 6);
         var value = Label(box, "Value", "0", new Vector2(0, -26), new Vector2(340, 80), 64, Palette.Gold, 2);
-        var badge = box.AddChild("New").Place(new Vector2(130, 62), new Vector2(130, 54));
-        badge.LocalRotation = -12f;
+        // Above the caption's end rather than over its words, tilted like a sticker.
+        var badge = box.AddChild("New").Place(new Vector2(124, 82), new Vector2(120, 48));
+        badge.LocalRotation = -10f;
         var badgeText = badge.AddComponent<Text>();
         badgeText.Content = "NEW!";
-        badgeText.FontSize = 40;
+        badgeText.FontSize = 36;
         badgeText.Color = Palette.Danger;
         badgeText.RaycastTarget = false;
         var badgeOutline = badge.AddComponent<Outline>();

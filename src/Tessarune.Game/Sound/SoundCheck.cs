@@ -57,6 +57,9 @@ public sealed class SoundCheck : Component
 
     protected override void Start()
     {
+        // A bot or a player who started here waits for a match that cannot come: this screen has no way to the
+        // platform, so it says so rather than leave the run to look stuck.
+        World.Log.Info("sound check: plays every sound in turn, then the app ends; no match is played from this scene");
         _begin = World.Time.UnscaledTime;
         var manager = AudioManager.Instance;
         if (!manager.isSoundEnabled)

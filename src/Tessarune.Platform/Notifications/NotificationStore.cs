@@ -15,12 +15,14 @@ internal sealed class NotificationStore : IDisposable
 {
     private readonly Log _log;
     private readonly SqliteConnection _connection;
+    private readonly StoredValues _read;
 
     private NotificationStore(SqliteConnection connection, bool persistent, Log log)
     {
         _connection = connection;
         IsPersistent = persistent;
         _log = log;
+        _read = new StoredValues(log, "notifications");
     }
 
     public bool IsPersistent { get; }
@@ -114,6 +116,7 @@ internal sealed class NotificationStore : IDisposable
     /// </summary>
     public List<StoredNotification> TakeDue(DateTime nowUtc) => Change("read the due notifications", (c, t) =>
     {
+        var taken = new List<long>();
         var due = new List<StoredNotification>();
         using (var read = Command(c, t, """
             SELECT id, channel_id, title, body FROM notifications
@@ -123,12 +126,25 @@ internal sealed class NotificationStore : IDisposable
         {
             while (row.Read())
             {
-                due.Add(new StoredNotification(row.GetInt64(0), row.GetString(1), row.GetString(2), row.GetString(3)));
+                // One without a readable id cannot be marked either; one without readable text is marked but not shown,
+                // so it is neither shown blank nor read again every check.
+                var id = _read.Whole(StoredValues.At(row, 0), "notifications.id", 0, 1);
+                if (id == 0)
+                {
+                    continue;
+                }
+                taken.Add(id);
+                if (_read.TextOrNone(StoredValues.At(row, 1), "notifications.channel_id") is { } channel &&
+                    _read.TextOrNone(StoredValues.At(row, 2), "notifications.title") is { } title &&
+                    _read.TextOrNone(StoredValues.At(row, 3), "notifications.body") is { } body)
+                {
+                    due.Add(new StoredNotification(id, channel, title, body));
+                }
             }
         }
-        foreach (var notification in due)
+        foreach (var id in taken)
         {
-            Run(c, t, "UPDATE notifications SET shown = 1 WHERE id = $id;", ("$id", notification.Id));
+            Run(c, t, "UPDATE notifications SET shown = 1 WHERE id = $id;", ("$id", id));
         }
         return due;
     }, []);
@@ -147,7 +163,10 @@ internal sealed class NotificationStore : IDisposable
         {
             while (row.Read())
             {
-                shown.Add((uint)row.GetInt64(0));
+                if (_read.Whole(StoredValues.At(row, 0), "notifications.desktop_id", 0, 1, uint.MaxValue) is var desktopId and > 0)
+                {
+                    shown.Add((uint)desktopId);
+                }
             }
         }
         Run(c, t, "DELETE FROM notifications;");

@@ -107,6 +107,14 @@ public sealed class MatchmakingScreen : Component
 
     protected override void Start()
     {
+        if (Lobby is { PendingOpponent: null })
+        {
+            // Opened with nothing set up (a run started on this screen): the game it would open would be no match and
+            // its score would have nowhere to go, so the player picks a match in the lobby instead.
+            World.Log.Info("matchmaking: no match has been set up; back to the lobby");
+            World.Scenes.Load(PlatformScreens.LobbyScene);
+            return;
+        }
         var searching = Kind == MatchKind.HeadToHead;
         _title = searching ? "Finding an opponent" : "Setting up practice";
         Title?.Content = _title;

@@ -31,6 +31,9 @@ public static class PlatformSetup
         TournamentPlatform.Use(core);
         var notifications = new DesktopLocalNotifications(dataDirectory, world);
         LocalNotifications.Use(notifications);
+        // The callbacks that open the game need the platform's scene object, which the menu holds; a run that starts
+        // on another screen would otherwise set up its first match and never open it.
+        StartMenuSceneBuilder.PlatformObject(world.Scenes.Persistent);
         MatchSetup.MatchSeconds = options.MatchSeconds;
         // A real player's very first game opens on the tutorial; bots skip it by themselves.
         MatchSetup.FirstGameTutorial = true;

@@ -160,11 +160,24 @@ public sealed class PlatformScreensTests : IDisposable
     public void Matchmaking_is_timed_on_real_time_so_a_frozen_clock_cannot_hold_the_player()
     {
         World.Time.TimeScale = 0f;
+        _lobby.StartMatch(MatchKind.Practice);
         Open(PlatformScreens.MatchmakingScene);
 
         _host.StepSeconds(1.6f);
 
         Assert.Equal(["begin"], _raised);
+    }
+
+    [Fact]
+    public void Matchmaking_with_no_match_set_up_goes_back_to_the_lobby_instead_of_opening_a_game()
+    {
+        Open(PlatformScreens.MatchmakingScene);
+
+        _host.StepSeconds(2f);
+
+        Assert.Equal(PlatformScreens.LobbyScene, World.Scenes.Active!.Name);
+        Assert.Empty(_raised);
+        Assert.True(_host.LogCapture.Contains(LogLevel.Info, "no match has been set up"));
     }
 
     [Fact]

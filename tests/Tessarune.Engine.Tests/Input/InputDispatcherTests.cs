@@ -115,4 +115,72 @@ public sealed class InputDispatcherTests
         Assert.Equal("tile", f.World.Input.Raycast(new Vector2(-100, 65))?.Name);
         Assert.Null(f.World.Input.Raycast(new Vector2(-145, 45)));
     }
+
+    private sealed class HoverJournal : Component, IPointerEnterHandler, IPointerExitHandler
+    {
+        public List<string> Journal = [];
+        public void OnPointerEnter(PointerEventData d) => Journal.Add($"enter:{Element.Name}");
+        public void OnPointerExit(PointerEventData d) => Journal.Add($"exit:{Element.Name}");
+    }
+
+    [Fact]
+    public void An_unpressed_mouse_tells_the_elements_it_comes_over_and_leaves_and_a_press_or_a_finger_ends_the_hover()
+    {
+        var world = new World { RethrowExceptions = true };
+        var journal = new List<string>();
+        Element right = null!;
+        world.Scenes.Register("t", s =>
+        {
+            var panel = s.CreateElement("panel").Place(Vector2.Zero, new Vector2(400, 400));
+            panel.AddComponent<HoverJournal>().Journal = journal;
+            var left = panel.AddChild("left").Place(new Vector2(-100, 0), new Vector2(100, 100));
+            left.AddComponent<Image>();
+            left.AddComponent<HoverJournal>().Journal = journal;
+            right = panel.AddChild("right").Place(new Vector2(100, 0), new Vector2(100, 100));
+            right.AddComponent<Image>();
+            right.AddComponent<HoverJournal>().Journal = journal;
+        });
+        world.Scenes.LoadNow("t");
+        void Send(PointerAction a, float x, bool touch = false)
+        {
+            world.Input.Queue(a, new Vector2(x, 0), touch);
+            world.Step(1 / 60f);
+        }
+        List<string> Take()
+        {
+            var taken = journal.ToList();
+            journal.Clear();
+            return taken;
+        }
+
+        Send(PointerAction.Move, -100);
+        Send(PointerAction.Move, -90);
+        Assert.Equal(["enter:left", "enter:panel"], Take());
+        Send(PointerAction.Move, 100);
+        Assert.Equal(["exit:left", "enter:right"], Take());
+        Send(PointerAction.Move, 900);
+        Assert.Equal(["exit:right", "exit:panel"], Take());
+
+        // Pressed, nothing is hovered, not even what the drag passes over; the release hovers where it ends.
+        Send(PointerAction.Move, 100);
+        Take();
+        Send(PointerAction.Down, 100);
+        Assert.Equal(["exit:right", "exit:panel"], Take());
+        Send(PointerAction.Move, -100);
+        Assert.Empty(Take());
+        Send(PointerAction.Up, -100);
+        Assert.Equal(["enter:left", "enter:panel"], Take());
+
+        // A widget in front comes under the still mouse; then the mouse leaves the canvas.
+        right.AnchoredPosition = new Vector2(-100, 0);
+        world.Step(1 / 60f);
+        Assert.Equal(["exit:left", "enter:right"], Take());
+        Send(PointerAction.Leave, -100);
+        Assert.Equal(["exit:right", "exit:panel"], Take());
+
+        Send(PointerAction.Down, 100, touch: true);
+        Send(PointerAction.Up, 100, touch: true);
+        Assert.Empty(Take());
+        Assert.Null(world.Input.Hovered);
+    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tessarune.Engine.Core;
 using Tessarune.Engine.Graphics;
 using Tessarune.Engine.Input;
+using Tessarune.Engine.Tweening;
 using Tessarune.Engine.UI;
 
 namespace Tessarune.Engine.Tests.UI;
@@ -146,5 +147,86 @@ public class ButtonTests
 
         Assert.Equal(new Color(0.5f, 0, 0), f.Image.Color);
         Assert.Equal(2, f.Clicks);
+    }
+
+    [Fact]
+    public void A_hovering_mouse_lifts_and_lights_the_button_in_real_time_with_the_hand_and_all_of_it_goes_on_exit()
+    {
+        var f = new Fixture();
+        f.Scene.World.Time.TimeScale = 0f;
+        f.Scene.Pointer(PointerAction.Move, 10, 10);
+        Assert.Equal(CursorShape.PointingHand, f.Scene.World.Input.Cursor);
+        for (var i = 0; i < 20; i++)
+        {
+            f.Scene.Step();
+        }
+        Assert.True(f.Button.IsHovered);
+        Assert.Equal(Scale * new Vector3(f.Button.HoverScale, f.Button.HoverScale, 1), f.Button.Element.LocalScale);
+        Assert.Equal(f.Button.HoverGlow, f.Image.Glow, 4);
+        Assert.Equal(Red, f.Image.Color);
+
+        // The press has its own look alone, and keeps the hand.
+        f.Scene.Pointer(PointerAction.Down, 10, 10);
+        Assert.Equal(Scale * new Vector3(0.94f, 0.94f, 1), f.Button.Element.LocalScale);
+        Assert.Equal(0f, f.Image.Glow);
+        Assert.Equal(CursorShape.PointingHand, f.Scene.World.Input.Cursor);
+        f.Scene.Pointer(PointerAction.Up, 10, 10);
+        Assert.Equal(1, f.Clicks);
+
+        f.Scene.Pointer(PointerAction.Move, 900, 900);
+        Assert.Equal(CursorShape.Default, f.Scene.World.Input.Cursor);
+        for (var i = 0; i < 20; i++)
+        {
+            f.Scene.Step();
+        }
+        Assert.Equal(Scale, f.Button.Element.LocalScale);
+        Assert.Equal(0f, f.Image.Glow);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_button_that_cannot_react_gets_no_hover_and_no_hand(bool throughGroup)
+    {
+        var f = new Fixture();
+        if (throughGroup)
+        {
+            f.Panel.AddComponent<CanvasGroup>().Interactable = false;
+        }
+        else
+        {
+            f.Button.Interactable = false;
+        }
+        f.Scene.Pointer(PointerAction.Move, 10, 10);
+        for (var i = 0; i < 20; i++)
+        {
+            f.Scene.Step();
+        }
+
+        Assert.Same(f.Button.Element, f.Scene.World.Input.Hovered);
+        Assert.False(f.Button.IsHovered);
+        Assert.Equal(CursorShape.Default, f.Scene.World.Input.Cursor);
+        Assert.Equal(Scale, f.Button.Element.LocalScale);
+        Assert.Equal(0f, f.Image.Glow);
+    }
+
+    [Fact]
+    public void An_animation_of_the_button_scale_wins_while_it_runs_and_the_hover_comes_back_on_its_end()
+    {
+        var f = new Fixture();
+        f.Scene.Pointer(PointerAction.Move, 10, 10);
+        f.Button.Element.TweenScale(new Vector3(3, 3, 1), 0.2f);
+        for (var i = 0; i < 30; i++)
+        {
+            f.Scene.Step();
+        }
+        Assert.Equal(new Vector3(3 * f.Button.HoverScale, 3 * f.Button.HoverScale, 1), f.Button.Element.LocalScale);
+
+        f.Scene.Pointer(PointerAction.Leave, 0, 0);
+        for (var i = 0; i < 20; i++)
+        {
+            f.Scene.Step();
+        }
+        Assert.Equal(new Vector3(3, 3, 1), f.Button.Element.LocalScale);
     }
 }

@@ -125,4 +125,42 @@ public sealed class ClearingTests
         Assert.Empty(f.Play.placedBlocks);
         Assert.True(f.Cell(0, 0).isFilled && f.Cell(0, 2).isFilled);
     }
+    [Fact]
+    public void A_piece_dropped_on_the_crossing_cell_between_the_row_and_the_column_clear_stays_and_scores()
+    {
+        var f = new LinesFixture();
+        f.AddUnplaceableShape(0);
+        f.Host.Step();
+        for (var i = 0; i < 8; i++)
+        {
+            if (i != 4)
+            {
+                f.Fill(2, i);
+            }
+            if (i != 2)
+            {
+                f.Fill(i, 4);
+            }
+        }
+        f.Drop((2, 4));
+        var crossing = f.Cell(2, 4);
+
+        // The row has passed the crossing cell; the column, which starts 0.1 s after the row, has not reached it.
+        while (crossing.isFilled)
+        {
+            f.Host.Step();
+        }
+        Assert.True(f.Cell(3, 4).isFilled);
+        var before = f.Scores.score;
+        f.Drop((2, 4));
+        Assert.Equal(before + 10, f.Scores.score);
+
+        f.Host.StepSeconds(1f);
+        Assert.False(f.Cell(0, 4).isFilled);
+        Assert.False(f.Cell(7, 4).isFilled);
+        Assert.True(crossing.isFilled);
+        Assert.Same(LinesFixture.Piece, crossing.blockImage.Sprite);
+        Assert.Equal(1f, crossing.blockImage.Element.LocalScale.X);
+        Assert.Equal(1f, crossing.blockImage.Color.A);
+    }
 }

@@ -32,11 +32,16 @@ internal sealed class ClockFixture : IDisposable
     public Element Alert = null!;
 
     // Unless it is the first game, the device has shown a game screen before, so no tutorial pause gets in the way.
-    public ClockFixture(float matchSeconds = 120f, bool firstGame = false, int countdownImages = 10)
+    // A stored count of game screens, when given, is what the device has counted so far.
+    public ClockFixture(float matchSeconds = 120f, bool firstGame = false, int countdownImages = 10, int? storedLaunches = null)
     {
         LocalNotifications.Use(Notifications);
         var prefs = PrefStore.InMemory();
-        if (!firstGame)
+        if (storedLaunches is { } stored)
+        {
+            prefs.SetInt(PrefKeys.TutoTimes, stored);
+        }
+        else if (!firstGame)
         {
             prefs.SetInt(PrefKeys.TutoTimes, 1);
         }

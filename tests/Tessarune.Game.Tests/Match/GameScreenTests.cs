@@ -35,6 +35,20 @@ public sealed class GameScreenTests
         Assert.Equal(1f, f.Tray.Alpha);
     }
 
+    [Theory]
+    [InlineData(int.MaxValue - 1, int.MaxValue, false, false)]
+    [InlineData(int.MaxValue, int.MaxValue, false, false)]
+    [InlineData(-7, 1, true, true)]
+    public void The_count_of_game_screens_stops_at_its_largest_value_and_a_negative_count_starts_over(int stored, int counted, bool tutorial, bool warned)
+    {
+        using var f = new ClockFixture(storedLaunches: stored);
+
+        Assert.Equal(counted, f.World.Prefs.GetInt(PrefKeys.TutoTimes));
+        Assert.Equal(counted, f.Screen.launchcounting);
+        Assert.Equal(tutorial, f.Tutorial.ActiveSelf);
+        Assert.Equal(warned, f.Host.LogCapture.Contains(LogLevel.Warning, "count of game screens"));
+    }
+
     [Fact]
     public void Pause_shows_the_panel_and_resume_alone_brings_the_tray_back_with_the_clock_still_stopped()
     {

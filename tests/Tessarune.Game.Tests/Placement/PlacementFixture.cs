@@ -35,6 +35,9 @@ internal sealed class PlacementFixture
     public SoundSource Sound = null!;
     public Vector2 Pointer;
 
+    /// <summary>Whether the scripted pointer is a finger rather than the mouse.</summary>
+    public bool Touch;
+
     public PlacementFixture(bool clock = true, Action<HeadlessHost>? beforeLoad = null)
     {
         Host = new HeadlessHost();
@@ -166,7 +169,7 @@ internal sealed class PlacementFixture
     public void PressAt(Vector2 point)
     {
         Pointer = point;
-        Host.PointerDown(point);
+        Host.PointerDown(point, Touch);
         Host.Step();
     }
 
@@ -175,7 +178,7 @@ internal sealed class PlacementFixture
     public void MoveBy(Vector2 delta)
     {
         Pointer += delta;
-        Host.PointerMove(Pointer);
+        Host.PointerMove(Pointer, Touch);
         Host.Step();
     }
 
@@ -186,12 +189,12 @@ internal sealed class PlacementFixture
     public void AimAt(ShapeInfo shape, Vector2 target)
     {
         var delta = target - Flat(shape.firstBlock!.block.Position);
-        MoveBy(new Vector2(delta.X, delta.Y / GamePlay.VerticalDragFactor));
+        MoveBy(new Vector2(delta.X, delta.Y / Play.DragFactor));
     }
 
     public void Release()
     {
-        Host.PointerUp(Pointer);
+        Host.PointerUp(Pointer, Touch);
         Host.Step();
     }
 

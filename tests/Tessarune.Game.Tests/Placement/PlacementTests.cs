@@ -86,28 +86,92 @@ public sealed class PlacementTests
         Assert.All(f.Play.blockGrid, b => Assert.False(b.isFilled));
     }
 
-    [Fact]
-    public void The_shape_settles_above_the_finger_and_follows_it_one_to_one_across_and_1_8_times_up()
+    public enum Pointer
     {
-        var f = new PlacementFixture();
+        Mouse,
+        Touch,
+        MouseWithTouchStyle,
+    }
+
+    [Theory]
+    [InlineData(Pointer.Mouse, 1f)]
+    [InlineData(Pointer.Touch, GamePlay.VerticalDragFactor)]
+    [InlineData(Pointer.MouseWithTouchStyle, GamePlay.VerticalDragFactor)]
+    public void The_shape_rides_above_the_pointer_and_lands_where_its_ghost_showed(Pointer pointer, float factor)
+    {
+        var f = new PlacementFixture { Touch = pointer == Pointer.Touch };
+        if (pointer == Pointer.MouseWithTouchStyle)
+        {
+            f.Host.World.Prefs.SetInt(PrefKeys.TouchStyleDrag, 1);
+        }
         var shape = f.AddShape(container: 2);
         f.Press(shape);
+        var pressed = f.Pointer;
         f.BeginDrag();
-        // Pressed on the shape's resting place, the container's centre: the lift is 140 of the container's units up.
-        Assert.Equal(0f, shape.Element.LocalPosition.X, 3);
-        Assert.Equal(GamePlay.LiftHeight, shape.Element.LocalPosition.Y, 3);
+        // Pressed on the shape's resting place, the container's centre, it sits 140 of the container's units up: above
+        // the mouse from the first drag step on, above the point of the press for the touch style.
+        var lift = new Vector2(0, GamePlay.LiftHeight * PlacementFixture.Scale);
+        AssertNear((factor == 1f ? f.Pointer : pressed) + lift, shape.Element.Position);
 
-        var before = shape.Element.Position;
-        f.MoveBy(new Vector2(0, 10));
-        var afterUp = shape.Element.Position;
-        Assert.Equal(0f, afterUp.X - before.X, 3);
-        Assert.Equal(18f, afterUp.Y - before.Y, 3);
+        var start = PlacementFixture.Flat(shape.Element.Position);
+        f.MoveBy(new Vector2(-120, 150));
+        f.MoveBy(new Vector2(-80, 150));
+        var moved = PlacementFixture.Flat(shape.Element.Position) - start;
+        Assert.Equal(-200f, moved.X, 3);
+        Assert.Equal(300f * factor, moved.Y, 3);
+        if (pointer == Pointer.Mouse)
+        {
+            AssertNear(f.Pointer + lift, shape.Element.Position);
+        }
+        AssertNear(f.Pointer + new Vector2(0, GamePlay.DropMarkerOffset), f.Marker.Position);
 
-        f.MoveBy(new Vector2(10, 0));
-        Assert.Equal(10f, shape.Element.Position.X - afterUp.X, 3);
-        Assert.Equal(0f, shape.Element.Position.Y - afterUp.Y, 3);
-        Assert.Equal(f.Pointer.X, f.Marker.Position.X, 3);
-        Assert.Equal(f.Pointer.Y + GamePlay.DropMarkerOffset, f.Marker.Position.Y, 3);
+        // The ghost starts at the board cell under the first cell's centre, and the drop fills exactly the ghost.
+        var first = PlacementFixture.Flat(shape.firstBlock!.block.Position);
+        var ghost = f.Play.highlightingBlocks.Select(b => (b.rowID, b.columnID)).ToList();
+        Assert.Equal(4, ghost.Count);
+        Assert.True(f.Cell(ghost[0].rowID, ghost[0].columnID).Element.ContainsWorldPoint(first));
+        f.Release();
+        Assert.Equal(ghost.ToHashSet(), f.Play.blockGrid.Where(b => b.isFilled).Select(b => (b.rowID, b.columnID)).ToHashSet());
+    }
+
+    [Theory]
+    [InlineData(0, 5000)]
+    [InlineData(0, -5000)]
+    [InlineData(5000, 0)]
+    [InlineData(-5000, 0)]
+    public void A_shape_dragged_past_an_edge_stops_whole_on_the_canvas_and_follows_again_on_the_way_back(float dx, float dy)
+    {
+        var f = new PlacementFixture();
+        var shape = f.AddShape(container: 1);
+        f.Press(shape);
+        f.BeginDrag();
+        f.MoveBy(new Vector2(dx, dy));
+
+        var half = f.Host.World.CanvasSize / 2;
+        // Measured once the shape has grown to its board size, still in the air.
+        f.Host.StepSeconds(0.3f);
+        var (min, max) = Bounds(shape);
+        Assert.True(min.X >= -half.X - 0.01f && min.Y >= -half.Y - 0.01f && max.X <= half.X + 0.01f && max.Y <= half.Y + 0.01f);
+        // Against the edge it was pushed to.
+        var edge = dx > 0 ? max.X - half.X : dx < 0 ? -half.X - min.X : dy > 0 ? max.Y - half.Y : -half.Y - min.Y;
+        Assert.Equal(0f, edge, 2);
+
+        // Brought back to the middle, the shape is above the pointer again by the lift: the edge left no lag.
+        f.MoveBy(new Vector2(-dx, -dy));
+        AssertNear(f.Pointer + new Vector2(0, GamePlay.LiftHeight * PlacementFixture.Scale), shape.Element.Position);
+    }
+
+    private static void AssertNear(Vector2 expected, Vector3 actual) =>
+        Assert.True(Vector2.Distance(expected, PlacementFixture.Flat(actual)) < 0.01f, $"expected {expected}, was {actual}");
+
+    private static (Vector2 Min, Vector2 Max) Bounds(ShapeInfo shape)
+    {
+        var corners = shape.ShapeBlocks.SelectMany(c =>
+        {
+            var r = c.block.LocalRect;
+            return new[] { r.Min, r.Max, new Vector2(r.Min.X, r.Max.Y), new Vector2(r.Max.X, r.Min.Y) }.Select(c.block.LocalToWorld);
+        }).ToList();
+        return (corners.Aggregate(Vector2.Min), corners.Aggregate(Vector2.Max));
     }
 
     [Fact]
@@ -344,5 +408,38 @@ public sealed class PlacementTests
 
         Assert.Equal(TAt23.ToHashSet(), f.Play.blockGrid.Where(b => b.isFilled).Select(b => (b.rowID, b.columnID)).ToHashSet());
         Assert.Equal(["place"], f.Host.Haptics.Played);
+    }
+
+    [Fact]
+    public void On_the_game_scene_the_held_shape_is_drawn_after_everything_else_until_it_is_home_again()
+    {
+        var f = PlacementFixture.OnGameScene();
+        var shape = f.AddShape();
+        var items = new List<DrawItem>();
+        bool InShape(DrawItem item)
+        {
+            for (var e = item.Source.Element; e is not null; e = e.Parent)
+            {
+                if (e == shape.Element)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+
+        f.HoldOver(shape, f.CellCentre(0, 3));
+        DrawList.Build(f.Host.World, items);
+        var firstOfShape = items.FindIndex(InShape);
+        Assert.True(firstOfShape > 0);
+        Assert.All(items.Skip(firstOfShape), item => Assert.True(InShape(item), item.Source.Element.Path));
+        // The score box and the header are drawn, and below it.
+        Assert.Contains(items.Take(firstOfShape), item => item.Source.Element.Path.Contains("Score", StringComparison.Ordinal));
+
+        f.MoveBy(new Vector2(0, 3000));
+        f.Release();
+        f.Host.StepSeconds(0.3f);
+        DrawList.Build(f.Host.World, items);
+        Assert.False(InShape(items[^1]));
     }
 }

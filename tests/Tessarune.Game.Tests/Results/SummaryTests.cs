@@ -1,5 +1,6 @@
 using Tessarune.Engine.Logging;
 using Tessarune.Engine.Storage;
+using Tessarune.Engine.UI;
 using Tessarune.Game.Common;
 using Tessarune.Game.Results;
 
@@ -36,6 +37,70 @@ public sealed class SummaryTests
         Assert.Equal(["open", "bubble", "bubble", "bubble", "sub", "yes", "bubble", "bubble", "coin", "open"], f.Sounds);
         Assert.Equal(["300", "300"], f.Platform.Inner.Submitted);
         Assert.Equal(1, f.Host.LogCapture.Messages(LogLevel.Info).Count(m => m == "Score Completes"));
+    }
+
+    [Fact]
+    public void The_game_music_fades_to_a_tenth_of_its_level_in_0_8_seconds_and_stops_when_the_match_completes()
+    {
+        var prefs = PrefStore.InMemory();
+        prefs.SetFloat(PrefKeys.MusicVolume, 0.6f);
+        var f = new SummaryFixture(prefs);
+        var music = f.Summary.bgmusic!;
+        Assert.True(music.IsPlaying);
+        Assert.Equal(0.6f, music.Volume, 3);
+
+        f.Score(120);
+        f.Open();
+        f.Host.StepSeconds(0.4f);
+        Assert.InRange(music.Volume, 0.3f, 0.36f);
+        f.Host.StepSeconds(0.45f);
+        Assert.Equal(0.06f, music.Volume, 3);
+        // The count-up sounds that follow play over the faded music, which goes on until the player leaves.
+        f.Host.StepSeconds(5f);
+        Assert.True(music.IsPlaying);
+        Assert.Equal(0.06f, music.Volume, 3);
+
+        f.Summary.MatchComplete();
+        Assert.False(music.IsPlaying);
+    }
+
+    [Fact]
+    public void Row_captions_keep_clear_of_their_plates_left_ends_and_the_record_stickers_of_the_record_captions()
+    {
+        var f = new SummaryFixture();
+        f.Score(900);
+        f.OpenAndFinish();
+        var panel = f.Summary.scorepanel!.Element;
+
+        foreach (var row in new[] { "GameRow", "ComboRow", "StreakRow" })
+        {
+            var plate = panel.Find(row)!;
+            var caption = Bounds(plate.Find("Caption")!.GetComponent<Text>()!);
+            Assert.True(caption.Min.X - Bounds(plate.GetComponent<Image>()!).Min.X >= 40, $"{row} caption starts {caption.Min.X}");
+        }
+        foreach (var record in new[] { "BestToday", "BestEver" })
+        {
+            var box = panel.Find(record)!;
+            var sticker = box.Find("New")!;
+            Assert.True(sticker.ActiveSelf);
+            var words = Bounds(box.Find("Caption")!.GetComponent<Text>()!);
+            var badge = Bounds(sticker.GetComponent<Text>()!);
+            Assert.True(badge.Min.Y >= words.Max.Y || badge.Min.X >= words.Max.X, $"{record}: sticker {badge} over caption {words}");
+        }
+    }
+
+    /// <summary>Where a widget's drawn vertices lie on the canvas.</summary>
+    private static (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) Bounds(Graphic graphic)
+    {
+        var min = new System.Numerics.Vector2(float.MaxValue);
+        var max = new System.Numerics.Vector2(float.MinValue);
+        foreach (var v in graphic.GetMesh().Vertices)
+        {
+            var p = System.Numerics.Vector2.Transform(v.Position, graphic.Element.WorldMatrix);
+            min = System.Numerics.Vector2.Min(min, p);
+            max = System.Numerics.Vector2.Max(max, p);
+        }
+        return (min, max);
     }
 
     /// <summary>Minutes before now that "LastSavedDate" was written; <see cref="NoKey"/> and <see cref="Garbled"/> stand for the odd stores.</summary>
@@ -105,6 +170,29 @@ public sealed class SummaryTests
             (2f, "100%", true, true),
             (2f, "200%", false, false),
         ], seen);
+    }
+
+    [Theory]
+    [InlineData(float.NaN, 0f, 0.25f, "25%", true)]
+    [InlineData(-0.5f, 0f, 0.25f, "25%", true)]
+    [InlineData(float.NegativeInfinity, 0f, 0.25f, "25%", true)]
+    [InlineData(7f, 2f, 2f, "200%", true)]
+    [InlineData(float.PositiveInfinity, 2f, 2f, "200%", true)]
+    [InlineData(0.5f, 0.5f, 0.75f, "75%", false)]
+    public void A_stored_gift_level_outside_empty_to_granted_is_read_and_stored_back_within_it(float stored, float read, float after, string shown, bool warned)
+    {
+        var f = new SummaryFixture();
+        f.Prefs.SetFloat(PrefKeys.GiftFill, stored);
+        f.Score(50);
+        f.Open();
+        f.Host.Step();
+        Assert.Equal(read, f.Summary.fillamount);
+
+        f.Host.StepSeconds(10f);
+        Assert.Equal(after, f.Prefs.GetFloat(PrefKeys.GiftFill));
+        Assert.Equal(shown, SummaryFixture.Shown(f.Summary.giftpercentage));
+        Assert.False(f.Summary.giftpanel!.ActiveSelf);
+        Assert.Equal(warned, f.Host.LogCapture.Contains(LogLevel.Warning, "gift meter level"));
     }
 
     [Fact]

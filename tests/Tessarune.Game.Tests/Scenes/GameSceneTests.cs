@@ -1,3 +1,5 @@
+using System.Numerics;
+using Tessarune.Engine.Core;
 using Tessarune.Engine.Hosting;
 using Tessarune.Engine.Logging;
 using Tessarune.Engine.UI;
@@ -5,6 +7,7 @@ using Tessarune.Game.Art;
 using Tessarune.Game.Board;
 using Tessarune.Game.Common;
 using Tessarune.Game.Play;
+using Tessarune.Game.Scenes;
 
 namespace Tessarune.Game.Tests.Scenes;
 
@@ -21,6 +24,59 @@ public sealed class GameSceneTests
         host.World.Scenes.LoadNow(Tessarune.Game.Scenes.GameSceneBuilder.SceneName);
         host.Step();
         return host;
+    }
+
+    [Fact]
+    public void The_first_game_tutorial_keeps_the_pause_panel_under_it_out_of_sight_and_the_panel_later_opens_whole()
+    {
+        MatchSetup.FirstGameTutorial = true;
+        try
+        {
+            var host = Start();
+            host.StepSeconds(1f);
+            var root = host.World.Scenes.Active!.Root;
+            var settings = root.FindDeep(SettingsSetup.PanelName)!;
+            Assert.True(settings.ActiveSelf);
+            Assert.Contains(Drawn(host), e => e.Name == "GotIt");
+            Assert.DoesNotContain(Drawn(host), e => Within(e, settings));
+
+            Tap(host, root, "GotIt");
+            host.StepSeconds(1f);
+            Assert.False(settings.ActiveSelf);
+
+            Tap(host, root, "PauseButton");
+            host.StepSeconds(1f);
+            Assert.Contains(Drawn(host), e => e.Name == "SaveButton");
+        }
+        finally
+        {
+            MatchSetup.FirstGameTutorial = false;
+        }
+    }
+
+    private static List<Element> Drawn(HeadlessHost host)
+    {
+        var items = new List<DrawItem>();
+        DrawList.Build(host.World, items);
+        return [.. items.Select(i => i.Source.Element)];
+    }
+
+    private static bool Within(Element? e, Element ancestor)
+    {
+        for (; e is not null; e = e.Parent)
+        {
+            if (e == ancestor)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static void Tap(HeadlessHost host, Element root, string name)
+    {
+        var p = root.FindDeep(name)!.Position;
+        host.Click(new Vector2(p.X, p.Y));
     }
 
     [Fact]

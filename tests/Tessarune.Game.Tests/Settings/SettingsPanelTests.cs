@@ -192,4 +192,30 @@ public sealed class SettingsPanelTests
         f.Open();
         Assert.Same(f.PanelElement, root.GetChild(root.ChildCount - 1));
     }
+
+    [Fact]
+    public void The_touch_style_drag_switch_is_kept_by_save_alone_and_shows_the_stored_choice_at_each_opening()
+    {
+        var f = new SettingsFixture();
+        f.Open();
+        var button = f.Panel.touchstyle!.Element.GetComponent<Button>()!;
+        Assert.Same(SettingsArt.Shared.SwitchOff, f.Panel.touchstyle.Sprite);
+
+        // Flipped and closed without saving: nothing stored, and the next opening shows the stored choice again.
+        button.Click();
+        Assert.Same(SettingsArt.Shared.SwitchOn, f.Panel.touchstyle.Sprite);
+        f.Panel.closesettings();
+        f.Host.StepSeconds(1f);
+        Assert.False(f.World.Prefs.HasKey(PrefKeys.TouchStyleDrag));
+        f.Open();
+        Assert.False(f.Panel.isTouchStyleOn);
+
+        button.Click();
+        f.Panel.savesettings();
+        Assert.Equal(1, f.World.Prefs.GetInt(PrefKeys.TouchStyleDrag, 0));
+        Assert.False(f.World.Prefs.HasUnsavedChanges);
+        f.Host.StepSeconds(1f);
+        f.Open();
+        Assert.Same(SettingsArt.Shared.SwitchOn, f.Panel.touchstyle.Sprite);
+    }
 }

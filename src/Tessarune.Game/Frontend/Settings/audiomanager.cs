@@ -43,7 +43,7 @@ public sealed class audiomanager : Component
         var match = TournamentPlatform.getMatchInfo();
         if (match is null)
         {
-            World.Log.Info("no current match record; playing as a cash match");
+            World.Log.Info("no current match record; played as a head-to-head match, without advertisements");
         }
         if (match is { IsCash: false })
         {
