@@ -194,11 +194,13 @@ internal sealed class StoreWorker : IDisposable
                     outage = Stopwatch.StartNew();
                     _log.Warning($"{_name} is locked by another program; its changes wait and are tried again in the background");
                 }
+                // New work arriving meanwhile does not cut the pause short; only stopping does.
+                var paused = Stopwatch.StartNew();
                 lock (_gate)
                 {
-                    if (!_stop)
+                    while (!_stop && paused.Elapsed < pause)
                     {
-                        Monitor.Wait(_gate, pause);
+                        Monitor.Wait(_gate, pause - paused.Elapsed);
                     }
                 }
                 pause = TimeSpan.FromTicks(Math.Min(pause.Ticks * 2, LongestPause.Ticks));
