@@ -14,7 +14,7 @@ namespace Tessarune.Platform;
 internal sealed class StoreWorker : IDisposable
 {
     /// <summary>How long stopping waits for the queued work to land before it gives up on the rest.</summary>
-    public static readonly TimeSpan DefaultShutdownWait = TimeSpan.FromSeconds(1.5);
+    public static readonly TimeSpan DefaultShutdownWait = TimeSpan.FromSeconds(1);
 
     private static readonly TimeSpan FirstPause = TimeSpan.FromMilliseconds(100);
     private static readonly TimeSpan LongestPause = TimeSpan.FromSeconds(2);

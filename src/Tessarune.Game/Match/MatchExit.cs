@@ -22,6 +22,12 @@ public sealed class MatchExit : Component, IQuitHandler, IKeyDownHandler
     /// </summary>
     public const float SubmitWaitSeconds = 6f;
 
+    /// <summary>
+    /// The same wait after a signal: whoever sent it (a session ending, a service manager) kills the process soon
+    /// after, and a store that is not busy takes the score within a frame or two anyway.
+    /// </summary>
+    public const float SignalSubmitWaitSeconds = 1f;
+
     /// <summary>The confirm panel, a child of this element; hidden until a close is asked for.</summary>
     public Element? confirmpanel;
 
@@ -31,6 +37,7 @@ public sealed class MatchExit : Component, IQuitHandler, IKeyDownHandler
     public Scoresummury? summary;
 
     private bool _leaving;
+    private float _submitWait = SubmitWaitSeconds;
     private bool _clockWasRunning;
     private int _shownScore = -1;
 
@@ -53,6 +60,10 @@ public sealed class MatchExit : Component, IQuitHandler, IKeyDownHandler
         }
         else
         {
+            if (!ask)
+            {
+                _submitWait = SignalSubmitWaitSeconds;
+            }
             Leave();
         }
         return true;
@@ -137,14 +148,14 @@ public sealed class MatchExit : Component, IQuitHandler, IKeyDownHandler
 
     private IEnumerator CloseWhenSubmitted()
     {
-        var deadline = World.Time.UnscaledTime + SubmitWaitSeconds;
+        var deadline = World.Time.UnscaledTime + _submitWait;
         while (summary is { IsSubmitted: false } && World.Time.UnscaledTime < deadline)
         {
             yield return Wait.NextFrame;
         }
         if (summary is { IsSubmitted: false })
         {
-            World.Log.Warning("the platform had not taken the score when the app closed; it is kept as pending and settled at the next start");
+            World.Log.Warning("the platform had not confirmed the score when the app closed (its store may be held by another program); a score it did not store is settled as abandoned at the next start");
         }
         summary?.MatchComplete();
         World.Quit();

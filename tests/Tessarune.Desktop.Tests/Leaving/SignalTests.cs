@@ -119,8 +119,9 @@ public sealed class SignalTests
                 locks.ForEach(l => l.Dispose());
             }
 
-            // The match waits up to 6 s for its score, then each store up to 1.5 s for its queue.
-            Assert.True(took < TimeSpan.FromSeconds(10), $"the game took {took.TotalSeconds:0.0} s to end after SIGTERM");
+            // After a signal the match waits up to 1 s for its score, then the stores up to 1 s for their queues, side by
+            // side; the rest of the bound is the process's own exit on a busy machine.
+            Assert.True(took < TimeSpan.FromSeconds(5), $"the game took {took.TotalSeconds:0.0} s to end after SIGTERM");
             var lines = File.ReadAllLines(GameProcess.LogOf(dir.FullName));
             Assert.Contains(lines, l => l.Contains("tournament store is locked by another program", StringComparison.Ordinal));
             Assert.DoesNotContain(lines, l => l.Contains(" ERROR ", StringComparison.Ordinal));
