@@ -18,10 +18,11 @@ public sealed class HelpArt
 
     private static readonly Lazy<HelpArt> LazyShared = new(Create, LazyThreadSafetyMode.ExecutionAndPublication);
 
-    private HelpArt(Sprite hand, Sprite emblem)
+    private HelpArt(Sprite hand, Sprite emblem, Sprite badge)
     {
         Hand = hand;
         RescueEmblem = emblem;
+        CountBadge = badge;
     }
 
     public static HelpArt Shared => LazyShared.Value;
@@ -32,13 +33,16 @@ public sealed class HelpArt
     /// <summary>Three by three cells in a plus, lit from the middle: what a rescue clears.</summary>
     public Sprite RescueEmblem { get; }
 
+    /// <summary>A deep round socket with a gold rim, for a count on a bright button.</summary>
+    public Sprite CountBadge { get; }
+
     /// <summary>The hand's pivot, so that placing the hand places its fingertip.</summary>
     public static Vector2 HandPivot => new(Fingertip.X / HandWidth, 1f - Fingertip.Y / HandHeight);
 
     public static HelpArt Create()
     {
-        var t = Painter.ToTextures([(HandPicture(), "hint-hand"), (EmblemPicture(), "rescue-emblem")]);
-        return new HelpArt(new Sprite("hint-hand", t[0]), new Sprite("rescue-emblem", t[1]));
+        var t = Painter.ToTextures([(HandPicture(), "hint-hand"), (EmblemPicture(), "rescue-emblem"), (BadgePicture(), "count-badge")]);
+        return new HelpArt(new Sprite("hint-hand", t[0]), new Sprite("rescue-emblem", t[1]), new Sprite("count-badge", t[2]));
     }
 
     private static Painter HandPicture()
@@ -65,6 +69,18 @@ public sealed class HelpArt
         p.Fill(creases, Palette.Shadow, 0.55f);
         // A highlight down the pointing finger catches the eye on the fingertip.
         p.Fill(Shape.RoundedRect(Fingertip.X - 12, Fingertip.Y + 12, 9, 70, 4.5f), Color.White, 0.8f);
+        return p;
+    }
+
+    private static Painter BadgePicture()
+    {
+        var p = new Painter(EmblemPixels, EmblemPixels);
+        var c = EmblemPixels / 2f;
+        var disc = Shape.Circle(c, c, c - 12);
+        p.Shadow(disc, Palette.Shadow.WithAlpha(0.7f), 6f, 0, 3f, outsideOnly: true);
+        p.Fill(disc, LinearGradientPaint.Vertical(12, EmblemPixels - 12, Palette.BoardPanelDeep, Palette.BoardPanel));
+        p.InnerShadow(disc, Palette.Shadow, 8f, 0, 4f, 0.8f);
+        p.Stroke(disc, 5f, Palette.Gold, 0.95f);
         return p;
     }
 

@@ -63,8 +63,8 @@ public sealed class MoveHintOverlay : Component
             }
             return;
         }
-        // A panel over the board (the pause, the end of play) ends the hint for this game; the next game shows it
-        // again, since the player has not pressed a shape yet.
+        // Anything over the board (the pause, an alert, the end of play) ends the hint for this game; the next game
+        // shows it again, since the player has not pressed a shape yet.
         if (!BoardInSight())
         {
             Close(null);
@@ -96,7 +96,9 @@ public sealed class MoveHintOverlay : Component
     private bool BoardInSight()
     {
         var ui = GamePlayUI.Instance;
-        if (ui.tutopanel is { ActiveInHierarchy: true } || ui.pausepanel is { ActiveInHierarchy: true })
+        // The alert (the rescue's notice) sits where the hint's caption does, and the board is changing under it.
+        if (ui.tutopanel is { ActiveInHierarchy: true } || ui.pausepanel is { ActiveInHierarchy: true }
+            || ui.alertWindow is { ActiveInHierarchy: true })
         {
             return false;
         }

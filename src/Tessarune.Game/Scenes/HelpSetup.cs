@@ -18,7 +18,7 @@ internal static class HelpSetup
 
     // In the band between the board's frame and the tray's shelf.
     private static readonly Vector2 RescuePlace = new(0, -392);
-    private static readonly Vector2 RescueSize = new(420, 96);
+    private static readonly Vector2 RescueSize = new(460, 104);
 
     private static readonly Vector2 HandSize = new(HelpArt.HandWidth * 0.8f, HelpArt.HandHeight * 0.8f);
     private static readonly Vector2 HintCaptionPlace = new(0, 470);
@@ -40,14 +40,22 @@ internal static class HelpSetup
         plate.Sprite = MatchArt.Shared.WarningPlate;
         plate.Type = ImageType.Sliced;
 
-        var emblem = element.AddChild("Emblem").Place(new Vector2(-RescueSize.X / 2 + 58, 0), new Vector2(84, 84));
-        var emblemImage = emblem.AddComponent<Image>();
+        // The cross sits in a socket like the count's, so the bright cells read on the bright plate.
+        var socket = element.AddChild("EmblemSocket").Place(new Vector2(-RescueSize.X / 2 + 62, 0), new Vector2(84, 84));
+        var socketImage = socket.AddComponent<Image>();
+        socketImage.Sprite = HelpArt.Shared.CountBadge;
+        socketImage.RaycastTarget = false;
+        var emblemImage = socket.AddChild("Emblem").Place(Vector2.Zero, new Vector2(80, 80)).AddComponent<Image>();
         emblemImage.Sprite = HelpArt.Shared.RescueEmblem;
         emblemImage.RaycastTarget = false;
 
         var ink = Palette.Shadow;
-        var caption = SceneText.InkedText(element, "Caption", new Vector2(10, 4), new Vector2(240, 70), RescueButton.PlainCaption, 44, ink, 3);
-        var count = SceneText.InkedText(element, "Count", new Vector2(RescueSize.X / 2 - 58, 4), new Vector2(80, 70), "", 48, ink, 0);
+        var caption = SceneText.InkedText(element, "Caption", new Vector2(0, 4), new Vector2(250, 70), RescueButton.PlainCaption, 44, ink, 3);
+        var badge = element.AddChild("Badge").Place(new Vector2(RescueSize.X / 2 - 62, 0), new Vector2(84, 84));
+        var badgeImage = badge.AddComponent<Image>();
+        badgeImage.Sprite = HelpArt.Shared.CountBadge;
+        badgeImage.RaycastTarget = false;
+        var count = SceneText.InkedText(badge, "Count", new Vector2(0, 2), new Vector2(70, 64), "", 46, ink, 0);
         count.Color = Palette.Gold;
 
         var rescue = element.AddComponent<RescueButton>();
