@@ -20,6 +20,7 @@ public sealed class MoveHintOverlay : Component
     public HelpClassic? help;
 
     private GamePlay? _play;
+    private MatchExit? _exit;
     private bool _shown;
     private bool _closed;
 
@@ -38,6 +39,7 @@ public sealed class MoveHintOverlay : Component
         overlay?.SetActive(false);
         _play = GamePlay.Instance;
         _play.ShapePressed += OnShapePressed;
+        _exit = World.FindObjectOfType<MatchExit>();
     }
 
     protected override void OnDestroy()
@@ -63,7 +65,7 @@ public sealed class MoveHintOverlay : Component
             }
             return;
         }
-        // Anything over the board (the pause, an alert, the end of play) ends the hint for this game; the next game
+        // Anything over the board (the pause, an alert, the question before leaving, the end of play) ends the hint for this game; the next game
         // shows it again, since the player has not pressed a shape yet.
         if (!BoardInSight())
         {
@@ -98,7 +100,7 @@ public sealed class MoveHintOverlay : Component
         var ui = GamePlayUI.Instance;
         // The alert (the rescue's notice) sits where the hint's caption does, and the board is changing under it.
         if (ui.tutopanel is { ActiveInHierarchy: true } || ui.pausepanel is { ActiveInHierarchy: true }
-            || ui.alertWindow is { ActiveInHierarchy: true })
+            || ui.alertWindow is { ActiveInHierarchy: true } || _exit is { IsAsking: true })
         {
             return false;
         }

@@ -4,6 +4,7 @@ using Tessarune.Engine.Hosting;
 using Tessarune.Engine.UI;
 using Tessarune.Game.Board;
 using Tessarune.Game.Common;
+using Tessarune.Game.Match;
 using Tessarune.Game.Play;
 using Tessarune.Game.Scenes;
 
@@ -146,15 +147,29 @@ public sealed class MoveHintTests
         }
     }
 
-    [Fact]
-    public void A_pause_over_the_hint_puts_it_away_and_leaves_it_owed_to_the_next_game()
+    [Theory]
+    [InlineData("pause")]
+    [InlineData("alert")]
+    [InlineData("leave")]
+    public void Anything_over_the_board_puts_the_hint_away_and_leaves_it_owed_to_the_next_game(string cover)
     {
         var host = StartGame(hintPending: true);
         host.StepSeconds(2f);
         var overlay = Find(host, "Overlay");
         Assert.True(overlay.ActiveSelf);
 
-        host.Click(At(Find(host, "PauseButton")));
+        switch (cover)
+        {
+            case "pause":
+                host.Click(At(Find(host, "PauseButton")));
+                break;
+            case "alert":
+                GamePlayUI.Instance.ShowAlert();
+                break;
+            default:
+                host.World.FindObjectOfType<MatchExit>()!.Ask();
+                break;
+        }
         host.StepSeconds(0.5f);
         Assert.False(overlay.ActiveSelf);
         Assert.Equal(1, host.World.Prefs.GetInt(PrefKeys.MoveHintPending));
