@@ -64,6 +64,8 @@ internal static class HelpSetup
         rescue.button = element.AddComponent<Button>();
         rescue.caption = caption;
         rescue.count = count;
+        // Until the house adverts answer for it, every advert for a rescue counts as watched to the end.
+        rescue.advert = new GrantingRescueAdvert();
     }
 
     /// <summary>
