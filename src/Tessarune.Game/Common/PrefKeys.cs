@@ -24,4 +24,7 @@ public static class PrefKeys
 
     /// <summary>1: a mouse drag moves the held shape 1.8 times the pointer's vertical motion, as touch input does; 0 (default): one to one.</summary>
     public const string TouchStyleDrag = "touch_style_drag";
+
+    /// <summary>1: the next game screen shows the move hint (set when the player closes the tutorial); 0 (default): it does not.</summary>
+    public const string MoveHintPending = "move_hint_pending";
 }

@@ -63,6 +63,9 @@ public sealed partial class GamePlay : IPointerDownHandler, IBeginDragHandler, I
     /// <summary>The held shape, unless its element has gone meanwhile.</summary>
     private ShapeInfo? HeldShape => currentShape is { IsDestroyed: false, IsDestroying: false } ? currentShape : null;
 
+    /// <summary>A shape of the tray was pressed and is now held; what sits over the screen for the player may close.</summary>
+    internal event Action<ShapeInfo>? ShapePressed;
+
     public void OnPointerDown(PointerEventData eventData)
     {
         ArgumentNullException.ThrowIfNull(eventData);
@@ -76,6 +79,7 @@ public sealed partial class GamePlay : IPointerDownHandler, IBeginDragHandler, I
         }
         cananimate = true;
         currentShape = shape;
+        ShapePressed?.Invoke(shape);
 
         var shapeElement = shape.Element;
         // The tray's slide-in (or a fly-back still running) would otherwise keep pulling the held shape home.

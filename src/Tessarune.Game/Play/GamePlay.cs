@@ -29,7 +29,10 @@ public sealed partial class GamePlay : Singleton<GamePlay>
     internal AudioClip? lineClear3;
     internal AudioClip? lineClear4;
     public AudioClip? blockNotPlacedSound;
+    /// <summary>Max no. of times rescue can be used in 1 game. -1 is infinite.</summary>
     internal int MaxAllowedRescuePerGame;
+
+    /// <summary>Max no. of times rescue can be used in 1 game using watch video. -1 is infinite.</summary>
     internal int MaxAllowedVideoWatchRescue;
     public int TotalFreeRescueDone;
     public int TotalRescueDone;
@@ -87,6 +90,7 @@ public sealed partial class GamePlay : Singleton<GamePlay>
         GameBoardGenerator.Instance.GenerateBoard();
         highlightingBlocks = [];
         potentialLineBlocks = [];
+        Invoke(nameof(CheckForHelp), CheckForHelp, HelpCheckDelay);
         // One pointer drives the events: the dispatcher has a single pointer by construction.
         eventsystem ??= World.Input;
         foreach (var popup in new[] { strike1, strike2, strike3, strike4, combo2, combo3, combo4 })

@@ -67,8 +67,9 @@ public static class GameSceneBuilder
         ScoringSetup.Build(parts);
         SettingsSetup.Build(parts);
         SummarySetup.Build(parts);
-        MatchSetup.Build(parts);
+        var screen = MatchSetup.Build(parts);
         LeaveSetup.Build(parts);
+        HelpSetup.Build(parts, screen);
     }
 
     private static void BuildHeader(Scene scene)

@@ -6,6 +6,7 @@ using Tessarune.Engine.UI;
 using Tessarune.Game.Art;
 using Tessarune.Game.Frontend;
 using Tessarune.Game.Match;
+using Tessarune.Game.Play;
 using Tessarune.Game.Sound;
 using Tessarune.Game.UiEffects;
 
@@ -40,7 +41,7 @@ public static class MatchSetup
     private static readonly Color UrgentInk = Color.FromHex("#8E1038");
     private static readonly Color TimeOverInk = Color.FromHex("#3D0A4E");
 
-    public static void Build(GameSceneParts parts)
+    public static GamePlayUI Build(GameSceneParts parts)
     {
         var scene = parts.Scene;
         var art = MatchArt.Shared;
@@ -99,6 +100,7 @@ public static class MatchSetup
         var pauseImage = pauseElement.AddComponent<Image>();
         pauseImage.Sprite = art.PauseButton;
         pauseElement.AddComponent<Button>().OnClick += () => ui.PauseGame();
+        return ui;
     }
 
     private static timereffect BuildClock(Element element, PopupArt popups, out Text value)
@@ -183,6 +185,7 @@ public static class MatchSetup
             window.SetActive(false);
             ui.pausepanel?.SetActive(false);
             ui.resume();
+            MoveHintOverlay.ArmNextGame(ui.World.Prefs);
         };
         button.AddComponent<BackKeyButton>();
 
