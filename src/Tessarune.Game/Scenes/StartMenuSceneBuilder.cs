@@ -137,6 +137,7 @@ public static class StartMenuSceneBuilder
         platform.GameSceneName = GameSceneBuilder.SceneName;
         platform.StartMenuSceneName = SceneName;
         platform.ProgressionSceneName = ProgressionSceneBuilder.SceneName;
+        AdsSetup.Add(scene);
 
         if (ProgressKeptForThisRunOnly)
         {
