@@ -1,6 +1,8 @@
 using Tessarune.Engine.Core;
 using Tessarune.Game.Common;
+using Tessarune.Game.Common.Ads;
 using Tessarune.Game.Scenes;
+using Tessarune.Platform.Adverts;
 using Tessarune.Platform.Notifications;
 
 namespace Tessarune.Platform.Screens;
@@ -31,6 +33,7 @@ public static class PlatformSetup
         TournamentPlatform.Use(core);
         var notifications = new DesktopLocalNotifications(dataDirectory, world);
         LocalNotifications.Use(notifications);
+        AdService.Use(new HouseAdService(world, new HouseAdOptions { FailureChance = options.AdFailureRate }));
         MatchSetup.MatchSeconds = options.MatchSeconds;
         // A real player's very first game opens on the tutorial; bots skip it by themselves.
         MatchSetup.FirstGameTutorial = true;

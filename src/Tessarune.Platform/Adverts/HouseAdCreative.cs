@@ -1,0 +1,8 @@
+namespace Tessarune.Platform.Adverts;
+
+/// <summary>
+/// One house advert: its words, and what its picture is made of. <paramref name="Cells"/> is a small board in rows
+/// of characters: '.' an empty cell, a digit a block in that palette colour, '*' a block of a line about to clear.
+/// </summary>
+public sealed record HouseAdCreative(HouseAdKind Kind, string Headline, string Body, string Action, int Skin = 0,
+    IReadOnlyList<string>? Cells = null, int Logo = -1);
