@@ -1,4 +1,5 @@
 using Tessarune.Engine.Core;
+using Tessarune.Engine.Logging;
 using Tessarune.Game.Common;
 using Tessarune.Game.Common.Ads;
 
@@ -129,13 +130,16 @@ public sealed class adsmanager : Component, IAdInitListener, IAdLoadListener, IA
 
     public void OnAdsInitialized()
     {
+        if (Gone)
+        {
+            return;
+        }
         World.Log.Info("Init Success");
         LoadNonRewardedAd();
         LoadRewardedAd();
     }
 
-    public void OnAdsInitFailed(AdInitError error, string message) =>
-        World.Log.Warning($"Init Failed: [{error}]: {message}");
+    public void OnAdsInitFailed(AdInitError error, string message) => Note(LogLevel.Warning, $"Init Failed: [{error}]: {message}");
 
     public void OnAdLoaded(string placementId)
     {
@@ -143,21 +147,25 @@ public sealed class adsmanager : Component, IAdInitListener, IAdLoadListener, IA
         {
             RewardedAdLoaded = true;
         }
-        World.Log.Info("Load Success: " + placementId);
+        Note(LogLevel.Info, "Load Success: " + placementId);
     }
 
     public void OnAdLoadFailed(string placementId, AdLoadError error, string message) =>
-        World.Log.Warning($"Load Failed: [{error}:{placementId}] {message}");
+        Note(LogLevel.Warning, $"Load Failed: [{error}:{placementId}] {message}");
 
     public void OnAdShowFailed(string placementId, AdShowError error, string message) =>
-        World.Log.Warning($"Show Failed: [{error}:{placementId}] {message}");
+        Note(LogLevel.Warning, $"Show Failed: [{error}:{placementId}] {message}");
 
-    public void OnAdShowStarted(string placementId) => World.Log.Info("Show Started: " + placementId);
+    public void OnAdShowStarted(string placementId) => Note(LogLevel.Info, "Show Started: " + placementId);
 
-    public void OnAdClicked(string placementId) => World.Log.Info("Ad Clicked: " + placementId);
+    public void OnAdClicked(string placementId) => Note(LogLevel.Info, "Ad Clicked: " + placementId);
 
     public void OnAdShowCompleted(string placementId, AdCompletionState state)
     {
+        if (Gone)
+        {
+            return;
+        }
         World.Log.Info($"Show Completed: [{state}] {placementId}");
         Invoke(nameof(LoadNonRewardedAd), ReloadDelay);
         if (placementId != REWARDED_VIDEO_PLACEMENT || state != AdCompletionState.COMPLETED)
@@ -181,6 +189,20 @@ public sealed class adsmanager : Component, IAdInitListener, IAdLoadListener, IA
         World.Prefs.Save();
         LoadNonRewardedAd();
         RewardGranted?.Invoke(key, value);
+    }
+
+    /// <summary>
+    /// A manager of a menu that has since closed can still be answered for a request it made; the answer is dropped,
+    /// since the live manager makes its own requests.
+    /// </summary>
+    private bool Gone => IsDestroyed || Element.World is null;
+
+    private void Note(LogLevel level, string line)
+    {
+        if (!Gone)
+        {
+            World.Log.Write(level, line);
+        }
     }
 
     /// <summary>A stored counter of another kind (a hand-edited or damaged file) counts from 0 rather than failing.</summary>

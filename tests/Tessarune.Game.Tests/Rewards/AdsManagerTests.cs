@@ -181,6 +181,23 @@ public sealed class AdsManagerTests
     }
 
     [Fact]
+    public void Answers_for_a_manager_that_has_gone_are_dropped_quietly()
+    {
+        var f = new AdsFixture();
+        f.Ads.LoadRewardedAd();
+        f.Ads.rewardtable();
+        f.Host.Step();
+        Engine.Core.Component.Destroy(f.Ads.Element);
+        f.Host.Step();
+        f.Service.Finish(AdCompletionState.COMPLETED);
+        f.Host.StepSeconds(2f);
+
+        Assert.Empty(f.Host.LogCapture.Messages(LogLevel.Error));
+        Assert.Equal((0, 0, 0), f.Rewards());
+        Assert.Null(adsmanager.instance);
+    }
+
+    [Fact]
     public void A_second_manager_keeps_the_first_as_instance_and_sets_the_service_up_again()
     {
         var f = new AdsFixture();

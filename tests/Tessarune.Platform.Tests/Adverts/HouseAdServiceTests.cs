@@ -95,10 +95,16 @@ public sealed class HouseAdServiceTests
     [Fact]
     public void A_non_rewarded_advert_holds_the_screen_until_its_wait_is_over()
     {
-        var below = _host.World.Scenes.Persistent.CreateElement("Below").Place(Vector2.Zero, new Vector2(1080, 1920));
-        below.AddComponent<Image>();
+        // The screen below is the active scene, with a button over all of it that also answers Escape.
         var pressed = 0;
-        below.AddComponent<Button>().OnClick += () => pressed++;
+        _host.World.Scenes.Register("below", scene =>
+        {
+            var below = scene.CreateElement("Below").Place(Vector2.Zero, new Vector2(1080, 1920));
+            below.AddComponent<Image>();
+            below.AddComponent<Button>().OnClick += () => pressed++;
+            below.AddComponent<Game.Frontend.BackKeyButton>();
+        });
+        _host.World.Scenes.LoadNow("below");
         Load(Video);
         _service.Show(Video, _heard);
         _host.StepSeconds(1f);
