@@ -24,7 +24,12 @@ public class PlatformOptionTests
         Assert.Equal(
             new PlatformOptions
             {
-                MatchSeconds = 90, FailureRate = 0.25, AdFailureRate = 0.5, PlayerName = "Ada", MusicDirectory = "/m", BundledMusic = GameApp.PlatformMusic,
+                MatchSeconds = 90,
+                FailureRate = 0.25,
+                AdFailureRate = 0.5,
+                PlayerName = "Ada",
+                MusicDirectory = "/m",
+                BundledMusic = GameApp.PlatformMusic,
             },
             o.ToPlatformOptions("/m"));
     }
