@@ -40,6 +40,11 @@ public sealed class HouseAdOverlay : Component, IKeyDownHandler
 
     public Button? ActionButton { get; set; }
 
+    public Text? ActionText { get; set; }
+
+    /// <summary>What the call to action says once pressed.</summary>
+    public string? Acknowledged { get; set; }
+
     public Image? ProgressFill { get; set; }
 
     public Text? ProgressText { get; set; }
@@ -72,6 +77,10 @@ public sealed class HouseAdOverlay : Component, IKeyDownHandler
             ActionButton.OnClick += () =>
             {
                 Clicked?.Invoke();
+                if (ActionText is not null && Acknowledged is not null)
+                {
+                    ActionText.Content = Acknowledged;
+                }
                 ActionButton.Element.LocalScale = Vector3.One;
                 ActionButton.Element.TweenScale(1.08f, 0.12f).SetLoops(2, LoopType.Yoyo).SetUpdate(true).SetTarget(this);
             };

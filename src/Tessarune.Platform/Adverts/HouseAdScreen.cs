@@ -107,6 +107,8 @@ public static class HouseAdScreen
         overlay.SkipButton = skip;
         overlay.CloseButton = close;
         overlay.ActionButton = action;
+        overlay.ActionText = action.Element.FindDeep("Caption")?.GetComponent<Text>();
+        overlay.Acknowledged = creative.Acknowledged;
         overlay.ProgressFill = fill;
         overlay.ProgressText = progress;
         return overlay;
@@ -147,8 +149,8 @@ public static class HouseAdScreen
                 if (symbol == '*')
                 {
                     // A line about to clear glows from behind its blocks, as on the board.
-                    var shine = ScreenWidgets.Picture(stage, "Shine", at, new Vector2(MiniCell * 1.7f), board.Glow);
-                    shine.Color = Palette.GoldLight.WithAlpha(0.8f);
+                    var shine = ScreenWidgets.Picture(stage, "Shine", at, new Vector2(MiniCell * 2.4f), board.Glow);
+                    shine.Color = Palette.GoldLight;
                     shine.Element.SetSiblingIndex(0);
                 }
             }

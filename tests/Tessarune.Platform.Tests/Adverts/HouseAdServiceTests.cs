@@ -118,6 +118,7 @@ public sealed class HouseAdServiceTests
         Press("AdAction");
         _host.Step();
         Assert.Equal("clicked Video_Android", _heard.Last);
+        Assert.StartsWith("✓", Find("AdAction")!.FindDeep("Caption")!.GetComponent<Text>()!.Content, StringComparison.Ordinal);
 
         _host.StepSeconds(AdsSetup.CloseAfterSeconds);
         _host.KeyPress(Key.Escape);
