@@ -10,7 +10,7 @@ namespace Tessarune.Platform.Adverts;
 
 /// <summary>
 /// A house advert on screen, over everything else: it takes every press and key while it is up, counts its time down
-/// in real time (a paused game does not stop it), and says once how it ended. A rewarded advert counts as completed
+/// in real time while the window has the focus (a paused game does not stop it), and says once how it ended. A rewarded advert counts as completed
 /// only when its time has run out before the player closes it; closing it earlier is a skip. A non-rewarded advert
 /// cannot be closed until its short wait is over, and then counts as seen.
 /// </summary>
@@ -101,7 +101,8 @@ public sealed class HouseAdOverlay : Component, IKeyDownHandler
 
     protected override void Update()
     {
-        if (_ended || TimeIsUp)
+        // A minimised or covered window is not being watched, so its time stands still.
+        if (_ended || TimeIsUp || !World.HasFocus)
         {
             return;
         }

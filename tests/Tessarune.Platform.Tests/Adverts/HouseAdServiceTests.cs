@@ -85,6 +85,10 @@ public sealed class HouseAdServiceTests
 
         Load(Rewarded);
         _service.Show(Rewarded, _heard);
+        _host.SetFocus(false);
+        _host.StepSeconds(AdsSetup.RewardedSeconds + 1f);
+        Assert.NotNull(Find("AdSkip"));
+        _host.SetFocus(true);
         _host.StepSeconds(AdsSetup.RewardedSeconds + 0.5f);
         Assert.Null(Find("AdSkip"));
         Press("AdClose");
