@@ -79,6 +79,9 @@ internal static class CommandLine
     private static readonly Option<double?> PlatformFailures = ValueOptions.Fraction(
         "--platform-failures", "P", "Share of platform calls that fail on purpose, from 0 to 1 (default 0).", "0.25");
 
+    private static readonly Option<double?> AdFailures = ValueOptions.Fraction(
+        "--ad-failures", "P", "Chance that one load or show of a house advert fails on purpose, from 0 to 1 (default 0).", "0.25");
+
     private static readonly Option<string?> Player = ValueOptions.Text(
         "--player", "NAME", "The player's display name on the platform.",
         $"a name of at most {PlatformOptions.MaxPlayerNameLength} characters");
@@ -112,7 +115,7 @@ internal static class CommandLine
         var root = new RootCommand("Tessarune: a timed block-placement puzzle.")
         {
             DataDir, Scene, Frames, Screenshot, FixedStep, Seed, Headless, Window, Fullscreen, Mute, Monkey, Autoplay,
-            MatchSeconds, PlatformFailures, Player,
+            MatchSeconds, PlatformFailures, AdFailures, Player,
         };
         root.SetAction(result => run(new LaunchOptions
         {
@@ -130,6 +133,7 @@ internal static class CommandLine
             Autoplay = result.GetValue(Autoplay),
             MatchSeconds = result.GetValue(MatchSeconds),
             PlatformFailures = result.GetValue(PlatformFailures),
+            AdFailures = result.GetValue(AdFailures),
             Player = result.GetValue(Player),
         }));
         return root;

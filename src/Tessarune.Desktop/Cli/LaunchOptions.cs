@@ -38,6 +38,9 @@ internal sealed record LaunchOptions
     /// <summary>Share of platform calls that fail on purpose, 0 to 1.</summary>
     public double? PlatformFailures { get; init; }
 
+    /// <summary>Chance that one load or show of a house advert fails on purpose, 0 to 1.</summary>
+    public double? AdFailures { get; init; }
+
     /// <summary>The player's display name on the platform.</summary>
     public string? Player { get; init; }
 
@@ -47,6 +50,7 @@ internal sealed record LaunchOptions
         DataDirectory = dataDirectory,
         MatchSeconds = MatchSeconds ?? PlatformOptions.DefaultMatchSeconds,
         FailureRate = PlatformFailures ?? 0,
+        AdFailureRate = AdFailures ?? 0,
         PlayerName = Player?.Trim(),
         MusicDirectory = musicDirectory,
         BundledMusic = GameApp.PlatformMusic,
@@ -85,6 +89,10 @@ internal sealed record LaunchOptions
         if (PlatformFailures is { } p && !(p >= 0 && p <= 1))
         {
             yield return string.Create(CultureInfo.InvariantCulture, $"--platform-failures must be from 0 to 1 (got {p}).");
+        }
+        if (AdFailures is { } a && !(a >= 0 && a <= 1))
+        {
+            yield return string.Create(CultureInfo.InvariantCulture, $"--ad-failures must be from 0 to 1 (got {a}).");
         }
         if (Player is not null && PlayerNameProblem(Player) is { } nameProblem)
         {

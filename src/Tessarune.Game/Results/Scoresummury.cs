@@ -8,8 +8,10 @@ using Tessarune.Engine.Storage;
 using Tessarune.Engine.Tweening;
 using Tessarune.Engine.UI;
 using Tessarune.Game.Common;
+using Tessarune.Game.Frontend.Settings;
 using Tessarune.Game.Match;
 using Tessarune.Game.Play;
+using Tessarune.Game.Rewards;
 
 namespace Tessarune.Game.Results;
 
@@ -296,6 +298,12 @@ public sealed class Scoresummury : Component
             return;
         }
         passed4 = true;
+        // The count-up does not wait for the advertisement; it goes on under it.
+        if (audiomanager.instance is { iscashhh: false, IsDestroyed: false } keeper && keeper.Element.World == World
+            && adsmanager.instance is { IsDestroyed: false } ads && ads.Element.World == World)
+        {
+            ads.ShowNonRewardedAd();
+        }
         CountUp(subsound, () => finalscorevalue, v => finalscorevalue = v, lastscore, 1.4f, scalefinale);
     }
 

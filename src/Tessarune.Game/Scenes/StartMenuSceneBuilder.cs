@@ -134,6 +134,7 @@ public static class StartMenuSceneBuilder
         animator.particles2 = particles2;
 
         PlatformObject(scene);
+        AdsSetup.Add(scene);
 
         if (ProgressKeptForThisRunOnly)
         {

@@ -19,6 +19,9 @@ public sealed record PlatformOptions
     /// <summary>The share of platform calls that fail on purpose, 0 to 1, to exercise the game's retries.</summary>
     public double FailureRate { get; init; }
 
+    /// <summary>The chance, 0 to 1, that one load or show of a house advert fails, to exercise the game's failure paths.</summary>
+    public double AdFailureRate { get; init; }
+
     /// <summary>The player's display name; none keeps the name the platform has stored.</summary>
     public string? PlayerName { get; init; }
 

@@ -1,6 +1,8 @@
 using Tessarune.Engine.Core;
 using Tessarune.Game.Common;
+using Tessarune.Game.Common.Ads;
 using Tessarune.Game.Scenes;
+using Tessarune.Platform.Adverts;
 using Tessarune.Platform.Notifications;
 
 namespace Tessarune.Platform.Screens;
@@ -34,6 +36,7 @@ public static class PlatformSetup
         // The callbacks that open the game need the platform's scene object, which the menu holds; a run that starts
         // on another screen would otherwise set up its first match and never open it.
         StartMenuSceneBuilder.PlatformObject(world.Scenes.Persistent);
+        AdService.Use(new HouseAdService(world, new HouseAdOptions { FailureChance = options.AdFailureRate }));
         MatchSetup.MatchSeconds = options.MatchSeconds;
         // A real player's very first game opens on the tutorial; bots skip it by themselves.
         MatchSetup.FirstGameTutorial = true;

@@ -17,12 +17,20 @@ public class PlatformOptionTests
     [Fact]
     public void The_platform_options_reach_the_platform_setup()
     {
-        var (status, o, _) = Parse("--match-seconds", "90", "--platform-failures", "0.25", "--player", "  Ada  ");
+        var (status, o, _) = Parse("--match-seconds", "90", "--platform-failures", "0.25", "--ad-failures", "0.5", "--player", "  Ada  ");
 
         Assert.Equal(0, status);
         Assert.Empty(o!.Problems());
         Assert.Equal(
-            new PlatformOptions { MatchSeconds = 90, FailureRate = 0.25, PlayerName = "Ada", MusicDirectory = "/m", BundledMusic = GameApp.PlatformMusic },
+            new PlatformOptions
+            {
+                MatchSeconds = 90,
+                FailureRate = 0.25,
+                AdFailureRate = 0.5,
+                PlayerName = "Ada",
+                MusicDirectory = "/m",
+                BundledMusic = GameApp.PlatformMusic,
+            },
             o.ToPlatformOptions("/m"));
     }
 
@@ -38,6 +46,7 @@ public class PlatformOptionTests
     [InlineData("--match-seconds", "soon")]
     [InlineData("--platform-failures", "half")]
     [InlineData("--platform-failures", "0,5")]
+    [InlineData("--ad-failures", "often")]
     public void A_value_that_is_not_a_number_is_a_usage_error(string option, string value)
     {
         var (status, o, error) = Parse(option, value);
@@ -53,6 +62,8 @@ public class PlatformOptionTests
     [InlineData("--platform-failures", "1.5", "--platform-failures must be from 0 to 1")]
     [InlineData("--platform-failures", "-0.1", "--platform-failures must be from 0 to 1")]
     [InlineData("--platform-failures", "NaN", "--platform-failures must be from 0 to 1")]
+    [InlineData("--ad-failures", "2", "--ad-failures must be from 0 to 1")]
+    [InlineData("--ad-failures", "-1", "--ad-failures must be from 0 to 1")]
     [InlineData("--player", "   ", "--player needs a name")]
     [InlineData("--player", "a name far too long for the player card", "at most 24 characters")]
     [InlineData("--player", "Ada\u001b[31m", "control characters")]

@@ -1,6 +1,7 @@
 using Tessarune.Engine.Audio;
 using Tessarune.Engine.Core;
 using Tessarune.Game.Common;
+using Tessarune.Game.Rewards;
 
 namespace Tessarune.Game.Frontend.Settings;
 
@@ -48,7 +49,15 @@ public sealed class audiomanager : Component
         if (match is { IsCash: false })
         {
             iscashhh = false;
-            World.Log.Info("practice match: non-rewarded advertisements are used");
+            if (adsmanager.instance is { IsDestroyed: false } ads && ads.Element.World == World)
+            {
+                World.Log.Info("practice match: non-rewarded advertisements are used");
+                ads.LoadNonRewardedAd();
+            }
+            else
+            {
+                World.Log.Info("practice match: no advertising manager in this run, so no advertisements");
+            }
         }
         else
         {

@@ -18,6 +18,10 @@ public sealed class AutoPlayer : Component
     private const float ReleaseDistance = 4f;
     private const int MaxDragFrames = 120;
 
+    /// <summary>The element of an advert on screen, in the scene that survives loads, and its close button.</summary>
+    private const string AdvertName = "HouseAdvert";
+    private const string AdvertCloseName = "AdClose";
+
     private enum Phase
     {
         Thinking,
@@ -216,11 +220,13 @@ public sealed class AutoPlayer : Component
             _screenWait = 1.2f;
             return true;
         }
-        var target = ScreenTarget();
+        var advert = World.Scenes.Persistent.Root.FindDeep(AdvertName) is { ActiveInHierarchy: true } up ? up : null;
+        var target = advert is null ? ScreenTarget() : advert.FindDeep(AdvertCloseName) is { ActiveInHierarchy: true } close ? close : null;
         if (target is null)
         {
             _screenWait = -1f;
-            return false;
+            // An advert covers the screen until it may be closed; a person waits it out, a reward included.
+            return advert is not null;
         }
         if (_screenWait < 0)
         {
