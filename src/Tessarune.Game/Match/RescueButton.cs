@@ -26,7 +26,7 @@ public sealed class RescueButton : Component
     public Text? count;
 
     /// <summary>Shows the rewarded advert a free rescue costs; the house adverts take this over.</summary>
-    public IRescueAdvert advert = new GrantingRescueAdvert();
+    public IRescueAdvert advert = new HouseRescueAdvert();
 
     private bool _advertShowing;
 

@@ -64,8 +64,7 @@ internal static class HelpSetup
         rescue.button = element.AddComponent<Button>();
         rescue.caption = caption;
         rescue.count = count;
-        // Until the house adverts answer for it, every advert for a rescue counts as watched to the end.
-        rescue.advert = new GrantingRescueAdvert();
+        rescue.advert = new HouseRescueAdvert();
     }
 
     /// <summary>
