@@ -66,9 +66,20 @@ public sealed class RescueButton : Component
             return;
         }
         _advertShowing = true;
+        // The advert's seconds are not the player's: the match clock holds while it is up and runs on after.
+        var clock = Clock;
+        var clockWasRunning = clock is { timerIsRunning: true };
+        if (clockWasRunning)
+        {
+            clock!.timerIsRunning = false;
+        }
         advert.ShowRescueAdvert(watched =>
         {
             _advertShowing = false;
+            if (clockWasRunning && clock is { IsDestroyed: false, isgamedone: false })
+            {
+                clock.timerIsRunning = true;
+            }
             if (!watched)
             {
                 World.Log.Info("Rescue advert not watched to the end: no rescue");
@@ -94,8 +105,10 @@ public sealed class RescueButton : Component
     private bool CanTakeNow() =>
         play is not null && !_advertShowing && !play.IsRescuePending && !PlayIsOver();
 
-    private bool PlayIsOver() =>
-        timereffect.instance is { IsDestroyed: false } clock && clock.Element.World == World && clock.isgamedone;
+    private bool PlayIsOver() => Clock is { isgamedone: true };
+
+    private timereffect? Clock =>
+        timereffect.instance is { IsDestroyed: false } clock && clock.Element.World == World ? clock : null;
 
     private void Refresh()
     {

@@ -101,6 +101,31 @@ public sealed class RescueButtonTests
         Assert.Equal(1 + HelpSetup.AdvertRescuesPerGame, advert.Shown);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_match_clock_holds_while_a_rescue_advert_is_up_and_runs_on_after_it(bool watched)
+    {
+        var host = StartGame(new MatchKindPlatform(false));
+        var play = GamePlay.Instance;
+        var advert = new ScriptedRescueAdvert();
+        ButtonElement(host).GetComponent<RescueButton>()!.advert = advert;
+        play.TotalRescueDone = HelpSetup.RescuesPerGame;
+        var clock = timereffect.instance!;
+        clock.timerIsRunning = true;
+        host.Step();
+
+        Tap(host);
+        var before = clock.timeRemaining;
+        host.StepSeconds(3f);
+        Assert.False(clock.timerIsRunning);
+        Assert.Equal(before, clock.timeRemaining);
+
+        advert.Finish(watched);
+        host.StepSeconds(0.1f);
+        Assert.True(clock.timerIsRunning);
+    }
+
     [Fact]
     public void An_advert_that_ends_after_play_is_over_grants_no_rescue()
     {
