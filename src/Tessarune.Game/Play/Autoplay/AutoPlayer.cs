@@ -258,6 +258,12 @@ public sealed class AutoPlayer : Component
         switch (scene.Name)
         {
             case "menu":
+                // A first start opens on the welcome pages: read through them, decline the rating, then play.
+                // A page is pressed once it has slid into the middle; while pages move, nothing is.
+                if (Find(Scenes.OnboardingSetup.WelcomeName) is not null)
+                {
+                    return Centred(Find("WelcomeNext")) ?? Centred(Find("WelcomeLater"));
+                }
                 return Find("PlayButton");
             case "platform-lobby":
                 if (scene != _lastLobby)
@@ -275,6 +281,8 @@ public sealed class AutoPlayer : Component
                 return Find("Submit") is { } submit && submit.GetComponent<Engine.UI.Button>() is { Interactable: true } ? submit : null;
         }
     }
+
+    private static Element? Centred(Element? button) => button is not null && MathF.Abs(button.Position.X) < 1f ? button : null;
 
     /// <summary>Logs what the last move did to the board and the score, once the board has settled.</summary>
     private void ReportMove(GamePlay play)
