@@ -202,9 +202,9 @@ public sealed class AutoPlayer : Component
     }
 
     /// <summary>
-    /// Around a match the bot presses what a player would: Play in the menu, a match in the lobby (practice and
-    /// head-to-head in turn, and now and then a look at the progression room), the summary's continue button, the way
-    /// back from the results and the progression room. True while it is busy with a screen rather than the board.
+    /// Around a match the bot presses what a player would: through the welcome pages and Play in the menu, a match in
+    /// the lobby (practice and head-to-head in turn, and now and then a look at the progression room), the summary's
+    /// continue button, the way back from the results and the progression room. True while it is busy with a screen rather than the board.
     /// </summary>
     private bool NavigateScreens()
     {
