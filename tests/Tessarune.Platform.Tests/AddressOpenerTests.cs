@@ -71,18 +71,11 @@ public sealed class AddressOpenerTests : IDisposable
         _host.Step();
         Assert.Contains(_host.LogCapture.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("ended with status 4", StringComparison.Ordinal));
 
-        // Through the game's facade, a refused address never reaches the opener.
+        // Even handed one directly, an address that is not http or https never reaches the program.
         File.Delete(Record);
-        AddressOpener.Use(opener);
-        try
-        {
-            Assert.False(AddressOpener.Open("file:///etc/passwd"));
-            await opener.Last.WaitAsync(TimeSpan.FromSeconds(10));
-            Assert.False(File.Exists(Record));
-        }
-        finally
-        {
-            AddressOpener.Reset();
-        }
+        opener.Open(new Uri("file:///etc/passwd"));
+        await opener.Last.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.False(File.Exists(Record));
+        Assert.Contains(_host.LogCapture.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("refused 'file:///etc/passwd'", StringComparison.Ordinal));
     }
 }

@@ -142,17 +142,19 @@ public sealed class OnboardingTests
     }
 
     [Fact]
-    public void The_autoplay_bot_reads_through_the_welcome_declines_the_rating_and_plays()
+    public void The_autoplay_bot_reads_through_the_welcome_declines_the_rating_reads_how_to_play_and_plays()
     {
         var (host, welcome) = Welcome();
         var platform = (ScriptedPlatform)TournamentPlatform.Current!;
         AutoPlayer.Install(host.World, 1);
-        for (var i = 0; i < 60 * 20 && platform.Launches == 0; i++)
+        for (var i = 0; i < 60 * 60 && platform.Launches == 0; i++)
         {
             host.Step();
         }
         Assert.False(welcome.Element.ActiveSelf);
         Assert.Equal(1, platform.Launches);
+        Assert.Contains(host.LogCapture.Entries, e => e.Message == "autoplay: reading how to play");
+        Assert.Equal(1, host.World.Prefs.GetInt(PrefKeys.MoveHintPending));
         Assert.DoesNotContain(host.LogCapture.Entries, e => e.Message.Contains("address opener", StringComparison.Ordinal));
     }
 

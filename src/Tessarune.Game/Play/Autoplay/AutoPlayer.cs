@@ -42,6 +42,7 @@ public sealed class AutoPlayer : Component
     private float _screenWait = -1f;
     private int _lobbyVisits;
     private Scene? _lastLobby;
+    private bool _readHowToPlay;
 
     /// <summary>Matches started from the lobby, practice and head-to-head in turn.</summary>
     public int MatchesStarted { get; private set; }
@@ -235,6 +236,11 @@ public sealed class AutoPlayer : Component
         var p = target.Position;
         World.Input.Queue(PointerAction.Down, new Vector2(p.X, p.Y));
         _tapped = target;
+        if (target.Name == "HowToPlayButton")
+        {
+            _readHowToPlay = true;
+            World.Log.Info("autoplay: reading how to play");
+        }
         if (target.Name == "Progression")
         {
             World.Log.Info("autoplay: visiting the progression room");
@@ -264,7 +270,13 @@ public sealed class AutoPlayer : Component
                 {
                     return Centred(Find("WelcomeNext")) ?? Centred(Find("WelcomeLater"));
                 }
-                return Find("PlayButton");
+                // Once a run, the pages of how to play, turned to the end, before the first match.
+                if (Find(Scenes.OnboardingSetup.TutorialName) is { } howToPlay)
+                {
+                    var body = howToPlay.Find("Body");
+                    return body is { LocalScale.X: 1f } ? body.Children.FirstOrDefault(p => p.ActiveSelf && p.Name.StartsWith("Tuto", StringComparison.Ordinal))?.Find("Next") : null;
+                }
+                return !_readHowToPlay && Find("HowToPlayButton") is { } open ? open : Find("PlayButton");
             case "platform-lobby":
                 if (scene != _lastLobby)
                 {
