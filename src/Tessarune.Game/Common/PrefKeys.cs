@@ -27,4 +27,7 @@ public static class PrefKeys
 
     /// <summary>1: the next game screen shows the move hint (set when the player closes the tutorial); 0 (default): it does not.</summary>
     public const string MoveHintPending = "move_hint_pending";
+
+    /// <summary>1: the welcome pages have been shown on this device; 0 (default): the next start shows them.</summary>
+    public const string WelcomeShown = "welcome_shown";
 }

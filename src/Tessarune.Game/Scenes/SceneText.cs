@@ -39,4 +39,41 @@ public static class SceneText
         shadow.Offset = new Vector2(0, -fontSize / 12f);
         return text;
     }
+
+    /// <summary>
+    /// Words in a colour with a soft drop shadow, as panels' titles and lines use; words too long for their rectangle
+    /// shrink to 70 % of the size at most.
+    /// </summary>
+    public static Text ShadowedText(Element parent, string name, Vector2 position, Vector2 size, string words, float fontSize, Color colour,
+        float letterSpacing, float shadowDrop = 4f)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var element = parent.AddChild(name).Place(position, size);
+        var text = element.AddComponent<Text>();
+        text.Content = words;
+        text.FontSize = fontSize;
+        text.LetterSpacing = letterSpacing;
+        text.BestFit = true;
+        text.MinFontSize = fontSize * 0.7f;
+        text.Color = colour;
+        text.RaycastTarget = false;
+        var shadow = element.AddComponent<Shadow>();
+        shadow.Color = Palette.Shadow.WithAlpha(0.85f);
+        shadow.Offset = new Vector2(0, -shadowDrop);
+        return text;
+    }
+
+    /// <summary>A button on a nine-sliced plate with its caption in white across it.</summary>
+    public static Button PlateButton(Element parent, string name, Vector2 position, Vector2 size, Sprite plate, string caption, float fontSize)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var element = parent.AddChild(name).Place(position, size);
+        var image = element.AddComponent<Image>();
+        image.Sprite = plate;
+        image.Type = ImageType.Sliced;
+        var button = element.AddComponent<Button>();
+        button.TargetGraphic = image;
+        ShadowedText(element, "Label", new Vector2(0, 4), size, caption, fontSize, Palette.Text, 4);
+        return button;
+    }
 }

@@ -103,9 +103,11 @@ public static class StartMenuSceneBuilder
         playText.RaycastTarget = false;
         playLabel.AddComponent<Shadow>().Color = Palette.Shadow.WithAlpha(0.7f);
 
-        // The quieter way out and the settings sit under Play and pop in with it.
-        var settingsButton = Pill(playPanel, "SettingsButton", new Vector2(-170, -210), "SETTINGS", art);
-        var quitButton = Pill(playPanel, "QuitButton", new Vector2(170, -210), "QUIT", art);
+        // How to play, the settings and the quieter way out sit under Play and pop in with it; the row of Quit has
+        // room for one more.
+        var howToPlayButton = Pill(playPanel, "HowToPlayButton", new Vector2(-170, -210), "HOW TO PLAY", art);
+        var settingsButton = Pill(playPanel, "SettingsButton", new Vector2(170, -210), "SETTINGS", art);
+        var quitButton = Pill(playPanel, "QuitButton", new Vector2(0, -350), "QUIT", art);
 
         var menu = scene.CreateElement("Menu");
         menu.AddComponent<SoundSource>();
@@ -144,6 +146,13 @@ public static class StartMenuSceneBuilder
         // Built last, so the open panel covers the whole menu.
         var settings = SettingsSetup.BuildPanel(scene.Root, music);
         settingsButton.OnClick += () => settings.Element.SetActive(true);
+        var tutorial = OnboardingSetup.BuildTutorial(scene.Root);
+        howToPlayButton.OnClick += () => tutorial.Element.SetActive(true);
+        var welcome = OnboardingSetup.BuildWelcome(scene.Root);
+        if (OnboardingSetup.WelcomeOnFirstStart)
+        {
+            OnboardingSetup.ShowOnFirstStart(welcome, scene.World.Prefs);
+        }
         // The same request as the window's close button: whatever is under way may end first.
         quitButton.OnClick += () => scene.World.QueueQuitRequest(ask: true);
     }
@@ -163,26 +172,8 @@ public static class StartMenuSceneBuilder
         return platform;
     }
 
-    private static Button Pill(Element parent, string name, Vector2 at, string caption, MenuArt art)
-    {
-        var element = parent.AddChild(name).Place(at, PillSize);
-        var image = element.AddComponent<Image>();
-        image.Sprite = art.Pill;
-        image.Type = ImageType.Sliced;
-        var button = element.AddComponent<Button>();
-        button.TargetGraphic = image;
-        var label = element.AddChild("Label").Place(new Vector2(0, 4), PillSize);
-        var text = label.AddComponent<Text>();
-        text.Content = caption;
-        text.FontSize = 46;
-        text.LetterSpacing = 4;
-        text.Color = Palette.Text;
-        text.RaycastTarget = false;
-        var shadow = label.AddComponent<Shadow>();
-        shadow.Color = Palette.Shadow.WithAlpha(0.8f);
-        shadow.Offset = new Vector2(0, -4);
-        return button;
-    }
+    private static Button Pill(Element parent, string name, Vector2 at, string caption, MenuArt art) =>
+        SceneText.PlateButton(parent, name, at, PillSize, art.Pill, caption, 46);
 
     /// <summary>A plate near the foot of the menu with the warning badge: said once, out of the way of Play.</summary>
     private static void ProgressNotice(Scene scene)

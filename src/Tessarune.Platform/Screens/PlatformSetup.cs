@@ -33,6 +33,7 @@ public static class PlatformSetup
         TournamentPlatform.Use(core);
         var notifications = new DesktopLocalNotifications(dataDirectory, world);
         LocalNotifications.Use(notifications);
+        AddressOpener.Use(new XdgAddressOpener(world));
         // The callbacks that open the game need the platform's scene object, which the menu holds; a run that starts
         // on another screen would otherwise set up its first match and never open it.
         StartMenuSceneBuilder.PlatformObject(world.Scenes.Persistent);
@@ -40,6 +41,7 @@ public static class PlatformSetup
         MatchSetup.MatchSeconds = options.MatchSeconds;
         // A real player's very first game opens on the tutorial; bots skip it by themselves.
         MatchSetup.FirstGameTutorial = true;
+        OnboardingSetup.WelcomeOnFirstStart = true;
         // The core says when its screens take over; the screens themselves move between each other. A match an earlier
         // run was killed in is shown first, once, so the player sees what became of it (and of its coins).
         var abandoned = core.AbandonedMatch;

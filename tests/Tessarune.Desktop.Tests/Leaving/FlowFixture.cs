@@ -21,6 +21,8 @@ internal sealed class FlowFixture : IDisposable
     {
         // The tutorial belongs to a first game; these matches are not the player's first.
         Host.World.Prefs.SetInt(PrefKeys.TutoTimes, 1);
+        // Nor is this the device's first start, which opens on the welcome pages.
+        Host.World.Prefs.SetInt(PrefKeys.WelcomeShown, 1);
         GameApp.Install(Host.World);
         _platform = PlatformSetup.Configure(Host.World, new PlatformOptions { DataDirectory = _dir.FullName });
         Host.World.Scenes.LoadNow(scene);

@@ -46,6 +46,7 @@ public sealed class AutoPlayer : Component
     private float _screenWait = -1f;
     private int _lobbyVisits;
     private Scene? _lastLobby;
+    private bool _readHowToPlay;
 
     /// <summary>Matches started from the lobby, practice and head-to-head in turn.</summary>
     public int MatchesStarted { get; private set; }
@@ -206,9 +207,9 @@ public sealed class AutoPlayer : Component
     }
 
     /// <summary>
-    /// Around a match the bot presses what a player would: Play in the menu, a match in the lobby (practice and
-    /// head-to-head in turn, and now and then a look at the progression room), the summary's continue button, the way
-    /// back from the results and the progression room. True while it is busy with a screen rather than the board.
+    /// Around a match the bot presses what a player would: through the welcome pages and Play in the menu, a match in
+    /// the lobby (practice and head-to-head in turn, and now and then a look at the progression room), the summary's
+    /// continue button, the way back from the results and the progression room. True while it is busy with a screen rather than the board.
     /// </summary>
     private bool NavigateScreens()
     {
@@ -241,6 +242,11 @@ public sealed class AutoPlayer : Component
         var p = target.Position;
         World.Input.Queue(PointerAction.Down, new Vector2(p.X, p.Y));
         _tapped = target;
+        if (target.Name == "HowToPlayButton")
+        {
+            _readHowToPlay = true;
+            World.Log.Info("autoplay: reading how to play");
+        }
         if (target.Name == "Progression")
         {
             World.Log.Info("autoplay: visiting the progression room");
@@ -264,7 +270,19 @@ public sealed class AutoPlayer : Component
         switch (scene.Name)
         {
             case "menu":
-                return Find("PlayButton");
+                // A first start opens on the welcome pages: read through them, decline the rating, then play.
+                // A page is pressed once it has slid into the middle; while pages move, nothing is.
+                if (Find(Scenes.OnboardingSetup.WelcomeName) is not null)
+                {
+                    return Centred(Find("WelcomeNext")) ?? Centred(Find("WelcomeLater"));
+                }
+                // Once a run, the pages of how to play, turned to the end, before the first match.
+                if (Find(Scenes.OnboardingSetup.TutorialName) is { } howToPlay)
+                {
+                    var body = howToPlay.Find("Body");
+                    return body is { LocalScale.X: 1f } ? body.Children.FirstOrDefault(p => p.ActiveSelf && p.Name.StartsWith("Tuto", StringComparison.Ordinal))?.Find("Next") : null;
+                }
+                return !_readHowToPlay && Find("HowToPlayButton") is { } open ? open : Find("PlayButton");
             case "platform-lobby":
                 if (scene != _lastLobby)
                 {
@@ -281,6 +299,8 @@ public sealed class AutoPlayer : Component
                 return Find("Submit") is { } submit && submit.GetComponent<Engine.UI.Button>() is { Interactable: true } ? submit : null;
         }
     }
+
+    private static Element? Centred(Element? button) => button is not null && MathF.Abs(button.Position.X) < 1f ? button : null;
 
     /// <summary>Logs what the last move did to the board and the score, once the board has settled.</summary>
     private void ReportMove(GamePlay play)
