@@ -158,7 +158,8 @@ internal sealed class DesktopHost : Host, IDisposable
     protected override void PollInput()
     {
         _box = Letterbox.Fit(World.CanvasSize, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var focused = (bool)Raylib.IsWindowFocused();
+        // A minimised window is one the player has left, whatever focus the window manager leaves it.
+        var focused = (bool)Raylib.IsWindowFocused() && !(bool)Raylib.IsWindowMinimized();
         if (focused != _focused)
         {
             _focused = focused;
