@@ -90,8 +90,10 @@ internal static class Launcher
         using var services = DesktopServices.ForWindow(options, paths, seed, log);
         var world = new World(services.ToWorldServices());
         GameApp.Install(world);
-        // A player's run hands the reminders it leaves pending to the session; headless runs are bots and tests.
-        var platformOptions = options.ToPlatformOptions(MusicDirectory, UsableDataDir(paths, log)) with { Delivery = DeliveryCommandLine.For(options) };
+        // A player's run hands the reminders it leaves pending to the session; headless runs and runs of a set number
+        // of frames are bots, tests and screenshots, whose reminders no one would want.
+        var delivery = options.Frames is null ? DeliveryCommandLine.For(options) : null;
+        var platformOptions = options.ToPlatformOptions(MusicDirectory, UsableDataDir(paths, log)) with { Delivery = delivery };
         using var platform = PlatformSetup.Configure(world, platformOptions);
         var settings = new WindowSettings(options.Window, options.Fullscreen, options.FixedStep, options.Frames, options.Screenshot);
         using var host = new DesktopHost(world, settings, services.Audio, services.Haptics as DesktopHaptics);

@@ -98,11 +98,18 @@ public sealed class SessionScheduler
             return true;
         }
         var (ok, problem) = Call(_control, ["--user", "stop", UnitPrefix + "*.timer"]);
-        if (!ok)
+        if (ok)
         {
-            _log.Warning($"notifications: the reminders handed to the session could not be withdrawn: {problem}");
+            return true;
         }
-        return ok;
+        if (NoUserManager(problem))
+        {
+            // Without the user's service manager nothing can have been handed over, so there is nothing to withdraw.
+            ReportAbsence(problem);
+            return true;
+        }
+        _log.Warning($"notifications: the reminders handed to the session could not be withdrawn: {problem}");
+        return false;
     }
 
     private List<string> RunArguments(long id, long seconds)
