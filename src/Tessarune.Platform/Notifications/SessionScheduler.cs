@@ -22,6 +22,8 @@ public sealed class SessionScheduler
     /// <summary>How long one call of the session's programs may take before it is given up.</summary>
     public static readonly TimeSpan CallTimeout = TimeSpan.FromSeconds(3);
 
+    private static readonly string NoAnswer = string.Create(CultureInfo.InvariantCulture, $"did not answer within {CallTimeout.TotalSeconds:F0} s");
+
     private readonly Log _log;
     private readonly DeliveryCommand _command;
     private readonly string? _run;
@@ -83,6 +85,12 @@ public sealed class SessionScheduler
             {
                 ReportAbsence(problem);
                 return [];
+            }
+            if (problem.EndsWith(NoAnswer, StringComparison.Ordinal))
+            {
+                // A scheduler that hangs would hang every call: the game's end is not held up once per reminder.
+                _log.Warning($"notifications: the session scheduler does not answer ({problem}); {reminders.Count - taken.Count} reminder(s) are kept and shown at the next start if they are due by then");
+                break;
             }
             _log.Warning($"notifications: the session scheduler refused reminder {reminder.Id} (\"{reminder.Title}\"): {problem}; it is kept and shown at the next start if it is due by then");
         }
@@ -178,7 +186,7 @@ public sealed class SessionScheduler
             if (!process.WaitForExit(CallTimeout))
             {
                 process.Kill(entireProcessTree: true);
-                return (false, $"{Path.GetFileName(program)} did not answer within {CallTimeout.TotalSeconds:F0} s");
+                return (false, $"{Path.GetFileName(program)} {NoAnswer}");
             }
             process.WaitForExit();
             if (process.ExitCode == 0)

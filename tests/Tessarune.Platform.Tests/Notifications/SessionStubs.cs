@@ -27,10 +27,12 @@ internal sealed class SessionStubs : IDisposable
               printf '%s\n' "$@" > "{{Units}}/$unit.timer"
               """;
         Script(SessionScheduler.RunProgram, run);
-        Script(SessionScheduler.ControlProgram, $$"""
-            printf '%s\n' "$*" >> "{{Directory}}/systemctl-calls"
-            for f in "{{Units}}"/$3; do rm -f "$f"; done
-            """);
+        Script(SessionScheduler.ControlProgram, noUserManager
+            ? "echo 'Failed to connect to bus: No medium found' >&2\nexit 1\n"
+            : $$"""
+              printf '%s\n' "$*" >> "{{Directory}}/systemctl-calls"
+              for f in "{{Units}}"/$3; do rm -f "$f"; done
+              """);
     }
 
     public string Directory { get; }
