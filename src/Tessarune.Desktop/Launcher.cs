@@ -9,6 +9,7 @@ using Tessarune.Engine.Logging;
 using Tessarune.Game;
 using Tessarune.Game.Play.Autoplay;
 using Tessarune.Game.Play.Bots;
+using Tessarune.Platform.Notifications;
 using Tessarune.Platform.Screens;
 
 namespace Tessarune.Desktop;
@@ -33,6 +34,12 @@ internal static class Launcher
                 error.WriteLine($"tessarune: {p}");
             }
             return CommandLine.UsageError;
+        }
+        if (options.DeliverNotifications)
+        {
+            // No lock on the data directory: a game started meanwhile must not be turned away by a short delivery.
+            var (deliveryLog, deliveryPaths) = DesktopServices.CreateLog(options);
+            return NotificationDelivery.Run(deliveryPaths.DataDir, deliveryLog, DBusNotificationSender.FromEnvironment, DateTime.UtcNow);
         }
         var scenes = SceneNames();
         if (!scenes.Contains(options.Scene, StringComparer.Ordinal))
@@ -83,7 +90,11 @@ internal static class Launcher
         using var services = DesktopServices.ForWindow(options, paths, seed, log);
         var world = new World(services.ToWorldServices());
         GameApp.Install(world);
-        using var platform = PlatformSetup.Configure(world, options.ToPlatformOptions(MusicDirectory, UsableDataDir(paths, log)));
+        // A player's run hands the reminders it leaves pending to the session; headless runs and runs of a set number
+        // of frames are bots, tests and screenshots, whose reminders no one would want.
+        var delivery = options.Frames is null ? DeliveryCommandLine.For(options) : null;
+        var platformOptions = options.ToPlatformOptions(MusicDirectory, UsableDataDir(paths, log)) with { Delivery = delivery };
+        using var platform = PlatformSetup.Configure(world, platformOptions);
         var settings = new WindowSettings(options.Window, options.Fullscreen, options.FixedStep, options.Frames, options.Screenshot);
         using var host = new DesktopHost(world, settings, services.Audio, services.Haptics as DesktopHaptics);
         world.Scenes.LoadNow(options.Scene);

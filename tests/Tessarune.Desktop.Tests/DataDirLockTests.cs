@@ -46,6 +46,21 @@ public sealed class DataDirLockTests : IDisposable
     }
 
     [Fact]
+    public void The_delivery_command_beside_a_running_game_takes_no_lock_and_exits_0_with_a_log_line()
+    {
+        Directory.CreateDirectory(DataDir);
+        Assert.Equal(DataDirLock.Outcome.Held, DataDirLock.TryTake(DataDir, out var held, out _, out _));
+        using (held)
+        {
+            var status = Launcher.Run(new LaunchOptions { DeliverNotifications = true, DataDir = _dir.FullName }, TextWriter.Null, null);
+
+            Assert.Equal(0, status);
+            Assert.Contains("nothing to show", GameProcess.ReadShared(GameProcess.LogOf(_dir.FullName)));
+            Assert.Equal(DataDirLock.Outcome.HeldElsewhere, DataDirLock.TryTake(DataDir, out _, out _, out _));
+        }
+    }
+
+    [Fact]
     public void A_second_process_exits_3_the_first_plays_on_and_once_it_is_killed_the_next_start_is_not_blocked()
     {
         using var first = GameProcess.Start(_dir.FullName, "--seed", "1");

@@ -86,6 +86,11 @@ internal static class CommandLine
         "--player", "NAME", "The player's display name on the platform.",
         $"a name of at most {PlatformOptions.MaxPlayerNameLength} characters");
 
+    private static readonly Option<bool> DeliverNotifications = new("--deliver-notifications")
+    {
+        Description = "Show the reminders that are due over the desktop's notifications, then exit (the session runs this while the game is closed).",
+    };
+
     /// <summary>Parses <paramref name="args"/> and hands the options to <paramref name="run"/>; prints help or errors itself.</summary>
     public static int Run(string[] args, Func<LaunchOptions, int> run, TextWriter? output = null, TextWriter? error = null)
     {
@@ -115,7 +120,7 @@ internal static class CommandLine
         var root = new RootCommand("Tessarune: a timed block-placement puzzle.")
         {
             DataDir, Scene, Frames, Screenshot, FixedStep, Seed, Headless, Window, Fullscreen, Mute, Monkey, Autoplay,
-            MatchSeconds, PlatformFailures, AdFailures, Player,
+            MatchSeconds, PlatformFailures, AdFailures, Player, DeliverNotifications,
         };
         root.SetAction(result => run(new LaunchOptions
         {
@@ -135,6 +140,7 @@ internal static class CommandLine
             PlatformFailures = result.GetValue(PlatformFailures),
             AdFailures = result.GetValue(AdFailures),
             Player = result.GetValue(Player),
+            DeliverNotifications = result.GetValue(DeliverNotifications),
         }));
         return root;
     }

@@ -44,6 +44,9 @@ internal sealed record LaunchOptions
     /// <summary>The player's display name on the platform.</summary>
     public string? Player { get; init; }
 
+    /// <summary>Only show the reminders that are due, then exit; the session's timers run the game so.</summary>
+    public bool DeliverNotifications { get; init; }
+
     /// <summary>What the platform is set up with; call only once <see cref="Problems"/> found nothing.</summary>
     public PlatformOptions ToPlatformOptions(string? musicDirectory, string? dataDirectory = null) => new()
     {

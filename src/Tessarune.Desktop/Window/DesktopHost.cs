@@ -50,7 +50,9 @@ internal sealed class DesktopHost : Host, IDisposable
 
         var opening = Stopwatch.GetTimestamp();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // Minimised, the loop keeps running (raylib would otherwise stop in WindowShouldClose until the window comes
+        // back): the game must hear that the player left, show reminders that come due and hear a stop signal.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(settings.Size.Width, settings.Size.Height, "Tessarune");
         if (!Raylib.IsWindowReady())
         {
@@ -79,6 +81,13 @@ internal sealed class DesktopHost : Host, IDisposable
         {
             World.Log.Warning($"screenshot: the run ended after {_frames} of {_settings.Frames} frames; no picture was written");
         }
+        if (World.QuitRequested && World.HasFocus && _settings.Frames is null)
+        {
+            // The player closed the game from its own window: that is leaving it, and the game hears so once more
+            // before it ends (its reminders then go to the session), as it would had the window lost the focus first.
+            World.QueueFocus(false);
+            World.Step(0f);
+        }
         return status;
     }
 
@@ -87,6 +96,11 @@ internal sealed class DesktopHost : Host, IDisposable
 
     /// <summary>The frame rate the window paces itself to; the game may ask for another.</summary>
     private int _targetFps = 60;
+
+    /// <summary>The pace of a minimised window: enough to hear events, little work for a window no one sees.</summary>
+    private const int MinimisedFps = 10;
+
+    private int _pace = 60;
 
     private long _allocatedAfterFirst;
     private int _collectionsAfterFirst;
@@ -117,10 +131,15 @@ internal sealed class DesktopHost : Host, IDisposable
                 World.Log.Warning($"stopping without the game's own end: it did not finish within {StopGrace.TotalSeconds:F0} s of the signal");
                 return 0;
             }
-            if (Tessarune.Game.Frontend.FrameRate.Target is > 0 and var fps && fps != _targetFps)
+            if (Tessarune.Game.Frontend.FrameRate.Target is > 0 and var fps)
             {
                 _targetFps = fps;
-                Raylib.SetTargetFPS(fps);
+            }
+            var pace = (bool)Raylib.IsWindowMinimized() ? MinimisedFps : _targetFps;
+            if (pace != _pace)
+            {
+                _pace = pace;
+                Raylib.SetTargetFPS(pace);
             }
             _frameStart = Stopwatch.GetTimestamp();
             var delta = _settings.FixedStep || first ? FixedFrame : (float)Stopwatch.GetElapsedTime(previous, _frameStart).TotalSeconds;
@@ -158,7 +177,8 @@ internal sealed class DesktopHost : Host, IDisposable
     protected override void PollInput()
     {
         _box = Letterbox.Fit(World.CanvasSize, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var focused = (bool)Raylib.IsWindowFocused();
+        // A minimised window is one the player has left, whatever focus the window manager leaves it.
+        var focused = (bool)Raylib.IsWindowFocused() && !(bool)Raylib.IsWindowMinimized();
         if (focused != _focused)
         {
             _focused = focused;

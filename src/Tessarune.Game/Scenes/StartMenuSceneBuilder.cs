@@ -5,6 +5,7 @@ using Tessarune.Engine.Graphics;
 using Tessarune.Engine.UI;
 using Tessarune.Game.Art;
 using Tessarune.Game.Frontend;
+using Tessarune.Game.Notifications;
 using Tessarune.Game.Sound;
 
 namespace Tessarune.Game.Scenes;
@@ -137,6 +138,7 @@ public static class StartMenuSceneBuilder
 
         PlatformObject(scene);
         AdsSetup.Add(scene);
+        NotificationScheduler(scene);
 
         if (ProgressKeptForThisRunOnly)
         {
@@ -170,6 +172,24 @@ public static class StartMenuSceneBuilder
         platform.StartMenuSceneName = SceneName;
         platform.ProgressionSceneName = ProgressionSceneBuilder.SceneName;
         return platform;
+    }
+
+    /// <summary>
+    /// The scheduler that calls the player back while away. The pro tips are spaced between the two reminders at 6
+    /// and 29 days: the first the next day, at about the hour the player left; the second after the first weekend of
+    /// absence; the third once the weekly reminder has gone unanswered for a week.
+    /// </summary>
+    public static Notification NotificationScheduler(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var scheduler = scene.CreateElement("Notification").AddComponent<Notification>();
+        scheduler.protip1_min_hours = 20;
+        scheduler.protip1_max_hours = 29;
+        scheduler.protip2_min_days = 3;
+        scheduler.protip2_max_days = 5;
+        scheduler.protip3_min_days = 12;
+        scheduler.protip3_max_days = 21;
+        return scheduler;
     }
 
     private static Button Pill(Element parent, string name, Vector2 at, string caption, MenuArt art) =>

@@ -16,9 +16,6 @@ public sealed class DesktopLocalNotifications : ILocalNotifications, IDisposable
 {
     public const string DatabaseFileName = "notifications.db";
 
-    /// <summary>A notification due longer ago than this when the game starts is dropped rather than shown late.</summary>
-    public static readonly TimeSpan OverdueLimit = TimeSpan.FromMinutes(1);
-
     private readonly World _world;
     private readonly NotificationStore _store;
     private readonly StoreWorker _worker;
@@ -26,12 +23,20 @@ public sealed class DesktopLocalNotifications : ILocalNotifications, IDisposable
     private readonly Func<DateTime> _clock;
     private readonly CancellationTokenSource _stopping = new();
     private readonly Timer? _poll;
+    private readonly SessionScheduler? _session;
+    private Task _sessionWork = Task.CompletedTask;
+    private volatile bool _sessionMayHold;
+    private readonly TimeSpan _shutdownWait;
     private long _lastId;
     private volatile int _pending;
     private bool _busFailed;
     private bool _disposed;
 
-    /// <summary>Opens (or makes) the store under <paramref name="dataDirectory"/> and drops what a past run left overdue.</summary>
+    /// <summary>
+    /// Opens (or makes) the store under <paramref name="dataDirectory"/>. A start is the player coming back: what came
+    /// due while the game was not running and nothing showed is shown now, the rest an earlier run left pending is
+    /// withdrawn, from the store and from the session.
+    /// </summary>
     public DesktopLocalNotifications(string dataDirectory, World world, DesktopNotificationOptions? options = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
@@ -39,6 +44,7 @@ public sealed class DesktopLocalNotifications : ILocalNotifications, IDisposable
         options ??= new DesktopNotificationOptions();
         _world = world;
         _clock = options.Clock;
+        _shutdownWait = options.ShutdownWait ?? StoreWorker.DefaultShutdownWait;
         DatabasePath = Path.Combine(Path.GetFullPath(dataDirectory), DatabaseFileName);
         _store = NotificationStore.Open(DatabasePath, world.Log, new DateTimeOffset(ToUtc(_clock())));
         // Ids are given out here, so scheduling answers at once while its row waits for the store.
@@ -47,15 +53,30 @@ public sealed class DesktopLocalNotifications : ILocalNotifications, IDisposable
 
         // The desktop ids of an earlier run may belong to another session's service, so they are never closed now.
         Enqueue("forget shown notifications", () => _store.ForgetShown());
-        var cutoff = NowUtc() - OverdueLimit;
-        Enqueue("drop overdue notifications", () =>
+        var now = NowUtc();
+        Enqueue("show what came due while the game was not running", () =>
         {
-            var dropped = _store.DropPendingBefore(cutoff);
-            if (dropped > 0)
+            var due = _store.TakeDue(now);
+            if (due.Count > 0)
             {
-                world.Log.Info($"notifications: {dropped} notification(s) that came due while the game was not running were dropped");
+                world.Log.Info($"notifications: {due.Count} reminder(s) came due while the game was not running and nothing showed them; shown now");
+                PostShow(due);
             }
         });
+        Enqueue("withdraw what an earlier run left pending", () =>
+        {
+            var withdrawn = _store.RemovePending();
+            if (withdrawn > 0)
+            {
+                world.Log.Info($"notifications: {withdrawn} reminder(s) an earlier run left pending are withdrawn, the player being back");
+            }
+        });
+        _session = options.Session;
+        if (_session is { IsAvailable: true } session)
+        {
+            _sessionMayHold = true;
+            ChainSession(() => _sessionMayHold = !session.WithdrawAll());
+        }
 
         _sender = options.SenderFactory();
         if (_sender is null)
@@ -101,12 +122,36 @@ public sealed class DesktopLocalNotifications : ILocalNotifications, IDisposable
         return Enqueue("store a notification", () => _store.Add(id, channelId, title, text, fireAt)) ? (int)id : -1;
     }
 
-    public void CancelAll() => Enqueue("cancel the notifications", () =>
+    public void CancelAll()
     {
-        var shown = _store.RemoveAll();
-        if (shown.Count > 0)
+        Enqueue("cancel the notifications", () =>
         {
-            _world.Post(() => shown.ForEach(Close));
+            var shown = _store.RemoveAll();
+            if (shown.Count > 0)
+            {
+                _world.Post(() => shown.ForEach(Close));
+            }
+        });
+        // Reminders live in the session only between a run's end and the next start, which withdraws them; only
+        // when that failed can some still be there.
+        if (_sessionMayHold && _session is { } session)
+        {
+            ChainSession(() => _sessionMayHold = !session.WithdrawAll());
+        }
+    }
+
+    /// <summary>Waits until the calls to the session asked for so far are done; false when the time ran out first.</summary>
+    public bool FlushSession(TimeSpan? timeout = null) => _sessionWork.Wait(timeout ?? TimeSpan.FromSeconds(10));
+
+    // The session's programs run one after another off the main loop, so a withdrawal never overtakes a hand-over.
+    private void ChainSession(Action call) =>
+        _sessionWork = _sessionWork.ContinueWith(_ => call(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+
+    private void PostShow(List<StoredNotification> due) => _world.Post(() =>
+    {
+        if (!_disposed)
+        {
+            due.ForEach(Show);
         }
     });
 
@@ -124,13 +169,7 @@ public sealed class DesktopLocalNotifications : ILocalNotifications, IDisposable
             var due = _store.TakeDue(now);
             if (due.Count > 0)
             {
-                _world.Post(() =>
-                {
-                    if (!_disposed)
-                    {
-                        due.ForEach(Show);
-                    }
-                });
+                PostShow(due);
             }
         }, "check");
     }
@@ -251,8 +290,29 @@ public sealed class DesktopLocalNotifications : ILocalNotifications, IDisposable
         _poll?.Dispose();
         _stopping.Cancel();
         (_sender as IDisposable)?.Dispose();
+        HandOverToSession();
         // Flushes what is queued, within a bound; the worker closes the store as it ends.
         _worker.Dispose();
         _stopping.Dispose();
+    }
+
+    /// <summary>
+    /// The game is ending: what is still pending is handed to the session, which runs the delivery command when each
+    /// comes due. What the session refuses stays in the store for the next start.
+    /// </summary>
+    private void HandOverToSession()
+    {
+        if (_session is not { } session)
+        {
+            return;
+        }
+        List<PendingReminder> pending = [];
+        _worker.Enqueue("read the pending notifications", () => pending = _store.Pending());
+        if (!_worker.Flush(_shutdownWait) || !_sessionWork.Wait(SessionScheduler.CallTimeout))
+        {
+            _world.Log.Warning("notifications: the store or the session did not answer in time; the pending reminders stay in the store for the next start");
+            return;
+        }
+        session.HandOver(pending, NowUtc());
     }
 }

@@ -14,6 +14,9 @@ public sealed class DesktopNotificationOptions
     /// <summary>How often the due check runs; zero or less leaves it to <see cref="DesktopLocalNotifications.CheckDue"/> callers.</summary>
     public TimeSpan PollInterval { get; init; } = TimeSpan.FromSeconds(1);
 
+    /// <summary>The session's scheduler that pending reminders are handed to when the game ends; none keeps them in the store.</summary>
+    public SessionScheduler? Session { get; init; }
+
     /// <summary>How long closing waits for the store's queued work to land; null for the usual bound.</summary>
     public TimeSpan? ShutdownWait { get; init; }
 }

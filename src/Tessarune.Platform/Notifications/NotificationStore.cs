@@ -187,5 +187,31 @@ internal sealed class NotificationStore : IDisposable
         return Convert.ToInt32(count.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
     }, 0);
 
+    /// <summary>The notifications not yet shown, soonest first, to hand to the session; unreadable rows are left out.</summary>
+    public List<PendingReminder> Pending() => Change("read the pending notifications", (c, t) =>
+    {
+        var pending = new List<PendingReminder>();
+        using var read = Command(c, t, "SELECT id, title, fire_at_utc_ticks FROM notifications WHERE shown = 0 ORDER BY fire_at_utc_ticks, id;");
+        using var row = read.ExecuteReader();
+        while (row.Read())
+        {
+            var id = _read.Whole(StoredValues.At(row, 0), "notifications.id", 0, 1);
+            var ticks = _read.Whole(StoredValues.At(row, 2), "notifications.fire_at_utc_ticks", -1, DateTime.MinValue.Ticks, DateTime.MaxValue.Ticks);
+            if (id > 0 && ticks >= 0)
+            {
+                pending.Add(new PendingReminder(id, _read.TextOrNone(StoredValues.At(row, 1), "notifications.title") ?? "", new DateTime(ticks, DateTimeKind.Utc)));
+            }
+        }
+        return pending;
+    }, []);
+
+    /// <summary>Drops the notifications not yet shown; returns how many.</summary>
+    public int RemovePending() => Change("withdraw the pending notifications", (c, t) =>
+        Run(c, t, "DELETE FROM notifications WHERE shown = 0;"), 0);
+
+    /// <summary>Puts notifications taken to be shown back to pending, when they could not be shown after all.</summary>
+    public int Unshow(IReadOnlyCollection<long> ids) => Change("keep notifications that could not be shown", (c, t) =>
+        ids.Sum(id => Run(c, t, "UPDATE notifications SET shown = 0, desktop_id = NULL WHERE id = $id;", ("$id", id))), 0);
+
     public void Dispose() => _connection.Dispose();
 }

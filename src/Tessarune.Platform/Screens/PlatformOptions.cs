@@ -31,6 +31,12 @@ public sealed record PlatformOptions
     /// <summary>The folder the platform's background music is looked up in.</summary>
     public string? MusicDirectory { get; init; }
 
+    /// <summary>
+    /// The game's delivery command, for the session to run when a reminder left pending at the end of a run comes
+    /// due; none keeps such reminders in the store until the next start.
+    /// </summary>
+    public Notifications.DeliveryCommand? Delivery { get; init; }
+
     /// <summary>The music files the app ships made in code, by file name; found before the folder is searched.</summary>
     public IReadOnlyDictionary<string, Func<AudioClip>>? BundledMusic { get; init; }
 }

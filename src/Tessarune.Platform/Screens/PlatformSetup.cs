@@ -31,13 +31,17 @@ public static class PlatformSetup
         // Matches kept in a temporary folder or in memory are gone when the run ends; the start menu says so.
         StartMenuSceneBuilder.ProgressKeptForThisRunOnly = temporary is not null || !core.IsPersistent;
         TournamentPlatform.Use(core);
-        var notifications = new DesktopLocalNotifications(dataDirectory, world);
+        // Reminders kept in a temporary folder are gone with it, so none is handed to the session from there.
+        var session = options.Delivery is { } delivery && temporary is null ? new SessionScheduler(dataDirectory, delivery, world.Log) : null;
+        var notifications = new DesktopLocalNotifications(dataDirectory, world, new DesktopNotificationOptions { Session = session });
         LocalNotifications.Use(notifications);
         AddressOpener.Use(new XdgAddressOpener(world));
         // The callbacks that open the game need the platform's scene object, which the menu holds; a run that starts
         // on another screen would otherwise set up its first match and never open it.
         StartMenuSceneBuilder.PlatformObject(world.Scenes.Persistent);
         AdService.Use(new HouseAdService(world, new HouseAdOptions { FailureChance = options.AdFailureRate }));
+        // The same holds for the scheduler that calls the player back: one per run, whichever scene the run opens on.
+        StartMenuSceneBuilder.NotificationScheduler(world.Scenes.Persistent);
         MatchSetup.MatchSeconds = options.MatchSeconds;
         // A real player's very first game opens on the tutorial; bots skip it by themselves.
         MatchSetup.FirstGameTutorial = true;

@@ -22,7 +22,7 @@ public sealed class BadStoredNotificationTests
             damage.ExecuteNonQuery();
         }
 
-        // Both are due, neither so late that the start drops it.
+        // Both are due when the game comes back.
         f.Now = f.Now.AddMinutes(10).AddSeconds(10);
         var next = f.Open();
         next.CheckDue();

@@ -58,28 +58,26 @@ public sealed class DesktopLocalNotificationsTests
     }
 
     [Fact]
-    public void Pending_notifications_survive_a_restart_and_overdue_ones_are_dropped_at_start()
+    public void A_start_shows_what_came_due_while_the_game_was_away_and_withdraws_the_rest()
     {
         using var f = new NotificationFixture();
-        var first = f.Open();
-        first.Schedule(NotificationFixture.Note("Soon", f.Now.AddMinutes(30)), "a");
-        first.Schedule(NotificationFixture.Note("Missed", f.Now.AddMinutes(5)), "b");
-        first.Schedule(NotificationFixture.Note("Far", f.Now.AddDays(29)), "c");
-        first.Dispose();
+        f.RunThatLeaves(("Missed", TimeSpan.FromMinutes(5)), ("Soon", TimeSpan.FromMinutes(30)), ("Far", TimeSpan.FromDays(29)));
 
-        // The game comes back 30 s after "Soon" was due, long after "Missed".
-        f.Now = f.Now.AddMinutes(30).AddSeconds(30);
+        // Nothing showed them meanwhile: the game comes back an hour later, the player with it.
+        f.Now = f.Now.AddHours(1);
         var second = f.Open();
+        f.StepUntil(() => f.Sender.Shown.Count == 2);
+        second.Schedule(NotificationFixture.Note("New", f.Now.AddDays(29)), "c");
         f.Flush();
-        Assert.True(second.IsPersistent);
-        Assert.Equal(2, second.PendingCount);
-        Assert.Single(f.Log(LogLevel.Info), e => e.Message.Contains("dropped", StringComparison.Ordinal));
-
-        second.CheckDue();
-        f.StepUntil(() => !f.Sender.Shown.IsEmpty);
         f.Settle();
-        Assert.Equal("Soon", Assert.Single(f.Sender.Shown).Title);
+
+        Assert.Equal(["Missed", "Soon"], f.Sender.Shown.Select(n => n.Title).Order(StringComparer.Ordinal));
         Assert.Equal(1, second.PendingCount);
+        Assert.Single(f.Log(LogLevel.Info), e => e.Message.Contains("1 reminder(s) an earlier run left pending are withdrawn", StringComparison.Ordinal));
+
+        // The ones shown at the start are the app's own on display: the next return closes them.
+        second.CancelAll();
+        f.StepUntil(() => f.Sender.Closed.Count == 2);
     }
 
     [Fact]
@@ -174,9 +172,9 @@ public sealed class DesktopLocalNotificationsTests
         Assert.Contains(f.Log(LogLevel.Info), e => e.Message.Contains("\"Still\"", StringComparison.Ordinal));
         Assert.Equal(garbage, File.ReadAllBytes(Assert.Single(Directory.GetFiles(f.Directory, DesktopLocalNotifications.DatabaseFileName + ".damaged-*"))));
         Assert.Single(f.Log(LogLevel.Error), e => e.Message.Contains("is damaged; kept aside", StringComparison.Ordinal));
-        var reopened = f.Open();
-        f.Flush();
-        Assert.Equal(1, reopened.PendingCount);
+        f.Now = f.Now.AddHours(3);
+        f.Open();
+        f.StepUntil(() => f.Sender.Shown.Any(n => n.Title == "Later"));
     }
 
     [Fact]

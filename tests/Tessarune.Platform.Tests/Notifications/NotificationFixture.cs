@@ -32,16 +32,33 @@ internal sealed class NotificationFixture : IDisposable
     public DesktopLocalNotifications Open(bool withBus = true) => Open(() => withBus ? Sender : null);
 
     /// <summary>Opens the service with a sender of the test's choosing, such as one on a real bus.</summary>
-    public DesktopLocalNotifications Open(Func<INotificationSender?> senderFactory)
+    public DesktopLocalNotifications Open(Func<INotificationSender?> senderFactory) => Open(senderFactory, null);
+
+    /// <summary>Opens the service as a player's run does, handing what is left pending to <paramref name="session"/> when it ends.</summary>
+    public DesktopLocalNotifications Open(SessionScheduler session) => Open(() => Sender, session);
+
+    private DesktopLocalNotifications Open(Func<INotificationSender?> senderFactory, SessionScheduler? session)
     {
         var service = new DesktopLocalNotifications(Directory, Host.World, new DesktopNotificationOptions
         {
             SenderFactory = senderFactory,
             Clock = () => Now,
             PollInterval = TimeSpan.Zero,
+            Session = session,
         });
         _open.Add(service);
         return service;
+    }
+
+    /// <summary>A run that leaves the given reminders pending, each due its delay from now, and ends.</summary>
+    public void RunThatLeaves(params (string Title, TimeSpan After)[] reminders)
+    {
+        var run = Open();
+        foreach (var (title, after) in reminders)
+        {
+            run.Schedule(Note(title, Now + after), "channel " + title);
+        }
+        run.Dispose();
     }
 
     public static ScheduledNotification Note(string title, DateTime fireTime) =>
