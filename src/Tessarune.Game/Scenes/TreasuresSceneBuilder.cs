@@ -57,12 +57,15 @@ public static class TreasuresSceneBuilder
     private static readonly Vector2 CloseSize = new(440, 150);
 
     private static readonly CardLayout SkinCard = new(new Vector2(430, 400), new Vector2(0, 64), 200, new Vector2(0, -68), new Vector2(0, -140), new Vector2(340, 92));
-    private static readonly CardLayout FrameCard = new(new Vector2(430, 270), new Vector2(-104, 0), 210, new Vector2(96, 74), new Vector2(96, -6), new Vector2(200, 84));
+    private static readonly CardLayout FrameCard = new(new Vector2(430, 270), new Vector2(-100, 0), 196, new Vector2(96, 74), new Vector2(96, -6), new Vector2(200, 84));
     private static readonly Vector2[] SkinPlaces = [new(-222, 96), new(222, 96), new(-222, -320), new(222, -320)];
     private static readonly Vector2[] FramePlaces = [new(-222, 180), new(222, 180), new(-222, -104), new(222, -104), new(0, -388)];
 
     // The cells of the little shape each skin card shows, with the palette colour of each.
     private static readonly (int Column, int Row, int Colour)[] PreviewCells = [(0, 0, 0), (1, 0, 2), (2, 0, 4), (1, 1, 1), (1, -1, 3)];
+
+    // A corner of a game for the frame previews: palette colours, −1 for an empty cell.
+    private static readonly int[,] FramePreviewCells = { { -1, -1, 2, -1 }, { 0, -1, 2, -1 }, { 0, 0, 2, 5 }, { 3, 3, -1, 5 } };
 
     private static readonly Color TitleInk = Color.FromHex("#2A1670");
     private static readonly Color EquipInk = Color.FromHex("#0B5A2A");
@@ -196,7 +199,7 @@ public static class TreasuresSceneBuilder
         {
             var (number, name, goal) = Frames[i];
             var card = Card(page, $"Frame{number}", FramePlaces[i], FrameCard, name, art, board.RoundedPanel);
-            Picture(card, "Preview", FrameCard.PreviewAt, new Vector2(FrameCard.PreviewSize), board.BoardBackgrounds[number], ImageType.Simple);
+            FramePreview(card, number, board);
             if (goal == 0)
             {
                 var item = card.AddComponent<Defaultframe>();
@@ -209,9 +212,9 @@ public static class TreasuresSceneBuilder
             var progress = card.AddComponent<RewardCountBar>();
             var frame = card.AddComponent<UnlockableFrame>();
             frame.tablenumber = number;
-            frame.lockedbutton = Locked(card, FrameCard, art, board, "LOCKED");
-            progress.bar = Bar(frame.lockedbutton, "Bar", new Vector2(FrameCard.ButtonAt.X, -76), 200, art, goal);
-            progress.caption = Label(frame.lockedbutton, "Count", new Vector2(FrameCard.ButtonAt.X, -108), new Vector2(200, 40), 30, $"0 / {goal}", Palette.Gold);
+            frame.lockedbutton = Locked(card, FrameCard, art, board, null);
+            progress.bar = Bar(frame.lockedbutton, "Bar", FrameCard.ButtonAt + new Vector2(0, 16), FrameCard.ButtonSize.X, art, goal);
+            progress.caption = Label(frame.lockedbutton, "Count", FrameCard.ButtonAt + new Vector2(0, -26), new Vector2(FrameCard.ButtonSize.X, 44), 32, $"0 / {goal}", Palette.Gold);
             frame.valuslider = progress.bar;
             frame.equipbutton = EquipButton(card, FrameCard, art, frame.equip);
             frame.unequipbutton = UnequipButton(card, FrameCard, art, frame.Unequip);
@@ -220,6 +223,31 @@ public static class TreasuresSceneBuilder
         foreach (var item in items)
         {
             item.otherpanel = [.. items.Where(other => other != item)];
+        }
+    }
+
+    /// <summary>
+    /// The frame's board background at the size that fills the card's well, with a corner of a game on it, so the
+    /// player judges the frame around pieces as the match will show it.
+    /// </summary>
+    private static void FramePreview(Element card, int number, BoardArt board)
+    {
+        var at = FrameCard.PreviewAt;
+        var size = FrameCard.PreviewSize;
+        Picture(card, "Preview", at, new Vector2(size * BoardArt.BoardBackgroundSize / BoardArt.BoardPanelSize), board.BoardBackgrounds[number], ImageType.Simple);
+        var pitch = size * (BoardArt.GridSize / BoardArt.BoardPanelSize) / FramePreviewCells.GetLength(0);
+        for (var r = 0; r < FramePreviewCells.GetLength(0); r++)
+        {
+            for (var c = 0; c < FramePreviewCells.GetLength(1); c++)
+            {
+                var colour = FramePreviewCells[r, c];
+                var place = at + new Vector2((c - 1.5f) * pitch, (1.5f - r) * pitch);
+                var cell = Picture(card, $"Cell{r}{c}", place, new Vector2(pitch * 0.9f), colour < 0 ? board.EmptyCell : board.Piece(PieceArt.Candy, colour), ImageType.Simple);
+                if (colour < 0)
+                {
+                    cell.Color = board.EmptyCellTint;
+                }
+            }
         }
     }
 
