@@ -296,8 +296,9 @@ public static class TreasuresSceneBuilder
     // The default items have no unequip: the badge sits under their equip button and shows when that hides.
     private static void EquippedBadge(Element card, ProfileArt art)
     {
+        // A little smaller than the equip button, so no rim of it shows around the button that covers it.
         var layout = card.Size.Y > FrameCard.Size.Y ? SkinCard : FrameCard;
-        EquippedPlate(card, "EquippedBadge", layout, art);
+        EquippedPlate(card, "EquippedBadge", layout with { ButtonSize = layout.ButtonSize - new Vector2(24, 10) }, art);
     }
 
     private static Element EquippedPlate(Element card, string name, CardLayout layout, ProfileArt art)
