@@ -28,6 +28,8 @@ public static class GameApp
         GameSound.Prepare();
         world.Scenes.Register(StartMenuSceneBuilder.SceneName, StartMenuSceneBuilder.Build);
         world.Scenes.Register(GameSceneBuilder.SceneName, GameSceneBuilder.Build);
+        // Third in the build order: the start menu's treasures button loads it by index.
+        world.Scenes.Register(TreasuresSceneBuilder.SceneName, TreasuresSceneBuilder.Build);
         world.Scenes.Register(ProgressionSceneBuilder.SceneName, ProgressionSceneBuilder.Build);
         world.Scenes.Register(SoundCheckSceneBuilder.SceneName, SoundCheckSceneBuilder.Build);
     }

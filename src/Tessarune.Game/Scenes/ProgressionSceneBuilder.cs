@@ -148,7 +148,7 @@ public static class ProgressionSceneBuilder
         }
     }
 
-    private static Image Picture(Element parent, string name, Vector2 at, Vector2 size, Sprite sprite, ImageType type)
+    internal static Image Picture(Element parent, string name, Vector2 at, Vector2 size, Sprite sprite, ImageType type)
     {
         var element = parent.AddChild(name).Place(at, size);
         var image = element.AddComponent<Image>();
@@ -158,7 +158,7 @@ public static class ProgressionSceneBuilder
         return image;
     }
 
-    private static Text Label(Element parent, string name, Vector2 at, Vector2 size, float fontSize, string content, Color color,
+    internal static Text Label(Element parent, string name, Vector2 at, Vector2 size, float fontSize, string content, Color color,
         TextAnchor alignment = TextAnchor.MiddleCenter, bool shadow = true)
     {
         var pivot = alignment switch
@@ -183,9 +183,13 @@ public static class ProgressionSceneBuilder
         return text;
     }
 
-    private static Slider Bar(Element row, string name, ProfileArt art, float goal)
+    private static Slider Bar(Element row, string name, ProfileArt art, float goal) =>
+        Bar(row, name, new Vector2((TextLeft + TextRight) / 2, BarY), TextRight - TextLeft, art, goal);
+
+    /// <summary>A progress bar in the profile's groove, reaching its end at <paramref name="goal"/>.</summary>
+    internal static Slider Bar(Element parent, string name, Vector2 at, float width, ProfileArt art, float goal)
     {
-        var element = row.AddChild(name).Place(new Vector2((TextLeft + TextRight) / 2, BarY), new Vector2(TextRight - TextLeft, ProfileArt.BarHeight));
+        var element = parent.AddChild(name).Place(at, new Vector2(width, ProfileArt.BarHeight));
         var track = element.AddComponent<Image>();
         track.Sprite = art.BarTrack;
         track.Type = ImageType.Sliced;

@@ -104,11 +104,11 @@ public static class StartMenuSceneBuilder
         playText.RaycastTarget = false;
         playLabel.AddComponent<Shadow>().Color = Palette.Shadow.WithAlpha(0.7f);
 
-        // How to play, the settings and the quieter way out sit under Play and pop in with it; the row of Quit has
-        // room for one more.
+        // How to play, the settings, the treasures and the quieter way out sit under Play and pop in with it.
         var howToPlayButton = Pill(playPanel, "HowToPlayButton", new Vector2(-170, -210), "HOW TO PLAY", art);
         var settingsButton = Pill(playPanel, "SettingsButton", new Vector2(170, -210), "SETTINGS", art);
-        var quitButton = Pill(playPanel, "QuitButton", new Vector2(0, -350), "QUIT", art);
+        var treasuresButton = Pill(playPanel, "TreasuresButton", new Vector2(-170, -350), "TREASURES", art);
+        var quitButton = Pill(playPanel, "QuitButton", new Vector2(170, -350), "QUIT", art);
 
         var menu = scene.CreateElement("Menu");
         menu.AddComponent<SoundSource>();
@@ -125,6 +125,7 @@ public static class StartMenuSceneBuilder
         manager.hapticc = haptic;
         manager.bgmusic = music;
         playButton.OnClick += manager.PressPlayButton;
+        treasuresButton.OnClick += manager.loadtreasures;
 
         var animator = menu.AddComponent<menuanimator>();
         animator.slidingspeed = SlidingSpeed;

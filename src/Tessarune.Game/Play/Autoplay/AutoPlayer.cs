@@ -47,6 +47,7 @@ public sealed class AutoPlayer : Component
     private int _lobbyVisits;
     private Scene? _lastLobby;
     private bool _readHowToPlay;
+    private int _treasuresSteps;
 
     /// <summary>Matches started from the lobby, practice and head-to-head in turn.</summary>
     public int MatchesStarted { get; private set; }
@@ -247,6 +248,11 @@ public sealed class AutoPlayer : Component
             _readHowToPlay = true;
             World.Log.Info("autoplay: reading how to play");
         }
+        if (target.Name is "TreasuresButton" or "WatchButton" or "FramesTab")
+        {
+            _treasuresSteps++;
+            World.Log.Info(target.Name == "TreasuresButton" ? "autoplay: visiting the treasures" : $"autoplay: pressing {target.Name} in the treasures");
+        }
         if (target.Name == "Progression")
         {
             World.Log.Info("autoplay: visiting the progression room");
@@ -282,7 +288,19 @@ public sealed class AutoPlayer : Component
                     var body = howToPlay.Find("Body");
                     return body is { LocalScale.X: 1f } ? body.Children.FirstOrDefault(p => p.ActiveSelf && p.Name.StartsWith("Tuto", StringComparison.Ordinal))?.Find("Next") : null;
                 }
-                return !_readHowToPlay && Find("HowToPlayButton") is { } open ? open : Find("PlayButton");
+                if (!_readHowToPlay && Find("HowToPlayButton") is { } open)
+                {
+                    return open;
+                }
+                return _treasuresSteps == 0 && Find("TreasuresButton") is { } treasures ? treasures : Find("PlayButton");
+            case "treasures":
+                // Once a run: watch one rewarded advert to its end, look at the frames, and go back.
+                return _treasuresSteps switch
+                {
+                    <= 1 => Find("WatchButton"),
+                    2 => Find("FramesTab"),
+                    _ => Find("CloseButton"),
+                };
             case "platform-lobby":
                 if (scene != _lastLobby)
                 {

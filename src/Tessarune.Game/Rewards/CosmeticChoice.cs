@@ -1,0 +1,13 @@
+using Tessarune.Engine.Core;
+
+namespace Tessarune.Game.Rewards;
+
+/// <summary>The one way a skin or frame choice is written: straight to disk, so a crash right after equipping keeps it.</summary>
+internal static class CosmeticChoice
+{
+    public static void Write(World world, string key, int number)
+    {
+        world.Prefs.SetInt(key, number);
+        world.Prefs.Save();
+    }
+}
