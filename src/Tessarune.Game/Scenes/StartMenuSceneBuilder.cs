@@ -33,7 +33,7 @@ public static class StartMenuSceneBuilder
     public const string ProgressNoticeTitle = "Progress is kept for this run only";
     public const string ProgressNoticeText = "The data folder cannot be written; see the log for where";
 
-    private static readonly Vector2 PillSize = new(310, 124);
+    private static readonly Vector2 PillSize = new(330, 124);
     private static readonly Color NoticeAmber = Color.FromHex("#FFC46B");
 
     public static readonly HapticPattern PlayPattern = new("play", [(0f, 0.04f, 0.6f), (0.08f, 0.07f, 1f)]);
@@ -105,10 +105,10 @@ public static class StartMenuSceneBuilder
         playLabel.AddComponent<Shadow>().Color = Palette.Shadow.WithAlpha(0.7f);
 
         // How to play, the settings, the treasures and the quieter way out sit under Play and pop in with it.
-        var howToPlayButton = Pill(playPanel, "HowToPlayButton", new Vector2(-170, -210), "HOW TO PLAY", art);
-        var settingsButton = Pill(playPanel, "SettingsButton", new Vector2(170, -210), "SETTINGS", art);
-        var treasuresButton = Pill(playPanel, "TreasuresButton", new Vector2(-170, -350), "TREASURES", art);
-        var quitButton = Pill(playPanel, "QuitButton", new Vector2(170, -350), "QUIT", art);
+        var howToPlayButton = Pill(playPanel, "HowToPlayButton", new Vector2(-178, -210), "HOW TO PLAY", art);
+        var settingsButton = Pill(playPanel, "SettingsButton", new Vector2(178, -210), "SETTINGS", art);
+        var treasuresButton = Pill(playPanel, "TreasuresButton", new Vector2(-178, -350), "TREASURES", art);
+        var quitButton = Pill(playPanel, "QuitButton", new Vector2(178, -350), "QUIT", art);
 
         var menu = scene.CreateElement("Menu");
         menu.AddComponent<SoundSource>();
@@ -194,7 +194,7 @@ public static class StartMenuSceneBuilder
     }
 
     private static Button Pill(Element parent, string name, Vector2 at, string caption, MenuArt art) =>
-        SceneText.PlateButton(parent, name, at, PillSize, art.Pill, caption, 46);
+        SceneText.PlateButton(parent, name, at, PillSize, art.Pill, caption, 42);
 
     /// <summary>A plate near the foot of the menu with the warning badge: said once, out of the way of Play.</summary>
     private static void ProgressNotice(Scene scene)
