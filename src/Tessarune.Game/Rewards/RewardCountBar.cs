@@ -16,6 +16,9 @@ public sealed class RewardCountBar : Component
     public Slider? bar;
     public Text? caption;
 
+    // The caption is rebuilt only when the count moves, so a still room makes no garbage each frame.
+    private int _shown = -1;
+
     protected override void Update()
     {
         if (bar is null)
@@ -24,9 +27,10 @@ public sealed class RewardCountBar : Component
         }
         var n = World.Prefs.GetInt(key, 0);
         bar.SetValueWithoutNotify(n);
-        if (caption is not null)
+        var shown = Math.Min(n, (int)bar.MaxValue);
+        if (caption is not null && shown != _shown)
         {
-            var shown = Math.Min(n, (int)bar.MaxValue);
+            _shown = shown;
             caption.Content = shown.ToString(CultureInfo.InvariantCulture) + " / " + ((int)bar.MaxValue).ToString(CultureInfo.InvariantCulture);
         }
     }

@@ -21,6 +21,9 @@ public sealed class TabSystem : Component
     public Slider? rewardtableslider;
     public Text? rewardtabletext;
 
+    // The caption is rebuilt only when the count moves, so a still room makes no garbage each frame.
+    private int _shownCount = -1;
+
     protected override void Start()
     {
         adsmanager.instance?.LoadRewardedAd();
@@ -55,8 +58,9 @@ public sealed class TabSystem : Component
     {
         var n = World.Prefs.GetInt(PrefKeys.RewardTable, 0);
         rewardtableslider?.SetValueWithoutNotify(n);
-        if (rewardtabletext is not null)
+        if (rewardtabletext is not null && n != _shownCount)
         {
+            _shownCount = n;
             rewardtabletext.Content = n.ToString(CultureInfo.InvariantCulture) + CaptionSuffix;
         }
     }

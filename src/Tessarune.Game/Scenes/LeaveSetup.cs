@@ -76,39 +76,13 @@ internal static class LeaveSetup
     {
         var save = pausePanel.Find("SaveButton");
         var below = save is null ? new Vector2(0, -760) : save.AnchoredPosition - new Vector2(0, save.SizeDelta.Y / 2 + 40 + QuitSize.Y / 2);
-        var quit = PlateButton(pausePanel, "QuitButton", below, QuitSize, MenuArt.Shared.Pill, "QUIT", 48);
+        var quit = SceneText.PlateButton(pausePanel, "QuitButton", below, QuitSize, MenuArt.Shared.Pill, "QUIT", 48);
         quit.OnClick += () => world.QueueQuitRequest(ask: true);
     }
 
     private static Button Answer(Element parent, string name, Vector2 at, Sprite plate, string caption) =>
-        PlateButton(parent, name, at, AnswerSize, plate, caption, 58);
+        SceneText.PlateButton(parent, name, at, AnswerSize, plate, caption, 58);
 
-    private static Button PlateButton(Element parent, string name, Vector2 at, Vector2 size, Sprite plate, string caption, float fontSize)
-    {
-        var element = parent.AddChild(name).Place(at, size);
-        var image = element.AddComponent<Image>();
-        image.Sprite = plate;
-        image.Type = ImageType.Sliced;
-        var button = element.AddComponent<Button>();
-        button.TargetGraphic = image;
-        Line(element, "Label", caption, new Vector2(0, 5), fontSize, Palette.Text, 5);
-        return button;
-    }
-
-    private static Text Line(Element parent, string name, string words, Vector2 at, float size, Color colour, float spacing)
-    {
-        var element = parent.AddChild(name).Place(at, new Vector2(CardSize.X - 100, size * 1.4f));
-        var text = element.AddComponent<Text>();
-        text.Content = words;
-        text.FontSize = size;
-        text.LetterSpacing = spacing;
-        text.BestFit = true;
-        text.MinFontSize = size * 0.6f;
-        text.Color = colour;
-        text.RaycastTarget = false;
-        var shadow = element.AddComponent<Shadow>();
-        shadow.Color = Palette.Shadow.WithAlpha(0.85f);
-        shadow.Offset = new Vector2(0, -5);
-        return text;
-    }
+    private static Text Line(Element parent, string name, string words, Vector2 at, float size, Color colour, float spacing) =>
+        SceneText.ShadowedText(parent, name, at, new Vector2(CardSize.X - 100, size * 1.4f), words, size, colour, spacing, shadowDrop: 5);
 }

@@ -20,16 +20,8 @@ public static class SceneText
     public static Text InkedText(Element parent, string name, Vector2 position, Vector2 size, string words, float fontSize, Color ink,
         float letterSpacing)
     {
-        ArgumentNullException.ThrowIfNull(parent);
-        var element = parent.AddChild(name).Place(position, size);
-        var text = element.AddComponent<Text>();
-        text.Content = words;
-        text.FontSize = fontSize;
-        text.LetterSpacing = letterSpacing;
-        text.BestFit = true;
-        text.MinFontSize = fontSize * 0.5f;
-        text.Color = Palette.Text;
-        text.RaycastTarget = false;
+        var text = Words(parent, name, position, size, words, fontSize, Palette.Text, letterSpacing, 0.5f);
+        var element = text.Element;
         var outline = element.AddComponent<Outline>();
         outline.Color = ink;
         outline.Distance = new Vector2(fontSize / 21f);
@@ -47,17 +39,8 @@ public static class SceneText
     public static Text ShadowedText(Element parent, string name, Vector2 position, Vector2 size, string words, float fontSize, Color colour,
         float letterSpacing, float shadowDrop = 4f)
     {
-        ArgumentNullException.ThrowIfNull(parent);
-        var element = parent.AddChild(name).Place(position, size);
-        var text = element.AddComponent<Text>();
-        text.Content = words;
-        text.FontSize = fontSize;
-        text.LetterSpacing = letterSpacing;
-        text.BestFit = true;
-        text.MinFontSize = fontSize * 0.7f;
-        text.Color = colour;
-        text.RaycastTarget = false;
-        var shadow = element.AddComponent<Shadow>();
+        var text = Words(parent, name, position, size, words, fontSize, colour, letterSpacing, 0.7f);
+        var shadow = text.Element.AddComponent<Shadow>();
         shadow.Color = Palette.Shadow.WithAlpha(0.85f);
         shadow.Offset = new Vector2(0, -shadowDrop);
         return text;
@@ -75,5 +58,21 @@ public static class SceneText
         button.TargetGraphic = image;
         ShadowedText(element, "Label", new Vector2(0, 4), size, caption, fontSize, Palette.Text, 4);
         return button;
+    }
+
+    /// <summary>Words that take no presses and shrink to <paramref name="minScale"/> of their size to fit.</summary>
+    private static Text Words(Element parent, string name, Vector2 position, Vector2 size, string words, float fontSize, Color colour,
+        float letterSpacing, float minScale)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var text = parent.AddChild(name).Place(position, size).AddComponent<Text>();
+        text.Content = words;
+        text.FontSize = fontSize;
+        text.LetterSpacing = letterSpacing;
+        text.BestFit = true;
+        text.MinFontSize = fontSize * minScale;
+        text.Color = colour;
+        text.RaycastTarget = false;
+        return text;
     }
 }

@@ -214,21 +214,9 @@ public static class StartMenuSceneBuilder
         NoticeLine(notice, "Text", new Vector2(60, -32), ProgressNoticeText, 36, Palette.Text);
     }
 
-    private static void NoticeLine(Element parent, string name, Vector2 at, string words, float size, Color colour)
-    {
-        var element = parent.AddChild(name).Place(at, new Vector2(790, size * 1.4f));
-        var text = element.AddComponent<Text>();
-        text.Content = words;
-        text.FontSize = size;
-        text.BestFit = true;
-        text.MinFontSize = size * 0.7f;
-        text.Color = colour;
-        text.Alignment = TextAnchor.MiddleLeft;
-        text.RaycastTarget = false;
-        var shadow = element.AddComponent<Shadow>();
-        shadow.Color = Palette.Shadow.WithAlpha(0.8f);
-        shadow.Offset = new Vector2(0, -3);
-    }
+    private static void NoticeLine(Element parent, string name, Vector2 at, string words, float size, Color colour) =>
+        SceneText.ShadowedText(parent, name, at, new Vector2(790, size * 1.4f), words, size, colour, 0, shadowDrop: 3).Alignment =
+            TextAnchor.MiddleLeft;
 
     // Three copies side by side, so the band still covers the canvas after drifting a long way.
     private static Element Layer(Scene scene, string name, MenuArt art, Vector2 at)
