@@ -25,7 +25,7 @@ public static class AddressOpener
     {
         if (!TryParse(address, out var uri))
         {
-            World.Current?.Log.Warning($"address opener: refused '{address}': only http and https addresses are opened");
+            World.Current?.Log.Warning($"address opener: refused '{Printable(address)}': only http and https addresses are opened");
             return false;
         }
         World.Current?.Log.Info($"address opener: opening {uri.AbsoluteUri}");
@@ -37,7 +37,8 @@ public static class AddressOpener
     public static bool TryParse(string? address, out Uri uri)
     {
         uri = null!;
-        if (string.IsNullOrWhiteSpace(address) || !Uri.TryCreate(address.Trim(), UriKind.Absolute, out var parsed))
+        // The parser would quietly drop a tab or a line break; an address that carries one was not meant for us.
+        if (string.IsNullOrWhiteSpace(address) || address.Any(char.IsControl) || !Uri.TryCreate(address.Trim(), UriKind.Absolute, out var parsed))
         {
             return false;
         }
@@ -48,6 +49,10 @@ public static class AddressOpener
         uri = parsed;
         return true;
     }
+
+    /// <summary>The address as a log line can carry it: control characters shown as escapes, never as line breaks.</summary>
+    private static string Printable(string? address) =>
+        address is null ? "" : string.Concat(address.Select(c => char.IsControl(c) ? $"\\u{(int)c:X4}" : c.ToString()));
 
     private sealed class LoggingAddressOpener : IAddressOpener
     {

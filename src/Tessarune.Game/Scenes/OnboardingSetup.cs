@@ -10,7 +10,7 @@ using Tessarune.Game.Play;
 namespace Tessarune.Game.Scenes;
 
 /// <summary>
-/// The start menu's welcome pages (shown on a first start) and its how-to-play panel: four pages, the first two with a
+/// The start menu's welcome pages (shown on the first launch) and its how-to-play panel: four pages, the first two with a
 /// highlight frame gliding between the two places of the picture that the page explains.
 /// </summary>
 public static class OnboardingSetup
@@ -20,14 +20,6 @@ public static class OnboardingSetup
 
     /// <summary>Seconds one glide of a highlight frame takes, there or back.</summary>
     public const float HighlightSeconds = 2.2f;
-
-    /// <summary>
-    /// Whether a first start shows the welcome pages. Off until a host says its store is a device's own, so scene
-    /// checks on a fresh store in memory start on the bare menu.
-    /// </summary>
-#pragma warning disable CA2211 // A host setting, written once before the scene is built.
-    public static bool WelcomeOnFirstStart;
-#pragma warning restore CA2211
 
     private static readonly Vector2 PageSize = new(900, 1120);
     private static readonly Vector2 PagePlace = new(0, 60);
@@ -39,16 +31,6 @@ public static class OnboardingSetup
 
     private const float Pitch = 70f;
     private const float Cell = 64f;
-
-    /// <summary>
-    /// Whether this start is the first on the device: the welcome has not been shown yet, and no launch has been
-    /// counted (a launch counter, once there, takes the decision over).
-    /// </summary>
-    public static bool IsFirstStart(Engine.Storage.PrefStore prefs)
-    {
-        ArgumentNullException.ThrowIfNull(prefs);
-        return prefs.GetInt(PrefKeys.WelcomeShown, 0) == 0 && prefs.GetInt(PrefKeys.TimesLaunched, 0) == 0;
-    }
 
     /// <summary>The welcome panel over the whole menu, inactive; activating it shows the first page.</summary>
     public static Onboarding BuildWelcome(Element parent)
@@ -108,19 +90,6 @@ public static class OnboardingSetup
         };
         later.OnClick += panel.Rate;
         return panel;
-    }
-
-    /// <summary>Shows <paramref name="welcome"/> if this is the first start, and remembers that it was shown.</summary>
-    public static void ShowOnFirstStart(Onboarding welcome, Engine.Storage.PrefStore prefs)
-    {
-        ArgumentNullException.ThrowIfNull(welcome);
-        if (!IsFirstStart(prefs))
-        {
-            return;
-        }
-        prefs.SetInt(PrefKeys.WelcomeShown, 1);
-        prefs.Save();
-        welcome.Element.SetActive(true);
     }
 
     /// <summary>The how-to-play panel over the whole menu, inactive; activating it opens it on its first page.</summary>

@@ -6,6 +6,7 @@ using Tessarune.Engine.UI;
 using Tessarune.Game.Art;
 using Tessarune.Game.Frontend;
 using Tessarune.Game.Notifications;
+using Tessarune.Game.Rewards;
 using Tessarune.Game.Sound;
 
 namespace Tessarune.Game.Scenes;
@@ -88,7 +89,7 @@ public static class StartMenuSceneBuilder
         var particles = Sparks(scene, "Particles", art, new Vector2(-300, 560), 11);
         var particles2 = Sparks(scene, "Particles2", art, new Vector2(300, 300), 23);
 
-        var playPanel = scene.CreateElement("PlayPanel").Place(new Vector2(0, -360), new Vector2(520, 220));
+        var playPanel = scene.CreateElement("PlayPanel").Place(new Vector2(0, -190), new Vector2(520, 220));
         var play = playPanel.AddChild("PlayButton").Place(Vector2.Zero, new Vector2(480, 180));
         var playImage = play.AddComponent<Image>();
         playImage.Sprite = art.PlayButton;
@@ -109,6 +110,8 @@ public static class StartMenuSceneBuilder
         var settingsButton = Pill(playPanel, "SettingsButton", new Vector2(178, -210), "SETTINGS", art);
         var treasuresButton = Pill(playPanel, "TreasuresButton", new Vector2(-178, -350), "TREASURES", art);
         var quitButton = Pill(playPanel, "QuitButton", new Vector2(178, -350), "QUIT", art);
+        // The way out to the studio's other games, sharing and rating: a dock along the foot, under the pills.
+        var (shareButton, rateButton, _) = LaunchSetup.BuildDock(playPanel, new Vector2(0, -600));
 
         var menu = scene.CreateElement("Menu");
         menu.AddComponent<SoundSource>();
@@ -138,6 +141,7 @@ public static class StartMenuSceneBuilder
         animator.particles2 = particles2;
 
         PlatformObject(scene);
+        LaunchSetup.AddGameInfo(scene);
         AdsSetup.Add(scene);
         NotificationScheduler(scene);
 
@@ -152,10 +156,11 @@ public static class StartMenuSceneBuilder
         var tutorial = OnboardingSetup.BuildTutorial(scene.Root);
         howToPlayButton.OnClick += () => tutorial.Element.SetActive(true);
         var welcome = OnboardingSetup.BuildWelcome(scene.Root);
-        if (OnboardingSetup.WelcomeOnFirstStart)
-        {
-            OnboardingSetup.ShowOnFirstStart(welcome, scene.World.Prefs);
-        }
+        MainFunctions? functions = null;
+        var love = LaunchSetup.BuildLovePanel(scene.Root, () => functions!.Rate());
+        functions = LaunchSetup.AddLaunchCounter(menu, welcome.Element, love, animator, LaunchSetup.PanelsOnLaunch);
+        shareButton.OnClick += functions.Share;
+        rateButton.OnClick += functions.Rate;
         // The same request as the window's close button: whatever is under way may end first.
         quitButton.OnClick += () => scene.World.QueueQuitRequest(ask: true);
     }
@@ -196,10 +201,11 @@ public static class StartMenuSceneBuilder
     private static Button Pill(Element parent, string name, Vector2 at, string caption, MenuArt art) =>
         SceneText.PlateButton(parent, name, at, PillSize, art.Pill, caption, 42);
 
-    /// <summary>A plate near the foot of the menu with the warning badge: said once, out of the way of Play.</summary>
+    /// <summary>A plate at the head of the menu with the warning badge: said once, out of the way of Play.</summary>
     private static void ProgressNotice(Scene scene)
     {
-        var notice = scene.CreateElement("ProgressNotice").Place(new Vector2(0, -800), new Vector2(960, 170));
+        // Over the top of the logo's rays: the foot of the menu carries the dock.
+        var notice = scene.CreateElement("ProgressNotice").Place(new Vector2(0, 830), new Vector2(960, 170));
         var plate = notice.AddComponent<Image>();
         plate.Sprite = MenuArt.Shared.NoticePlate;
         plate.Type = ImageType.Sliced;

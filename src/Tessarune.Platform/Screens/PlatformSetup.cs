@@ -45,7 +45,7 @@ public static class PlatformSetup
         MatchSetup.MatchSeconds = options.MatchSeconds;
         // A real player's very first game opens on the tutorial; bots skip it by themselves.
         MatchSetup.FirstGameTutorial = true;
-        OnboardingSetup.WelcomeOnFirstStart = true;
+        LaunchSetup.PanelsOnLaunch = true;
         // The core says when its screens take over; the screens themselves move between each other. A match an earlier
         // run was killed in is shown first, once, so the player sees what became of it (and of its coins).
         var abandoned = core.AbandonedMatch;

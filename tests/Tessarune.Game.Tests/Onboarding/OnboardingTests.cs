@@ -124,23 +124,6 @@ public sealed class OnboardingTests
         }
     }
 
-    [Theory]
-    [InlineData(0, 0, true)]
-    [InlineData(1, 0, false)]
-    [InlineData(0, 3, false)]
-    public void The_welcome_shows_on_a_first_start_only(int shown, int launches, bool shows)
-    {
-        var (host, welcome) = Welcome();
-        welcome.Element.SetActive(false);
-        var prefs = host.World.Prefs;
-        prefs.SetInt(PrefKeys.WelcomeShown, shown);
-        prefs.SetInt(PrefKeys.TimesLaunched, launches);
-
-        OnboardingSetup.ShowOnFirstStart(welcome, prefs);
-        Assert.Equal(shows, welcome.Element.ActiveSelf);
-        Assert.False(OnboardingSetup.IsFirstStart(prefs));
-    }
-
     [Fact]
     public void The_autoplay_bot_reads_through_the_welcome_declines_the_rating_reads_how_to_play_and_plays()
     {
