@@ -7,6 +7,7 @@ using Tessarune.Engine.Core;
 using Tessarune.Engine.Hosting;
 using Tessarune.Engine.Logging;
 using Tessarune.Game;
+using Tessarune.Game.Common;
 using Tessarune.Game.Play.Autoplay;
 using Tessarune.Game.Play.Bots;
 using Tessarune.Platform.Notifications;
@@ -93,7 +94,7 @@ internal static class Launcher
         // A player's run hands the reminders it leaves pending to the session; headless runs and runs of a set number
         // of frames are bots, tests and screenshots, whose reminders no one would want.
         var delivery = options.Frames is null ? DeliveryCommandLine.For(options) : null;
-        var platformOptions = options.ToPlatformOptions(MusicDirectory, UsableDataDir(paths, log)) with { Delivery = delivery };
+        var platformOptions = options.ToPlatformOptions(MusicDirectory, UsableDataDir(paths, log)) with { Delivery = delivery, Clipboard = new RaylibClipboard() };
         using var platform = PlatformSetup.Configure(world, platformOptions);
         var settings = new WindowSettings(options.Window, options.Fullscreen, options.FixedStep, options.Frames, options.Screenshot);
         using var host = new DesktopHost(world, settings, services.Audio, services.Haptics as DesktopHaptics);
@@ -164,6 +165,8 @@ internal static class Launcher
         var host = new HeadlessHost(seed, services.Prefs, log);
         GameApp.Install(host.World);
         using var platform = PlatformSetup.Configure(host.World, options.ToPlatformOptions(MusicDirectory, UsableDataDir(paths, log)));
+        // Without a display there is no browser to show a page in: the addresses a bot or a check opens are only logged.
+        AddressOpener.Reset();
         host.World.Scenes.LoadNow(options.Scene);
         var bot = InstallBot(host.World, options, seed);
         var frames = 0L;

@@ -37,6 +37,9 @@ public sealed record PlatformOptions
     /// </summary>
     public Notifications.DeliveryCommand? Delivery { get; init; }
 
+    /// <summary>The desktop's clipboard, which the share sheet copies the invitation to; none in a run without a display.</summary>
+    public Sharing.IClipboard? Clipboard { get; init; }
+
     /// <summary>The music files the app ships made in code, by file name; found before the folder is searched.</summary>
     public IReadOnlyDictionary<string, Func<AudioClip>>? BundledMusic { get; init; }
 }

@@ -4,6 +4,7 @@ using Tessarune.Game.Common.Ads;
 using Tessarune.Game.Scenes;
 using Tessarune.Platform.Adverts;
 using Tessarune.Platform.Notifications;
+using Tessarune.Platform.Sharing;
 
 namespace Tessarune.Platform.Screens;
 
@@ -36,6 +37,7 @@ public static class PlatformSetup
         var notifications = new DesktopLocalNotifications(dataDirectory, world, new DesktopNotificationOptions { Session = session });
         LocalNotifications.Use(notifications);
         AddressOpener.Use(new XdgAddressOpener(world));
+        ShareSheet.Use(new ClipboardShareSheet(world, options.Clipboard));
         // The callbacks that open the game need the platform's scene object, which the menu holds; a run that starts
         // on another screen would otherwise set up its first match and never open it.
         StartMenuSceneBuilder.PlatformObject(world.Scenes.Persistent);

@@ -212,6 +212,29 @@ public sealed class LaunchCounterTests : IDisposable
         Assert.Equal([1, 2, 3, 4, 5], Enum.GetValues<GameMode>().Select(m => (int)m));
     }
 
+    [Fact]
+    public void The_autoplay_bot_declines_the_rating_prompt_shares_once_and_looks_at_one_other_game_before_playing()
+    {
+        var host = Menu(prefs => prefs.SetInt(PrefKeys.TimesLaunched, 1));
+        var sheet = new RecordingShareSheet();
+        ShareSheet.Use(sheet);
+        var opened = new List<Uri>();
+        AddressOpener.Use(new RecordingOpener(opened));
+        var platform = (ScriptedPlatform)TournamentPlatform.Current!;
+        Play.Autoplay.AutoPlayer.Install(host.World, 3);
+        for (var i = 0; i < 60 * 90 && platform.Launches == 0; i++)
+        {
+            host.Step();
+        }
+
+        Assert.Equal(1, platform.Launches);
+        Assert.False(Find(host, LaunchSetup.LovePanelName).ActiveSelf);
+        Assert.Single(sheet.Shares);
+        // The menu is built again after the treasures room, with a pick of its own: any one game's page will do.
+        Assert.Single(opened);
+        Assert.Contains(opened[0].AbsoluteUri, AppAddresses.OtherGames.Select(g => g.Address));
+    }
+
     private sealed class RecordingOpener(List<Uri> opened) : IAddressOpener
     {
         public void Open(Uri address) => opened.Add(address);

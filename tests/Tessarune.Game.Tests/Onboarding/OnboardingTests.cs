@@ -138,7 +138,7 @@ public sealed class OnboardingTests
         Assert.Equal(1, platform.Launches);
         Assert.Contains(host.LogCapture.Entries, e => e.Message == "autoplay: reading how to play");
         Assert.Equal(1, host.World.Prefs.GetInt(PrefKeys.MoveHintPending));
-        Assert.DoesNotContain(host.LogCapture.Entries, e => e.Message.Contains("address opener", StringComparison.Ordinal));
+        Assert.DoesNotContain(host.LogCapture.Entries, e => e.Message.Contains(AppAddresses.RatingPage, StringComparison.Ordinal));
     }
 
     private sealed class RecordingOpener(List<Uri> opened) : IAddressOpener

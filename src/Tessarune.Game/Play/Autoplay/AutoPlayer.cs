@@ -47,6 +47,8 @@ public sealed class AutoPlayer : Component
     private int _lobbyVisits;
     private Scene? _lastLobby;
     private bool _readHowToPlay;
+    private bool _shared;
+    private bool _lookedAtMoreGames;
     private int _treasuresSteps;
 
     /// <summary>Matches started from the lobby, practice and head-to-head in turn.</summary>
@@ -208,7 +210,8 @@ public sealed class AutoPlayer : Component
     }
 
     /// <summary>
-    /// Around a match the bot presses what a player would: through the welcome pages and Play in the menu, a match in
+    /// Around a match the bot presses what a player would: through the welcome pages (or past the rating prompt), once
+    /// share and one of the other games, and Play in the menu, a match in
     /// the lobby (practice and head-to-head in turn, and now and then a look at the progression room), the summary's
     /// continue button, the way back from the results and the progression room. True while it is busy with a screen rather than the board.
     /// </summary>
@@ -247,6 +250,16 @@ public sealed class AutoPlayer : Component
         {
             _readHowToPlay = true;
             World.Log.Info("autoplay: reading how to play");
+        }
+        if (target.Name == "ShareButton")
+        {
+            _shared = true;
+            World.Log.Info("autoplay: sharing the invitation");
+        }
+        if (target.Name == "More1")
+        {
+            _lookedAtMoreGames = true;
+            World.Log.Info("autoplay: opening another game");
         }
         if (target.Name is "TreasuresButton" or "WatchButton" or "FramesTab")
         {
@@ -288,9 +301,23 @@ public sealed class AutoPlayer : Component
                     var body = howToPlay.Find("Body");
                     return body is { LocalScale.X: 1f } ? body.Children.FirstOrDefault(p => p.ActiveSelf && p.Name.StartsWith("Tuto", StringComparison.Ordinal))?.Find("Next") : null;
                 }
+                // The rating prompt of some launches: not now.
+                if (Find(Scenes.LaunchSetup.LovePanelName) is { } love)
+                {
+                    return love.Find("Body") is { LocalScale.X: 1f } prompt ? prompt.FindDeep("LoveLater") : null;
+                }
                 if (!_readHowToPlay && Find("HowToPlayButton") is { } open)
                 {
                     return open;
+                }
+                // Once a run, share the invitation and look at one of the other games.
+                if (!_shared && Find("ShareButton") is { } share)
+                {
+                    return share;
+                }
+                if (!_lookedAtMoreGames && Find("More1") is { } more)
+                {
+                    return more;
                 }
                 return _treasuresSteps == 0 && Find("TreasuresButton") is { } treasures ? treasures : Find("PlayButton");
             case "treasures":
