@@ -8,6 +8,7 @@ using Tessarune.Game.Frontend;
 using Tessarune.Game.Notifications;
 using Tessarune.Game.Rewards;
 using Tessarune.Game.Sound;
+using Tessarune.Game.UiEffects;
 
 namespace Tessarune.Game.Scenes;
 
@@ -251,6 +252,7 @@ public static class StartMenuSceneBuilder
             image.Color = Palette.Gold.WithAlpha(0.8f);
             image.RaycastTarget = false;
         }
+        group.AddComponent<Twinkle>().Seed = seed;
         return group;
     }
 }
