@@ -31,6 +31,9 @@ public sealed class AddressOpenerTests : IDisposable
     [InlineData("--help", false)]
     [InlineData("/usr/bin/xterm", false)]
     [InlineData("", false)]
+    [InlineData("   ", false)]
+    [InlineData("https://tessarune.example.org/\nrm -rf ~", false)]
+    [InlineData("https://tessarune.example.org/a\tb", false)]
     [InlineData(null, false)]
     public void Only_http_and_https_addresses_are_handed_on(string? address, bool handed)
     {
