@@ -25,7 +25,7 @@ public static class GiftSetup
     /// </summary>
     public const float Unit = 96f;
 
-    private static readonly Color Backdrop = Color.FromHex("#0B0626").WithAlpha(0.88f);
+    private static readonly Color Backdrop = Color.FromHex("#0B0626").WithAlpha(0.92f);
     private static readonly Color Ink = Color.FromHex("#8A4B00");
     private static readonly Vector2 BoxPlace = new(0, -360);
     private static readonly Vector2 BannerPlace = new(0, 40);
