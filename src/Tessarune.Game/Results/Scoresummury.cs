@@ -201,13 +201,16 @@ public sealed class Scoresummury : Component
             {
                 World.Log.Info("Prizes Granted");
                 giftimage.SetActive(false);
-                // A run killed between the meter's write and the wallet's has its gift paid now; a paid one is not paid again.
-                GiftReward.Settle(World);
             }
             else
             {
                 giftimage.SetActive(true);
             }
+        }
+        if (fillamount >= 1f)
+        {
+            // A run killed between the meter's write and the wallet's has its gift paid now; a paid one is not paid again.
+            GiftReward.Settle(World);
         }
         bestScoreToday = prefs.GetInt(BestScoreTodayKey, 0);
         bestScoreAllTime = prefs.GetInt(BestScoreAllTimeKey, 0);
