@@ -19,7 +19,7 @@ namespace Tessarune.Platform;
 /// statistics, results, progression values) comes from a copy in memory the worker renews after each change.
 /// </remarks>
 #pragma warning disable IDE1006 // Operation names are the platform's own.
-public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
+public sealed class LocalTournamentPlatform : ITournamentPlatform, ICoinWallet, IDisposable
 {
     public const string DatabaseFileName = "tournament.db";
     public const string AvatarFileName = "avatar.png";
@@ -134,6 +134,34 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
     public long Coins => _view.Coins;
 
     public bool IsMatchInProgress => CurrentMatch is not null;
+
+    /// <summary>
+    /// Pays a gift once for its id (see <see cref="ICoinWallet.GrantCoinsOnce"/>); the answer waits until the store has
+    /// the row, so a gift the game hears as paid is on disk.
+    /// </summary>
+    public void GrantCoinsOnce(string grantId, long coins, Action<CoinGrant> answer)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(grantId);
+        ArgumentNullException.ThrowIfNull(answer);
+        if (coins is < 0 or > PlatformStore.MaxCoins)
+        {
+            _world.Log.Warning($"tournament platform refused gift {grantId}: {coins} coins is no amount a gift can give");
+            _world.Post(() => answer(new CoinGrant(grantId, coins, CoinGrantOutcome.Failed, Coins)));
+            return;
+        }
+        var queued = Enqueue("pay a gift", () =>
+        {
+            var paid = _store.GrantGift(grantId, coins);
+            var grant = paid is { } p
+                ? new CoinGrant(grantId, coins, p.Granted ? CoinGrantOutcome.Granted : CoinGrantOutcome.AlreadyGranted, p.Balance)
+                : new CoinGrant(grantId, coins, CoinGrantOutcome.Failed, _view.Coins);
+            _world.Post(() => answer(grant));
+        }, renewsView: true);
+        if (!queued)
+        {
+            _world.Post(() => answer(new CoinGrant(grantId, coins, CoinGrantOutcome.Failed, Coins)));
+        }
+    }
 
     /// <summary>Makes a match with a fresh 64-bit seed, stores it and sets its opponent playing.</summary>
     public LocalMatch StartMatch(bool cash)

@@ -184,6 +184,7 @@ internal sealed class PlatformStore : IDisposable
             INSERT INTO results (match_id, score, source, recorded_at) VALUES ($match, 0, 0, $now);
             INSERT INTO volumes (player_id, music, sfx) SELECT player_id, 1, 1 FROM matches WHERE id = $match;
             INSERT INTO progression (player_id, space, key, value) SELECT player_id, 'probe', 'probe', 'probe' FROM matches WHERE id = $match;
+            INSERT INTO gifts (id, player_id, coins, granted_at) SELECT $match, player_id, 0, $now FROM matches WHERE id = $match;
             """, ("$now", now.ToString("O", CultureInfo.InvariantCulture)), ("$match", match));
         transaction.Rollback();
     }
@@ -228,6 +229,14 @@ internal sealed class PlatformStore : IDisposable
             key TEXT NOT NULL,
             value TEXT NOT NULL,
             PRIMARY KEY (player_id, space, key));
+        -- One row per gift ever paid, keyed by the id the game gave it, so paying it again adds nothing. The table is
+        -- only added: a file without it gets it when opened, and a build that knows no gifts passes it by, so the
+        -- layout's number stays.
+        CREATE TABLE IF NOT EXISTS gifts (
+            id TEXT PRIMARY KEY,
+            player_id INTEGER NOT NULL REFERENCES players(id),
+            coins INTEGER NOT NULL,
+            granted_at TEXT NOT NULL);
         """);
 
     private string Now() => _clock().ToString("O", CultureInfo.InvariantCulture);
@@ -312,6 +321,25 @@ internal sealed class PlatformStore : IDisposable
 
     public long Coins() => Change("read the coins", (c, t) =>
         _read.Whole(Scalar(c, t, "SELECT coins FROM players WHERE id = $id;", ("$id", _playerId)), "players.coins", 0, 0, MaxCoins), 0L);
+
+    /// <summary>
+    /// Pays a gift of coins once for its id, in one transaction with the row that remembers it: a gift paid before adds
+    /// nothing, so asking again after a restart is safe. Null when the store refused it (nothing was paid).
+    /// </summary>
+    public (bool Granted, long Balance)? GrantGift(string grantId, long coins) => Change<(bool, long)?>("pay a gift", (c, t) =>
+    {
+        var added = Run(c, t, """
+            INSERT INTO gifts (id, player_id, coins, granted_at) VALUES ($gift, $id, $coins, $now)
+            ON CONFLICT (id) DO NOTHING;
+            """, ("$gift", grantId), ("$id", _playerId), ("$coins", coins), ("$now", Now()));
+        if (added == 1)
+        {
+            Run(c, t, "UPDATE players SET coins = MIN(coins + $coins, $max) WHERE id = $id;",
+                ("$coins", coins), ("$max", MaxCoins), ("$id", _playerId));
+        }
+        var balance = _read.Whole(Scalar(c, t, "SELECT coins FROM players WHERE id = $id;", ("$id", _playerId)), "players.coins", 0, 0, MaxCoins);
+        return (added == 1, balance);
+    }, null);
 
     public bool InsertMatch(LocalMatch match, long entryFee) => Change("store the match", (c, t) =>
     {

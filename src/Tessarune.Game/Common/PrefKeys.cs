@@ -22,6 +22,12 @@ public static class PrefKeys
     public const string LastSavedDate = "LastSavedDate";
     public const string GiftFill = "giftfill";
 
+    /// <summary>Text: the id of the gift the full meter gives, written in the same save as the meter's fill to the top; empty (default) before.</summary>
+    public const string GiftId = "gift_id";
+
+    /// <summary>Int: the coins that gift gives, written with its id.</summary>
+    public const string GiftCoins = "gift_coins";
+
     /// <summary>1: a mouse drag moves the held shape 1.8 times the pointer's vertical motion, as touch input does; 0 (default): one to one.</summary>
     public const string TouchStyleDrag = "touch_style_drag";
 

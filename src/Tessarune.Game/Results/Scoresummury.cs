@@ -96,6 +96,9 @@ public sealed class Scoresummury : Component
     public float fillamount;
     public HapticClipPlayer? scorehapticc;
     public Element? giftpanel;
+
+    /// <summary>The coins the gift gives when the meter first reaches the top (scene value).</summary>
+    public int giftcoins;
     public SoundSource? bgmusic;
     public Color acolor = Color.White;
 
@@ -203,6 +206,11 @@ public sealed class Scoresummury : Component
             {
                 giftimage.SetActive(true);
             }
+        }
+        if (fillamount >= 1f)
+        {
+            // A run killed between the meter's write and the wallet's has its gift paid now; a paid one is not paid again.
+            GiftReward.Settle(World);
         }
         bestScoreToday = prefs.GetInt(BestScoreTodayKey, 0);
         bestScoreAllTime = prefs.GetInt(BestScoreAllTimeKey, 0);
@@ -421,8 +429,18 @@ public sealed class Scoresummury : Component
         }
         passed5 = true;
         var level = fillamount;
+        var full = level + 0.25f >= 1f;
+        if (full)
+        {
+            GiftReward.Promise(World.Prefs, giftcoins);
+        }
         // Stored before the fill is seen, so closing the app during the fill loses nothing.
         StoreGiftLevel(level + 0.25f);
+        if (full)
+        {
+            // Paid as the meter fills, before the reveal: the player sees coins that are already in the wallet.
+            GiftReward.Settle(World);
+        }
         World.Tweens.To(() => fillamount, v => fillamount = v, level + 0.25f, 1.5f)
             .SetEase(Ease.Linear)
             .SetTarget(this)
@@ -449,8 +467,11 @@ public sealed class Scoresummury : Component
         if (fillamount == 1f)
         {
             audioo?.PlayOneShot(giftaudio);
+            // A meter that reached the top without its gift (an older build, a kill at the wrong moment) gets it now.
+            GiftReward.Promise(World.Prefs, giftcoins);
             giftpanel?.SetActive(true);
             StoreGiftLevel(GiftGranted);
+            GiftReward.Settle(World);
         }
     }
 

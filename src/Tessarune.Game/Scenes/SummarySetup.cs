@@ -94,7 +94,8 @@ internal static class SummarySetup
         summary.submitbutton = SubmitButton(panel, art, summary, out var ring);
         summary.submitmask = ring;
         summary.acolor = ButtonColor;
-        summary.giftpanel = GiftPanel(root, art, panelArt);
+        summary.giftpanel = GiftSetup.Build(root, board);
+        summary.giftcoins = GiftSetup.Coins;
 
         var haptics = root.AddChild("ScoreHaptics");
         summary.scorehapticc = haptics.AddComponent<HapticClipPlayer>();
@@ -189,24 +190,6 @@ internal static class SummarySetup
         ring.RaycastTarget = false;
         mask.SetActive(false);
         return button;
-    }
-
-    /// <summary>The reveal shown once, when the meter first reaches the top.</summary>
-    private static Element GiftPanel(Element root, SummaryArt art, PopupArt panelArt)
-    {
-        var reveal = root.AddChild("GiftPanel").Place(new Vector2(0, 120), new Vector2(700, 600));
-        var plate = reveal.AddComponent<Image>();
-        plate.Sprite = panelArt.Panel;
-        plate.Type = ImageType.Sliced;
-        var picture = reveal.AddChild("Gift").Place(new Vector2(0, 60), new Vector2(260, 260));
-        var image = picture.AddComponent<Image>();
-        image.Sprite = art.Gift;
-        image.RaycastTarget = false;
-        Label(reveal, "Title", "GIFT UNLOCKED!", new Vector2(0, -160), new Vector2(620, 90), 64, Palette.Gold, 4);
-        var close = reveal.AddComponent<Button>();
-        close.OnClick += () => reveal.SetActive(false);
-        reveal.SetActive(false);
-        return reveal;
     }
 
     private static Text Label(Element parent, string name, string content, Vector2 place, Vector2 size, float fontSize, Color colour, float spacing)

@@ -1,6 +1,7 @@
 using Tessarune.Engine.Core;
 using Tessarune.Game.Common;
 using Tessarune.Game.Common.Ads;
+using Tessarune.Game.Rewards;
 using Tessarune.Game.Scenes;
 using Tessarune.Platform.Adverts;
 using Tessarune.Platform.Notifications;
@@ -32,6 +33,8 @@ public static class PlatformSetup
         // Matches kept in a temporary folder or in memory are gone when the run ends; the start menu says so.
         StartMenuSceneBuilder.ProgressKeptForThisRunOnly = temporary is not null || !core.IsPersistent;
         TournamentPlatform.Use(core);
+        // A gift whose payment an earlier run did not live to store is paid now, before the lobby shows the coins.
+        GiftReward.Settle(world);
         // Reminders kept in a temporary folder are gone with it, so none is handed to the session from there.
         var session = options.Delivery is { } delivery && temporary is null ? new SessionScheduler(dataDirectory, delivery, world.Log) : null;
         var notifications = new DesktopLocalNotifications(dataDirectory, world, new DesktopNotificationOptions { Session = session });

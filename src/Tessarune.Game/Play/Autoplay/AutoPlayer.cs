@@ -266,6 +266,10 @@ public sealed class AutoPlayer : Component
             _treasuresSteps++;
             World.Log.Info(target.Name == "TreasuresButton" ? "autoplay: visiting the treasures" : $"autoplay: pressing {target.Name} in the treasures");
         }
+        if (target.Name == Scenes.GiftSetup.CollectName)
+        {
+            World.Log.Info("autoplay: collecting the gift");
+        }
         if (target.Name == "Progression")
         {
             World.Log.Info("autoplay: visiting the progression room");
@@ -340,7 +344,12 @@ public sealed class AutoPlayer : Component
             case "progression":
                 return Find("CloseButton");
             default:
-                // In a match only the summary's button is a screen of its own; the board is played move by move.
+                // In a match only the summary's button is a screen of its own (the gift reveal over it first); the
+                // board is played move by move.
+                if (Find(Scenes.GiftSetup.CollectName) is { } collect)
+                {
+                    return collect.GetComponentInParent<Rewards.giftshowup>() is { IsClosing: false } ? collect : null;
+                }
                 return Find("Submit") is { } submit && submit.GetComponent<Engine.UI.Button>() is { Interactable: true } ? submit : null;
         }
     }
