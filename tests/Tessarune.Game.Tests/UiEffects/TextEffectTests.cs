@@ -148,6 +148,33 @@ public class TextEffectTests
         return (EffectScene.QuadLefts(plain!.GetMesh()), EffectScene.QuadLefts(spaced!.GetMesh()));
     }
 
+    // A heading's spread moves from the layout to the effect without moving a letter, whatever the alignment.
+    [Theory]
+    [InlineData(TextAnchor.MiddleLeft)]
+    [InlineData(TextAnchor.MiddleCenter)]
+    [InlineData(TextAnchor.MiddleRight)]
+    public void Heading_spreads_its_letters_where_the_layout_spread_them(TextAnchor alignment)
+    {
+        Text? layoutSpread = null;
+        Text? heading = null;
+        _ = new EffectScene(root =>
+        {
+            layoutSpread = EffectScene.AddText(root, "MATCH OVER", alignment);
+            layoutSpread.LetterSpacing = 8;
+            heading = Tessarune.Game.Scenes.SceneText.Heading(EffectScene.AddText(root, "MATCH OVER", alignment), Red, Blue, 8);
+        });
+
+        var expected = EffectScene.QuadLefts(layoutSpread!.GetMesh());
+        var actual = EffectScene.QuadLefts(heading!.GetMesh());
+
+        Assert.Equal(0, heading.LetterSpacing);
+        Assert.Equal(expected.Length, actual.Length);
+        for (var q = 0; q < expected.Length; q++)
+        {
+            Assert.Equal(expected[q], actual[q], 3);
+        }
+    }
+
     [Fact]
     public void Truncated_text_moves_only_its_complete_quads()
     {
