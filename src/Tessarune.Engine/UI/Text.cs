@@ -51,6 +51,7 @@ public sealed class Text : Graphic
     private float _minFontSize = 10f;
     private string? _reportedMissing;
     private bool _richText;
+    private float _fitSpread;
     private readonly List<int> _lineStarts = [];
     private int[] _characterQuads = [];
 
@@ -119,6 +120,16 @@ public sealed class Text : Graphic
     {
         get => _bestFit;
         set { _bestFit = value; SetDirty(); }
+    }
+
+    /// <summary>
+    /// Extra advance between letters that <see cref="BestFit"/> keeps room for, as a share of the size tried, without
+    /// drawing it: for a mesh effect that spreads the letters after layout, so the spread text still fits.
+    /// </summary>
+    public float FitSpread
+    {
+        get => _fitSpread;
+        set { _fitSpread = Sanitize(value, 0f); SetDirty(); }
     }
 
     /// <summary>The smallest size <see cref="BestFit"/> goes down to.</summary>
@@ -303,7 +314,7 @@ public sealed class Text : Graphic
         var r = Element.LocalRect;
         bool Fits(float size)
         {
-            scratch.Run(_content, font, size, _lineSpacing, _letterSpacing, WrapWidth, _richText);
+            scratch.Run(_content, font, size, _lineSpacing, _letterSpacing + _fitSpread * size, WrapWidth, _richText);
             return scratch.Width <= r.Width + 0.001f && scratch.Height <= r.Height + 0.001f;
         }
 

@@ -46,6 +46,7 @@ public static class SceneText
         if (text.Element.GetComponent<LetterSpacing>() is { } effect && text.FontSize > 0)
         {
             effect.spacing = units / text.FontSize * 100f;
+            text.FitSpread = units / text.FontSize;
         }
         else
         {
@@ -69,6 +70,7 @@ public static class SceneText
         if (spread != 0 && text.FontSize > 0)
         {
             element.AddComponent<LetterSpacing>().spacing = spread / text.FontSize * 100f;
+            text.FitSpread = spread / text.FontSize;
         }
         var gradient = element.AddComponent<UITextGradient>();
         gradient.m_color1 = top;

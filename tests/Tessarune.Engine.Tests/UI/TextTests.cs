@@ -235,4 +235,20 @@ public class TextTests
         Assert.Equal(4, text.QuadOfCharacter(7));
         Assert.Equal(-1, text.QuadOfCharacter(2));
     }
+
+    [Fact]
+    public void Best_fit_keeps_room_for_a_spread_it_does_not_draw()
+    {
+        // "AAAA" is 24 wide at size 10; a spread of half the size between letters needs 3.9 × size, so 7 fits in 30.
+        var text = MakeText("AAAA", width: 30);
+        text.BestFit = true;
+        text.MinFontSize = 1;
+        Assert.Equal(10, text.DrawnFontSize);
+
+        text.FitSpread = 0.5f;
+
+        Assert.Equal(7, text.DrawnFontSize);
+        // Drawn without the spread: letters 4.2 apart at size 7, from the rectangle's left edge at -15.
+        Assert.Equal([-14.3f, -10.1f], QuadOrigins(text.GetMesh()).Take(2).Select(q => MathF.Round(q.X, 3)));
+    }
 }
