@@ -1,6 +1,8 @@
 using Raylib_cs;
 using Tessarune.Engine.Logging;
+using EngineFilter = Tessarune.Engine.Graphics.TextureFilter;
 using EngineTexture = Tessarune.Engine.Graphics.Texture;
+using EngineWrap = Tessarune.Engine.Graphics.TextureWrap;
 
 namespace Tessarune.Desktop.Rendering;
 
@@ -91,16 +93,20 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     private static void ApplySampling(EngineTexture texture, ref Texture2D gpu)
     {
         // Widgets are drawn well below the size their pictures were made at; without mipmaps thin lines shimmer.
-        if (texture.Smooth)
+        switch (texture.Filter)
         {
-            Raylib.GenTextureMipmaps(ref gpu);
-            Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+            case EngineFilter.Trilinear:
+                Raylib.GenTextureMipmaps(ref gpu);
+                Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+                break;
+            case EngineFilter.Bilinear:
+                Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+                break;
+            default:
+                Raylib.SetTextureFilter(gpu, TextureFilter.Point);
+                break;
         }
-        else
-        {
-            Raylib.SetTextureFilter(gpu, TextureFilter.Point);
-        }
-        Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
+        Raylib.SetTextureWrap(gpu, texture.Wrap == EngineWrap.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
     }
 
     private void ReleaseIdle()

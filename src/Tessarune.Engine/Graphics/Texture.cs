@@ -31,8 +31,18 @@ public sealed class Texture
     /// <summary>Bumped by <see cref="MarkChanged"/> so a renderer knows to upload again.</summary>
     public int Version { get; private set; }
 
-    /// <summary>Smooth (bilinear, with mipmaps) or pixel-exact sampling.</summary>
-    public bool Smooth { get; init; } = true;
+    /// <summary>Smooth (trilinear, with mipmaps) or pixel-exact sampling; shorthand for <see cref="Filter"/>.</summary>
+    public bool Smooth
+    {
+        get => Filter != TextureFilter.Point;
+        init => Filter = value ? TextureFilter.Trilinear : TextureFilter.Point;
+    }
+
+    /// <summary>How the renderer samples the texture between texels.</summary>
+    public TextureFilter Filter { get; init; } = TextureFilter.Trilinear;
+
+    /// <summary>What the renderer samples outside the texture's edges.</summary>
+    public TextureWrap Wrap { get; init; } = TextureWrap.Clamp;
 
     public void MarkChanged() => Version++;
 

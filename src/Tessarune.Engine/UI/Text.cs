@@ -50,6 +50,10 @@ public sealed class Text : Graphic
     private bool _bestFit;
     private float _minFontSize = 10f;
     private string? _reportedMissing;
+    private bool _richText;
+    private float _fitSpread;
+    private readonly List<int> _lineStarts = [];
+    private int[] _characterQuads = [];
 
     /// <summary>The characters shown; '\n' starts a new line.</summary>
     public string Content
@@ -93,6 +97,17 @@ public sealed class Text : Graphic
         set { _letterSpacing = Sanitize(value, 0f); SetDirty(); }
     }
 
+    /// <summary>
+    /// Reads markup tags in <see cref="Content"/> instead of drawing them: <c>&lt;color=#RRGGBB&gt;</c>,
+    /// <c>&lt;size=N&gt;</c>, <c>&lt;i&gt;</c>, <c>&lt;b&gt;</c> and <c>&lt;material=…&gt;</c>, each with its closing tag.
+    /// Off by default, so text that merely contains '&lt;' shows it.
+    /// </summary>
+    public bool RichText
+    {
+        get => _richText;
+        set { if (_richText != value) { _richText = value; SetDirty(); } }
+    }
+
     /// <summary>Breaks lines between words to stay within the rectangle's width.</summary>
     public bool Wrap
     {
@@ -105,6 +120,16 @@ public sealed class Text : Graphic
     {
         get => _bestFit;
         set { _bestFit = value; SetDirty(); }
+    }
+
+    /// <summary>
+    /// Extra advance between letters that <see cref="BestFit"/> keeps room for, as a share of the size tried, without
+    /// drawing it: for a mesh effect that spreads the letters after layout, so the spread text still fits.
+    /// </summary>
+    public float FitSpread
+    {
+        get => _fitSpread;
+        set { _fitSpread = Sanitize(value, 0f); SetDirty(); }
     }
 
     /// <summary>The smallest size <see cref="BestFit"/> goes down to.</summary>
@@ -130,7 +155,7 @@ public sealed class Text : Graphic
         get
         {
             var layout = new TextLayout();
-            layout.Run(_content, ActiveFont, _fontSize, _lineSpacing, _letterSpacing, null);
+            layout.Run(_content, ActiveFont, _fontSize, _lineSpacing, _letterSpacing, null, _richText);
             return layout.Width;
         }
     }
@@ -141,7 +166,7 @@ public sealed class Text : Graphic
         get
         {
             var layout = new TextLayout();
-            layout.Run(_content, ActiveFont, _fontSize, _lineSpacing, _letterSpacing, WrapWidth);
+            layout.Run(_content, ActiveFont, _fontSize, _lineSpacing, _letterSpacing, WrapWidth, _richText);
             return layout.Height;
         }
     }
@@ -155,7 +180,7 @@ public sealed class Text : Graphic
         get
         {
             var layout = new TextLayout();
-            layout.Run(_content, ActiveFont, _fontSize, _lineSpacing, _letterSpacing, null);
+            layout.Run(_content, ActiveFont, _fontSize, _lineSpacing, _letterSpacing, null, _richText);
             return layout.MissingGlyphs;
         }
     }
@@ -166,8 +191,20 @@ public sealed class Text : Graphic
     {
         var font = ActiveFont;
         var size = _bestFit ? FitFontSize(_layout) : _fontSize;
-        _layout.Run(_content, font, size, _lineSpacing, _letterSpacing, WrapWidth);
+        _layout.Run(_content, font, size, _lineSpacing, _letterSpacing, WrapWidth, _richText);
         ReportMissing(font);
+        _lineStarts.Clear();
+        foreach (var line in _layout.Lines)
+        {
+            _lineStarts.Add(line.StartChar);
+        }
+        if (_characterQuads.Length != _content.Length)
+        {
+            _characterQuads = new int[_content.Length];
+        }
+        Array.Fill(_characterQuads, -1);
+        LaidOutFontSize = size;
+        var firstVertex = mesh.Vertices.Count;
 
         var r = Element.LocalRect;
         var column = (int)_alignment % 3;
@@ -206,13 +243,58 @@ public sealed class Text : Graphic
                 {
                     continue;
                 }
-                var x = left + c.PenX + g.OffsetX * scale;
-                var y = top - g.OffsetY * scale - h;
+                w *= c.Size;
+                h *= c.Size;
+                var baseline = top - font.Ascent * scale;
+                var x = left + c.PenX + g.OffsetX * scale * c.Size;
+                var y = baseline + (font.Ascent - g.OffsetY) * scale * c.Size - h;
                 var (uvMin, uvMax) = GlyphUv(g, atlas);
-                mesh.AddRect(new Rect(x, y, w, h), Color, uvMin, uvMax);
+                if (c.Source < _characterQuads.Length)
+                {
+                    _characterQuads[c.Source] = (mesh.Vertices.Count - firstVertex) / 4;
+                }
+                AddGlyph(mesh, new Rect(x, y, w, h), baseline, c.Italic, Color * c.Tint, uvMin, uvMax);
             }
         }
+        GlyphQuadCount = (mesh.Vertices.Count - firstVertex) / 4;
     }
+
+    // Italics lean the letter about its baseline, so slanted and upright letters still sit on one line.
+    private static void AddGlyph(Mesh mesh, Rect r, float baseline, bool italic, Color colour, Vector2 uvMin, Vector2 uvMax)
+    {
+        if (!italic)
+        {
+            mesh.AddRect(r, colour, uvMin, uvMax);
+            return;
+        }
+        const float slant = 0.2f;
+        var bottom = (r.Y - baseline) * slant;
+        var topShift = (r.Y + r.Height - baseline) * slant;
+        mesh.AddQuad(
+            new Vertex(new Vector2(r.X + bottom, r.Y), colour, new Vector2(uvMin.X, uvMax.Y)),
+            new Vertex(new Vector2(r.X + topShift, r.Y + r.Height), colour, new Vector2(uvMin.X, uvMin.Y)),
+            new Vertex(new Vector2(r.X + r.Width + topShift, r.Y + r.Height), colour, new Vector2(uvMax.X, uvMin.Y)),
+            new Vertex(new Vector2(r.X + r.Width + bottom, r.Y), colour, new Vector2(uvMax.X, uvMax.Y)));
+    }
+
+    /// <summary>
+    /// Where each laid-out line starts: the index in <see cref="Content"/> of its first character, as of the last
+    /// mesh build (so a mesh effect reads the layout its vertices came from).
+    /// </summary>
+    public IReadOnlyList<int> LineStarts => _lineStarts;
+
+    /// <summary>
+    /// The glyph quad (counted from 0 in the mesh as built, before effects) that draws the character at
+    /// <paramref name="index"/> of <see cref="Content"/>, or -1 for a character that draws none: whitespace, a
+    /// markup tag, the second half of a surrogate pair, a character the font cannot draw.
+    /// </summary>
+    public int QuadOfCharacter(int index) => index >= 0 && index < _characterQuads.Length ? _characterQuads[index] : -1;
+
+    /// <summary>How many glyph quads the last mesh build made, before effects.</summary>
+    public int GlyphQuadCount { get; private set; }
+
+    /// <summary>The size the last mesh build laid the text out at (<see cref="FontSize"/>, or less with best fit).</summary>
+    public float LaidOutFontSize { get; private set; }
 
     private static (Vector2 Min, Vector2 Max) GlyphUv(Glyph g, Texture? atlas)
     {
@@ -232,7 +314,7 @@ public sealed class Text : Graphic
         var r = Element.LocalRect;
         bool Fits(float size)
         {
-            scratch.Run(_content, font, size, _lineSpacing, _letterSpacing, WrapWidth);
+            scratch.Run(_content, font, size, _lineSpacing, _letterSpacing + _fitSpread * size, WrapWidth, _richText);
             return scratch.Width <= r.Width + 0.001f && scratch.Height <= r.Height + 0.001f;
         }
 

@@ -1,4 +1,5 @@
 using System.Text;
+using Tessarune.Engine.Graphics;
 
 namespace Tessarune.Engine.UI;
 
@@ -8,12 +9,16 @@ namespace Tessarune.Engine.UI;
 /// </summary>
 internal sealed class TextLayout
 {
-    /// <summary>A character as laid out: its glyph if it draws one, and its pen position within its line.</summary>
-    internal readonly record struct Placed(Glyph Glyph, bool Visible, float PenX);
+    /// <summary>
+    /// A character as laid out: its glyph if it draws one, its pen position within its line, where it stands in the
+    /// text (UTF-16 index), and the look rich-text markup gave it (tint, size factor, slant).
+    /// </summary>
+    internal readonly record struct Placed(Glyph Glyph, bool Visible, float PenX, int Source, Color Tint, float Size, bool Italic);
 
-    internal readonly record struct Line(int Start, int Count, float Width);
+    /// <summary>A laid-out line: its run of <see cref="Chars"/>, its width, and the text index of its first character.</summary>
+    internal readonly record struct Line(int Start, int Count, float Width, int StartChar);
 
-    private readonly record struct Measured(Glyph Glyph, bool Visible, float Advance, bool Space);
+    private readonly record struct Measured(Glyph Glyph, bool Visible, float Advance, bool Space, int Source, Color Tint, float Size, bool Italic);
 
     private readonly List<Placed> _chars = [];
     private readonly List<Line> _lines = [];
@@ -36,8 +41,11 @@ internal sealed class TextLayout
     /// <summary>Characters of the text that have no glyph of their own in the font.</summary>
     public int MissingGlyphs { get; private set; }
 
-    /// <summary>Lays the text out; with <paramref name="wrapWidth"/> set, lines break between words to stay within it.</summary>
-    public void Run(string text, Font font, float fontSize, float lineSpacing, float letterSpacing, float? wrapWidth)
+    /// <summary>
+    /// Lays the text out; with <paramref name="wrapWidth"/> set, lines break between words to stay within it; with
+    /// <paramref name="richText"/>, markup tags (<see cref="RichTextMarkup"/>) are read as looks and not drawn.
+    /// </summary>
+    public void Run(string text, Font font, float fontSize, float lineSpacing, float letterSpacing, float? wrapWidth, bool richText = false)
     {
         _chars.Clear();
         _lines.Clear();
@@ -53,13 +61,14 @@ internal sealed class TextLayout
         }
 
         var paragraph = new List<Measured>();
+        var markup = richText ? new RichTextMarkup(fontSize) : null;
         var start = 0;
         while (true)
         {
             var end = text.IndexOf('\n', start);
-            var piece = end < 0 ? text.AsSpan(start) : text.AsSpan(start, end - start);
-            Measure(piece, font, paragraph);
-            BreakParagraph(paragraph, letterSpacing, wrapWidth);
+            var length = end < 0 ? text.Length - start : end - start;
+            Measure(text, start, length, font, markup, paragraph);
+            BreakParagraph(paragraph, letterSpacing, wrapWidth, start);
             if (end < 0)
             {
                 break;
@@ -74,12 +83,22 @@ internal sealed class TextLayout
         Height = _lines.Count == 0 ? 0 : font.LineHeight * Scale + (_lines.Count - 1) * LineAdvance;
     }
 
-    private void Measure(ReadOnlySpan<char> piece, Font font, List<Measured> into)
+    private void Measure(string text, int start, int length, Font font, RichTextMarkup? markup, List<Measured> into)
     {
         into.Clear();
         var haveSpace = font.Glyphs.TryGetValue(' ', out var space);
-        foreach (var rune in piece.EnumerateRunes())
+        var end = start + length;
+        var index = start;
+        while (index < end)
         {
+            if (markup is not null && markup.TryRead(text, index, end) is var tagLength and > 0)
+            {
+                index += tagLength;
+                continue;
+            }
+            var source = index;
+            var rune = Rune.GetRuneAt(text, index);
+            index += rune.Utf16SequenceLength;
             if (rune.Value == '\r')
             {
                 continue;
@@ -104,15 +123,16 @@ internal sealed class TextLayout
             var visible = !white && g.Width > 0 && g.Height > 0;
             // No-break spaces join words like letters do.
             var breaks = white && rune.Value != 0xA0 && rune.Value != 0x202F;
-            into.Add(new Measured(g, visible, g.Advance * Scale, breaks));
+            var size = markup?.Size ?? 1f;
+            into.Add(new Measured(g, visible, g.Advance * Scale * size, breaks, source, markup?.Tint ?? Color.White, size, markup?.Italic ?? false));
         }
     }
 
-    private void BreakParagraph(List<Measured> p, float letterSpacing, float? wrapWidth)
+    private void BreakParagraph(List<Measured> p, float letterSpacing, float? wrapWidth, int paragraphStart)
     {
         if (wrapWidth is null)
         {
-            Emit(p, 0, p.Count, letterSpacing);
+            Emit(p, 0, p.Count, letterSpacing, paragraphStart);
             return;
         }
         var limit = wrapWidth.Value + 0.001f;
@@ -129,13 +149,13 @@ internal sealed class TextLayout
             {
                 if (lastEnd > lineStart)
                 {
-                    Emit(p, lineStart, lastEnd - lineStart, letterSpacing);
+                    Emit(p, lineStart, lastEnd - lineStart, letterSpacing, paragraphStart);
                     i = SkipSpaces(p, lastEnd);
                 }
                 else
                 {
                     // One word wider than the line is broken between letters.
-                    Emit(p, lineStart, i - lineStart, letterSpacing);
+                    Emit(p, lineStart, i - lineStart, letterSpacing, paragraphStart);
                 }
                 lineStart = i;
                 lastEnd = -1;
@@ -151,7 +171,7 @@ internal sealed class TextLayout
             count++;
             i++;
         }
-        Emit(p, lineStart, p.Count - lineStart, letterSpacing);
+        Emit(p, lineStart, p.Count - lineStart, letterSpacing, paragraphStart);
     }
 
     private static int SkipSpaces(List<Measured> p, int i)
@@ -163,7 +183,7 @@ internal sealed class TextLayout
         return i;
     }
 
-    private void Emit(List<Measured> p, int start, int count, float letterSpacing)
+    private void Emit(List<Measured> p, int start, int count, float letterSpacing, int paragraphStart)
     {
         var first = _chars.Count;
         var pen = 0f;
@@ -174,9 +194,11 @@ internal sealed class TextLayout
             {
                 pen += letterSpacing;
             }
-            _chars.Add(new Placed(c.Glyph, c.Visible, pen));
+            _chars.Add(new Placed(c.Glyph, c.Visible, pen, c.Source, c.Tint, c.Size, c.Italic));
             pen += c.Advance;
         }
-        _lines.Add(new Line(first, count, pen));
+        // An empty line starts where its paragraph does; a wrapped line at its first character.
+        var startChar = count > 0 ? p[start].Source : start < p.Count ? p[start].Source : paragraphStart;
+        _lines.Add(new Line(first, count, pen, startChar));
     }
 }

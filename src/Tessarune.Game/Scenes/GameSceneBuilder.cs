@@ -85,8 +85,7 @@ public static class GameSceneBuilder
         var text = title.AddComponent<Text>();
         text.Content = "TESSARUNE";
         text.FontSize = 112;
-        text.LetterSpacing = 10;
-        text.Color = Palette.Gold;
+        SceneText.Heading(text, SceneText.GoldLeafTop, SceneText.GoldLeafBottom, 10);
         var shadow = title.AddComponent<Shadow>();
         shadow.Color = Palette.Shadow.WithAlpha(0.8f);
         shadow.Offset = new Vector2(0, -8);

@@ -49,9 +49,7 @@ internal static class LeaveSetup
     private static Element ConfirmPanel(Element parent, MatchExit exit, out Text scoreLine)
     {
         var panel = parent.AddChild("LeaveConfirm").Stretch();
-        var dim = panel.AddComponent<Image>();
-        dim.Sprite = GameArt.Board.Pixel;
-        dim.Color = Dim;
+        SceneBackdrops.Scrim(panel, Dim.WithAlpha(0.92f), Dim.WithAlpha(0.82f));
 
         var card = panel.AddChild("Card").Place(new Vector2(0, 60), CardSize);
         var plate = card.AddComponent<Image>();
@@ -59,7 +57,7 @@ internal static class LeaveSetup
         plate.Type = ImageType.Sliced;
         plate.RaycastTarget = false;
 
-        Line(card, "Title", ConfirmTitle, new Vector2(0, 180), 80, Palette.Gold, 2);
+        SceneText.Heading(Line(card, "Title", ConfirmTitle, new Vector2(0, 180), 80, Palette.Gold, 2), SceneText.GoldLeafTop, SceneText.GoldLeafBottom, 0);
         scoreLine = Line(card, "Score", "", new Vector2(0, 60), 44, Palette.Text, 0);
 
         var stay = Answer(card, "Stay", new Vector2(-190, -140), SettingsArt.Shared.SaveButton, "STAY");

@@ -158,9 +158,7 @@ public static class MatchSetup
     private static Element TutorialWindow(Scene scene, BoardArt board, PopupArt popups, GamePlayUI ui)
     {
         var window = scene.CreateElement("TutorialPanel").Stretch();
-        var dim = window.AddComponent<Image>();
-        dim.Sprite = board.Pixel;
-        dim.Color = Palette.ScreenBottom.WithAlpha(0.74f);
+        SceneBackdrops.Scrim(window, Palette.ScreenBottom.WithAlpha(0.84f), Palette.ScreenBottom.WithAlpha(0.6f));
 
         var panel = window.AddChild("Panel").Place(new Vector2(0, 90), new Vector2(920, 980));
         var plate = panel.AddComponent<Image>();
@@ -168,7 +166,8 @@ public static class MatchSetup
         plate.Type = ImageType.Sliced;
         plate.RaycastTarget = false;
 
-        Label(panel, "Title", "HOW TO PLAY", new Vector2(0, 385), 76, Palette.Gold, 6);
+        SceneText.Heading(Label(panel, "Title", "HOW TO PLAY", new Vector2(0, 385), 76, Palette.Gold, 6), SceneText.GoldLeafTop,
+            SceneText.GoldLeafBottom, 0);
         RowPicture(panel, board, new Vector2(0, 235));
         Label(panel, "Rule1", "Drag a shape from the tray onto the board", new Vector2(0, 95), 40, Palette.Text, 0);
         Label(panel, "Rule2", "Fill a whole row or column to clear it", new Vector2(0, 5), 40, Palette.Text, 0);
@@ -234,7 +233,7 @@ public static class MatchSetup
         return window;
     }
 
-    private static void Label(Element parent, string name, string content, Vector2 place, float size, Color colour, float spacing)
+    private static Text Label(Element parent, string name, string content, Vector2 place, float size, Color colour, float spacing)
     {
         var element = parent.AddChild(name).Place(place, new Vector2(760, size * 1.3f));
         var text = element.AddComponent<Text>();
@@ -246,5 +245,6 @@ public static class MatchSetup
         var shadow = element.AddComponent<Shadow>();
         shadow.Color = Palette.Shadow.WithAlpha(0.85f);
         shadow.Offset = new Vector2(0, -5);
+        return text;
     }
 }

@@ -49,7 +49,8 @@ public static class OnboardingSetup
         group.Alpha = 0f;
 
         var welcome = Page(root, "WelcomePage");
-        Label(welcome.Element, "Title", "WELCOME!", new Vector2(0, 440), 96, Palette.Gold, 8);
+        SceneText.Heading(Label(welcome.Element, "Title", "WELCOME!", new Vector2(0, 440), 96, Palette.Gold, 8), SceneText.GoldLeafTop,
+            SceneText.GoldLeafBottom, 0);
         var logo = welcome.Element.AddChild("Logo").Place(new Vector2(0, 250), new Vector2(500, 180));
         var logoImage = logo.AddComponent<Image>();
         logoImage.Sprite = menu.LogoFrames[0];
@@ -110,7 +111,8 @@ public static class OnboardingSetup
         var plate = body.AddComponent<Image>();
         plate.Sprite = PopupArt.Shared.Panel;
         plate.Type = ImageType.Sliced;
-        Label(body, "Title", "HOW TO PLAY", new Vector2(0, 535), 80, Palette.Gold, 6);
+        SceneText.Heading(Label(body, "Title", "HOW TO PLAY", new Vector2(0, 535), 80, Palette.Gold, 6), SceneText.GoldLeafTop,
+            SceneText.GoldLeafBottom, 0);
         var close = body.AddChild("CloseButton").Place(new Vector2(400, 570), new Vector2(SettingsArt.ClosePixels));
         close.AddComponent<Image>().Sprite = SettingsArt.Shared.CloseButton;
         var closeButton = close.AddComponent<Button>();
@@ -341,6 +343,6 @@ public static class OnboardingSetup
     private static Button Button(Element parent, string name, Vector2 at, Vector2 size, Sprite sprite, string caption, float fontSize) =>
         SceneText.PlateButton(parent, name, at, size, sprite, caption, fontSize);
 
-    private static void Label(Element parent, string name, string content, Vector2 place, float size, Color colour, float spacing) =>
+    private static Text Label(Element parent, string name, string content, Vector2 place, float size, Color colour, float spacing) =>
         SceneText.ShadowedText(parent, name, place, new Vector2(860, size * 1.35f), content, size, colour, spacing);
 }

@@ -3,15 +3,80 @@ using Tessarune.Engine.Core;
 using Tessarune.Engine.Graphics;
 using Tessarune.Engine.UI;
 using Tessarune.Game.Art;
+using Tessarune.Game.UiEffects;
 
 namespace Tessarune.Game.Scenes;
 
 /// <summary>The game's text looks that several screens share, the platform's screens included.</summary>
 public static class SceneText
 {
-    /// <summary>A big white headline with a thick ink outline and a drop shadow, as the banners and pop-ups use.</summary>
+    /// <summary>The sheen of white headlines: white at the top of each letter, warming to pale gold at its foot.</summary>
+    public static readonly Color SheenTop = Palette.Text;
+    public static readonly Color SheenBottom = Color.FromHex("#FFDF7A");
+
+    /// <summary>Gold leaf of headings on the dark screens: pale at the top of each letter, deep gold at its foot.</summary>
+    public static readonly Color GoldLeafTop = Color.FromHex("#FFF3B8");
+    public static readonly Color GoldLeafBottom = Color.FromHex("#FFA91F");
+
+    /// <summary>
+    /// A big white headline with a sheen down each letter, a thick ink outline and a drop shadow, as the banners and
+    /// pop-ups use. Its letters are spread by <paramref name="letterSpacing"/> canvas units.
+    /// </summary>
     public static Text InkedHeadline(Element parent, Vector2 position, Vector2 size, string words, Color ink, float letterSpacing) =>
-        InkedText(parent, "Headline", position, size, words, 84, ink, letterSpacing);
+        InkedHeadline(parent, "Headline", position, size, words, 84, ink, letterSpacing);
+
+    /// <inheritdoc cref="InkedHeadline(Element, Vector2, Vector2, string, Color, float)"/>
+    public static Text InkedHeadline(Element parent, string name, Vector2 position, Vector2 size, string words, float fontSize, Color ink,
+        float letterSpacing)
+    {
+        var text = Words(parent, name, position, size, words, fontSize, Palette.Text, 0, 0.5f);
+        // The sheen goes on before the outline and the shadow, so their copies keep the ink's flat colour.
+        Heading(text, SheenTop, SheenBottom, letterSpacing);
+        Ink(text, fontSize, ink);
+        return text;
+    }
+
+    /// <summary>
+    /// Spreads a text's letters by <paramref name="units"/> canvas units: through its <see cref="LetterSpacing"/>
+    /// effect when it is a heading, else through its layout.
+    /// </summary>
+    public static void Spread(Text text, float units)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        if (text.Element.GetComponent<LetterSpacing>() is { } effect && text.FontSize > 0)
+        {
+            effect.spacing = units / text.FontSize * 100f;
+            text.FitSpread = units / text.FontSize;
+        }
+        else
+        {
+            text.LetterSpacing = units;
+        }
+    }
+
+    /// <summary>
+    /// Makes a text a heading: its letters spread by <paramref name="letterSpacing"/> canvas units through a
+    /// <see cref="LetterSpacing"/> effect, and each letter shaded from <paramref name="top"/> to
+    /// <paramref name="bottom"/> by a <see cref="UITextGradient"/>; the text's own colour turns white (its alpha kept),
+    /// since the gradient multiplies it. Spacing set on the text's layout is taken over by the effect.
+    /// </summary>
+    public static Text Heading(Text text, Color top, Color bottom, float letterSpacing)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var element = text.Element;
+        var spread = letterSpacing + text.LetterSpacing;
+        text.LetterSpacing = 0;
+        text.Color = Color.White.WithAlpha(text.Color.A);
+        if (spread != 0 && text.FontSize > 0)
+        {
+            element.AddComponent<LetterSpacing>().spacing = spread / text.FontSize * 100f;
+            text.FitSpread = spread / text.FontSize;
+        }
+        var gradient = element.AddComponent<UITextGradient>();
+        gradient.m_color1 = top;
+        gradient.m_color2 = bottom;
+        return text;
+    }
 
     /// <summary>
     /// White words with a thick ink outline and a drop shadow in the same ink; outline and shadow grow with the size,
@@ -21,6 +86,12 @@ public static class SceneText
         float letterSpacing)
     {
         var text = Words(parent, name, position, size, words, fontSize, Palette.Text, letterSpacing, 0.5f);
+        Ink(text, fontSize, ink);
+        return text;
+    }
+
+    private static void Ink(Text text, float fontSize, Color ink)
+    {
         var element = text.Element;
         var outline = element.AddComponent<Outline>();
         outline.Color = ink;
@@ -29,7 +100,6 @@ public static class SceneText
         var shadow = element.AddComponent<Shadow>();
         shadow.Color = ink.WithAlpha(0.8f);
         shadow.Offset = new Vector2(0, -fontSize / 12f);
-        return text;
     }
 
     /// <summary>

@@ -102,7 +102,7 @@ internal static class ScoringSetup
             if (title.GetComponent<Text>() is { } text)
             {
                 text.FontSize = 76;
-                text.LetterSpacing = 8;
+                SceneText.Spread(text, 8);
             }
         }
         header?.Find("Tagline")?.SetActive(false);

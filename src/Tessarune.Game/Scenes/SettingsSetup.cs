@@ -82,7 +82,8 @@ public static class SettingsSetup
         plate.Sprite = PopupArt.Shared.Panel;
         plate.Type = ImageType.Sliced;
 
-        Label(body, "Title", "SETTINGS", new Vector2(0, 345), 92, Palette.Gold, TextAnchor.MiddleCenter, letterSpacing: 8);
+        SceneText.Heading(Label(body, "Title", "SETTINGS", new Vector2(0, 345), 92, Palette.Gold, TextAnchor.MiddleCenter, letterSpacing: 8),
+            SceneText.GoldLeafTop, SceneText.GoldLeafBottom, 0);
         Label(body, "MusicLabel", "MUSIC", new Vector2(0, 230), 50, Palette.Text, TextAnchor.MiddleLeft);
         var musicSlider = VolumeSlider(body, "MusicSlider", new Vector2(0, 150), art);
         Label(body, "EffectsLabel", "EFFECTS", new Vector2(0, 50), 50, Palette.Text, TextAnchor.MiddleLeft);

@@ -74,8 +74,7 @@ public static class StartMenuSceneBuilder
         var titleText = title.AddComponent<Text>();
         titleText.Content = "TESSARUNE";
         titleText.FontSize = 100;
-        titleText.LetterSpacing = 10;
-        titleText.Color = Palette.Gold;
+        SceneText.Heading(titleText, SceneText.GoldLeafTop, SceneText.GoldLeafBottom, 10);
         title.AddComponent<Shadow>().Color = Palette.Shadow.WithAlpha(0.8f);
 
         var tagline = logo.AddChild("Tagline").Place(new Vector2(0, -290), new Vector2(1000, 70));

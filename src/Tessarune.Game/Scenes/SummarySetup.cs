@@ -42,9 +42,7 @@ internal static class SummarySetup
         var sounds = GameSound.Library;
 
         var root = parts.Scene.CreateElement(ElementName).Stretch();
-        var dim = root.AddComponent<Image>();
-        dim.Sprite = board.Pixel;
-        dim.Color = Palette.ScreenBottom.WithAlpha(0.8f);
+        SceneBackdrops.Scrim(root, Palette.ScreenBottom.WithAlpha(0.9f), Palette.ScreenBottom.WithAlpha(0.66f));
         root.AddComponent<SoundSource>();
 
         var glow = root.AddChild("Glow").Place(new Vector2(0, 300), new Vector2(1400, 1400));
@@ -59,7 +57,8 @@ internal static class SummarySetup
         plate.Type = ImageType.Sliced;
         plate.RaycastTarget = false;
 
-        Label(panel, "Title", "MATCH OVER", new Vector2(0, 600), new Vector2(800, 110), 84, Palette.Gold, 8);
+        SceneText.Heading(Label(panel, "Title", "MATCH OVER", new Vector2(0, 600), new Vector2(800, 110), 84, Palette.Gold, 8),
+            SceneText.GoldLeafTop, SceneText.GoldLeafBottom, 0);
 
         var summary = root.AddComponent<Scoresummury>();
         (summary.gamescoreimage, summary.gamescoretext) = Row(panel, art.RowPlate, "Game", "POINTS", RowHeights[0]);

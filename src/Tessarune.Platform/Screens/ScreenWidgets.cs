@@ -77,8 +77,8 @@ internal static class ScreenWidgets
     public static Text TitleRibbon(Element root, PlatformScreenArt art, string name, string heading, float letterSpacing)
     {
         var ribbon = Picture(root, "TitleRibbon", RibbonPlace, RibbonSize, art.TitleRibbon, sliced: true);
-        return SceneText.InkedText(ribbon.Element, name, new Vector2(0, 8), new Vector2(RibbonSize.X - 130, 104), heading, 84, PlatformScreenArt.TitleInk,
-            letterSpacing);
+        return SceneText.InkedHeadline(ribbon.Element, name, new Vector2(0, 8), new Vector2(RibbonSize.X - 130, 104), heading, 84,
+            PlatformScreenArt.TitleInk, letterSpacing);
     }
 
     /// <summary>The red "VS" badge between two players.</summary>

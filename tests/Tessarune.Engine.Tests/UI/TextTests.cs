@@ -197,4 +197,58 @@ public class TextTests
         Assert.Equal(0, text.PreferredHeight);
         Assert.Equal(0, text.PreferredWidth);
     }
+
+    [Fact]
+    public void Rich_text_reads_its_tags_as_looks_and_draws_none_of_them()
+    {
+        const string content = "<b><color=#FF0000>A</color></b> <i>B</i>";
+        var text = MakeText(content);
+        text.RichText = true;
+
+        var mesh = text.GetMesh();
+
+        // Only A and B draw; the tags take no room, so A sits where it would alone and B after "A ".
+        Assert.Equal([-49f, -41f], QuadOrigins(mesh).Select(q => q.X));
+        Assert.Equal(new Color(1, 0, 0, 1), mesh.Vertices[0].Color);
+        Assert.Equal(Color.White, mesh.Vertices[4].Color);
+        // The slanted B leans about its baseline: its top edge sits further right than its bottom edge.
+        Assert.True(mesh.Vertices[5].Position.X > mesh.Vertices[4].Position.X);
+        Assert.Equal(0, text.QuadOfCharacter(content.IndexOf('A', StringComparison.Ordinal)));
+        Assert.Equal(1, text.QuadOfCharacter(content.IndexOf('B', StringComparison.Ordinal)));
+        Assert.Equal(-1, text.QuadOfCharacter(0));
+        Assert.Equal(0, text.MissingGlyphCount);
+
+        text.RichText = false;
+        Assert.True(text.GetMesh().Vertices.Count > 2 * 4);
+    }
+
+    [Fact]
+    public void Line_starts_give_the_text_index_of_each_laid_out_line()
+    {
+        // "AB AB" wraps before its second word in 20 units; "\n\nA" adds an empty line, then one more.
+        var text = MakeText("AB AB\n\nA", width: 20);
+        text.Wrap = true;
+
+        text.GetMesh();
+
+        Assert.Equal([0, 3, 6, 7], text.LineStarts);
+        Assert.Equal(4, text.QuadOfCharacter(7));
+        Assert.Equal(-1, text.QuadOfCharacter(2));
+    }
+
+    [Fact]
+    public void Best_fit_keeps_room_for_a_spread_it_does_not_draw()
+    {
+        // "AAAA" is 24 wide at size 10; a spread of half the size between letters needs 3.9 × size, so 7 fits in 30.
+        var text = MakeText("AAAA", width: 30);
+        text.BestFit = true;
+        text.MinFontSize = 1;
+        Assert.Equal(10, text.DrawnFontSize);
+
+        text.FitSpread = 0.5f;
+
+        Assert.Equal(7, text.DrawnFontSize);
+        // Drawn without the spread: letters 4.2 apart at size 7, from the rectangle's left edge at -15.
+        Assert.Equal([-14.3f, -10.1f], QuadOrigins(text.GetMesh()).Take(2).Select(q => MathF.Round(q.X, 3)));
+    }
 }
