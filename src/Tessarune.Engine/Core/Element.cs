@@ -66,7 +66,24 @@ public sealed class Element
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; LayoutVersion++; }
+        set { _localPosition = value; LayoutChanged(); }
+    }
+
+    private void LayoutChanged()
+    {
+        LayoutVersion++;
+        if (Scene is { } scene)
+        {
+            scene.World.LayoutVersion++;
+        }
+    }
+
+    private void StructureChanged()
+    {
+        if (Scene is { } scene)
+        {
+            scene.World.StructureVersion++;
+        }
     }
 
     /// <summary>The x and y of <see cref="LocalPosition"/>: the pivot's offset from the anchor reference point.</summary>
@@ -79,38 +96,38 @@ public sealed class Element
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; LayoutVersion++; }
+        set { _localScale = value; LayoutChanged(); }
     }
 
     /// <summary>Rotation about the z axis in degrees, counter-clockwise.</summary>
     public float LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = value; LayoutVersion++; }
+        set { _localRotation = value; LayoutChanged(); }
     }
 
     public Vector2 SizeDelta
     {
         get => _sizeDelta;
-        set { _sizeDelta = value; LayoutVersion++; }
+        set { _sizeDelta = value; LayoutChanged(); }
     }
 
     public Vector2 Pivot
     {
         get => _pivot;
-        set { _pivot = value; LayoutVersion++; }
+        set { _pivot = value; LayoutChanged(); }
     }
 
     public Vector2 AnchorMin
     {
         get => _anchorMin;
-        set { _anchorMin = value; LayoutVersion++; }
+        set { _anchorMin = value; LayoutChanged(); }
     }
 
     public Vector2 AnchorMax
     {
         get => _anchorMax;
-        set { _anchorMax = value; LayoutVersion++; }
+        set { _anchorMax = value; LayoutChanged(); }
     }
 
     /// <summary>The element's size in its own units, taking spread anchors into account.</summary>
@@ -234,6 +251,7 @@ public sealed class Element
         }
         _parent._children.Remove(this);
         _parent._children.Add(this);
+        StructureChanged();
     }
 
     public void SetAsFirstSibling()
@@ -244,6 +262,7 @@ public sealed class Element
         }
         _parent._children.Remove(this);
         _parent._children.Insert(0, this);
+        StructureChanged();
     }
 
     public void SetSiblingIndex(int index)
@@ -254,6 +273,7 @@ public sealed class Element
         }
         _parent._children.Remove(this);
         _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
+        StructureChanged();
     }
 
     /// <summary>Creates a child element at the end of this element's children.</summary>
@@ -282,6 +302,7 @@ public sealed class Element
             }
         }
         var world = keepWorldPosition ? Position : default;
+        StructureChanged();
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
@@ -294,7 +315,8 @@ public sealed class Element
         {
             Position = world;
         }
-        LayoutVersion++;
+        LayoutChanged();
+        StructureChanged();
         RefreshActive();
     }
 
@@ -326,6 +348,7 @@ public sealed class Element
             return;
         }
         ActiveInHierarchy = should;
+        StructureChanged();
         if (should)
         {
             // Awake and enable this element's components before its children's, so a parent is ready first.
@@ -362,6 +385,7 @@ public sealed class Element
         }
         component.Element = this;
         _components.Add(component);
+        StructureChanged();
         if (ActiveInHierarchy)
         {
             component.OnElementActivated();
@@ -369,7 +393,11 @@ public sealed class Element
         return component;
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        _components.Remove(c);
+        StructureChanged();
+    }
 
     public T? GetComponent<T>() where T : class
     {
@@ -522,6 +550,7 @@ public sealed class Element
     private void MarkDestroying()
     {
         IsDestroying = true;
+        StructureChanged();
         foreach (var c in _components)
         {
             c.IsDestroying = true;
@@ -543,6 +572,7 @@ public sealed class Element
         _activeSelf = false;
         RefreshActive();
         DestroyComponentsRecursive();
+        StructureChanged();
         _parent?._children.Remove(this);
         _parent = null;
         SetSceneRecursive(null);

@@ -101,6 +101,21 @@ public sealed class World
     /// <summary>Colour a window host fills the margins around the canvas with; scenes set it to match their background.</summary>
     public Graphics.Color Backdrop { get; set; } = Graphics.Color.FromHex("#151833");
 
+    /// <summary>
+    /// Bumped by every change to what the frame's walks of the tree depend on: an element added, removed, moved among
+    /// its siblings, activated or deactivated, a component added, removed, enabled, disabled or destroyed. The lifecycle
+    /// keeps its list of components to step until it moves.
+    /// </summary>
+    internal int StructureVersion;
+
+    /// <summary>Bumped whenever any element's transform or rectangle, or what takes the pointer, changes; with
+    /// <see cref="StructureVersion"/> it tells the input dispatcher whether a still pointer may hover something else.</summary>
+    internal int LayoutVersion;
+
+    internal void BumpStructure() => StructureVersion++;
+
+    internal void BumpLayout() => LayoutVersion++;
+
     /// <summary>Whether the app has the input focus, as last reported by the host.</summary>
     public bool HasFocus { get; private set; } = true;
 

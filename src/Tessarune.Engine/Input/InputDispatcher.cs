@@ -22,7 +22,10 @@ public enum PointerAction
 /// </summary>
 /// <remarks>
 /// A mouse that is not pressed hovers: the hit element and its ancestors hear enter and exit when they come under it
-/// or leave it, also when the widgets move under a still mouse, since the hover is looked up again every frame. A
+/// or leave it, also when the widgets move under a still mouse: the hover is looked up again, at most once a frame,
+/// when the pointer moved or anything in the tree changed since the last look (a still mouse over a still scene
+/// costs no hit test). A press hit-tests once; moves during it do not walk the tree (the element under the pointer
+/// is looked up only if a handler asks for <see cref="PointerEventData.PointerCurrentRaycast"/>). A
 /// press ends the hover until its release (the pressed widget shows its pressed look, and a drag over other widgets
 /// lights none of them). A touch point never hovers. <see cref="Cursor"/> is the cursor shape the hovered widgets,
 /// or during a press the pressed one, ask for; the window applies it.
@@ -30,7 +33,8 @@ public enum PointerAction
 public sealed class InputDispatcher
 {
     private readonly World _world;
-    private readonly List<(PointerAction Action, Vector2 Position, bool Touch)> _queue = [];
+    private List<(PointerAction Action, Vector2 Position, bool Touch)> _queue = [];
+    private List<(PointerAction Action, Vector2 Position, bool Touch)> _dispatching = [];
     private readonly List<Key> _keys = [];
     private readonly List<IEventHandler> _handlers = [];
     private PointerEventData? _press;
@@ -41,9 +45,14 @@ public sealed class InputDispatcher
     private List<Element> _nextChain = [];
     private bool _mouseOver;
 
+    // What the last hover look-up saw; the same again means the same answer.
+    private (int Structure, int Layout, Vector2 Position, bool Look) _hoverStamp;
+    private readonly Func<Vector2, Element?> _raycast;
+
     internal InputDispatcher(World world)
     {
         _world = world;
+        _raycast = Raycast;
     }
 
     /// <summary>Switched off, the dispatcher ignores the pointer and forgets a press in progress.</summary>
@@ -126,13 +135,14 @@ public sealed class InputDispatcher
     {
         if (_queue.Count > 0)
         {
-            var events = _queue.ToArray();
-            _queue.Clear();
-            foreach (var (action, pos, touch) in events)
+            // Events queued by a handler wait for the next frame, as they did when they were copied out.
+            (_queue, _dispatching) = (_dispatching, _queue);
+            foreach (var (action, pos, touch) in _dispatching)
             {
                 PointerPosition = pos;
                 Dispatch(action, pos, touch);
             }
+            _dispatching.Clear();
         }
         RefreshHover();
         DispatchKeys();
@@ -229,8 +239,15 @@ public sealed class InputDispatcher
 
     private void RefreshHover()
     {
+        var look = _enabled && _mouseOver && _press is null;
+        var stamp = (_world.StructureVersion, _world.LayoutVersion, PointerPosition, look);
+        if (stamp == _hoverStamp)
+        {
+            return;
+        }
+        _hoverStamp = stamp;
         _nextChain.Clear();
-        for (var e = _enabled && _mouseOver && _press is null ? Raycast(PointerPosition) : null; e is not null; e = e.Parent)
+        for (var e = look ? Raycast(PointerPosition) : null; e is not null; e = e.Parent)
         {
             _nextChain.Add(e);
         }
@@ -303,7 +320,7 @@ public sealed class InputDispatcher
         }
         data.Delta = pos - data.Position;
         data.Position = pos;
-        data.PointerCurrentRaycast = Raycast(pos);
+        data.RaycastLater(_raycast);
         if (data.PointerDrag is null)
         {
             return;
