@@ -1,4 +1,5 @@
 using Tessarune.Engine.Hosting;
+using Tessarune.Engine.Logging;
 using Tessarune.Engine.UI;
 using Tessarune.Game;
 using Tessarune.Game.Play.Autoplay;
@@ -29,11 +30,13 @@ public sealed class BenchRun : IDisposable
     private readonly IDisposable _platform;
     private readonly string _dataDir;
     private readonly List<DrawItem> _items = new(1024);
+    private readonly EndOfPlay _end = new();
 
     public BenchRun(Scenario scenario, bool draws, int seed = 5)
     {
         Draws = draws;
         Host = new HeadlessHost(seed);
+        Host.World.Log.AddSink(_end);
         GameApp.Install(Host.World);
         _dataDir = Directory.CreateTempSubdirectory("tessarune-bench-").FullName;
         _platform = PlatformSetup.Configure(Host.World, new PlatformOptions { DataDirectory = _dataDir });
@@ -70,6 +73,18 @@ public sealed class BenchRun : IDisposable
         }
     }
 
+    /// <summary>Runs frames until the bot says the match's play is over or its 7,200 frames have run; returns how many ran.</summary>
+    public int PlayMatch()
+    {
+        var frames = 0;
+        while (frames < MatchBenchmark.MatchFrames && !_end.Seen)
+        {
+            Frame();
+            frames++;
+        }
+        return frames;
+    }
+
     public void Dispose()
     {
         _platform.Dispose();
@@ -81,5 +96,13 @@ public sealed class BenchRun : IDisposable
         {
             // A folder under the temporary directory left behind costs nothing.
         }
+    }
+
+    /// <summary>Notices the bot's line at the end of a match's play.</summary>
+    private sealed class EndOfPlay : ILogSink
+    {
+        public bool Seen { get; private set; }
+
+        public void Write(in LogEntry entry) => Seen |= entry.Message.StartsWith("autoplay: play ended", StringComparison.Ordinal);
     }
 }

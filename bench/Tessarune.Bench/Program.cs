@@ -7,7 +7,8 @@ namespace Tessarune.Bench;
 /// <summary>
 /// BenchmarkDotNet's switcher, plus two quick figures of our own: <c>alloc</c> (bytes allocated per frame on the main
 /// thread, idle menu, idle match and autoplay, counted over many frames) and <c>match [runs]</c> (the loop time of whole
-/// 120 s headless autoplay matches in one process, with their final scores, reported as a median).
+/// 120 s headless autoplay matches in one process, from the scene's load to the end of play, with their final scores,
+/// reported as a median; the seed's match lasts its whole 120 s).
 /// </summary>
 public static class Program
 {
@@ -17,6 +18,9 @@ public static class Program
         {
             case "alloc":
                 Allocations();
+                return;
+            case "alloc-types":
+                AllocationTypes();
                 return;
             case "match":
                 Matches(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 9);
@@ -54,22 +58,60 @@ public static class Program
         }
     }
 
+    /// <summary>What two autoplay matches allocate most, by type, from the runtime's allocation ticks.</summary>
+    private static void AllocationTypes()
+    {
+        using var sampler = new AllocationSampler();
+        foreach (var draws in new[] { false, true })
+        {
+            using var run = new BenchRun(Scenario.Autoplay, draws);
+            run.Frames(10);
+            sampler.Start();
+            run.Frames(MatchBenchmark.MatchFrames);
+        }
+        foreach (var (type, ticks) in sampler.Top(25))
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{ticks,6} {type}"));
+        }
+    }
+
     private static void Matches(int runs)
     {
         var times = new List<double>();
+        var cpuTimes = new List<double>();
         for (var i = 0; i < runs; i++)
         {
             using var run = new BenchRun(Scenario.Autoplay, draws: false);
+            var cpu = ThreadCpuMilliseconds();
             var clock = Stopwatch.StartNew();
-            run.Frames(MatchBenchmark.MatchFrames);
+            var frames = run.PlayMatch();
             clock.Stop();
+            cpu = ThreadCpuMilliseconds() - cpu;
             times.Add(clock.Elapsed.TotalMilliseconds);
+            cpuTimes.Add(cpu);
             var ended = run.Host.LogCapture.Entries.FirstOrDefault(e => e.Message.StartsWith("autoplay: play ended", StringComparison.Ordinal));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"match {i}: {clock.Elapsed.TotalMilliseconds:F1} ms; {ended.Message ?? "the match did not end"}"));
+                $"match {i}: {frames} frames in {clock.Elapsed.TotalMilliseconds:F1} ms ({cpu:F1} ms on the CPU); {ended.Message ?? "the match did not end"}"));
         }
         times.Sort();
+        cpuTimes.Sort();
+        var wall = times[times.Count / 2];
+        var onCpu = cpuTimes[cpuTimes.Count / 2];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"median {times[times.Count / 2]:F1} ms for {MatchBenchmark.MatchFrames} frames ({MatchBenchmark.MatchFrames / 60.0 * 1000 / times[times.Count / 2]:F0}x real time)"));
+            $"median {wall:F1} ms a match ({MatchBenchmark.MatchFrames / 60.0 * 1000 / wall:F0}x real time); on the CPU {onCpu:F1} ms ({MatchBenchmark.MatchFrames / 60.0 * 1000 / onCpu:F0}x)"));
+    }
+
+    /// <summary>The time this thread has spent on a CPU (Linux), which a shared machine's load does not inflate.</summary>
+    private static double ThreadCpuMilliseconds()
+    {
+        try
+        {
+            var fields = File.ReadAllText("/proc/thread-self/schedstat").Split(' ');
+            return long.Parse(fields[0], CultureInfo.InvariantCulture) / 1e6;
+        }
+        catch (IOException)
+        {
+            return double.NaN;
+        }
     }
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Tessarune.Engine.Graphics;
 
@@ -31,10 +32,20 @@ public sealed class Element
     /// <summary>Makes a detached element; it comes to life when attached under an element of a loaded scene.</summary>
     public Element(string name = "Element")
     {
-        Name = name;
+        _name = name;
     }
 
-    public string Name { get; set; }
+    public string Name
+    {
+        get => _name;
+        set
+        {
+            _name = value;
+            StructureChanged();
+        }
+    }
+
+    private string _name;
 
     public Element? Parent => _parent;
 
@@ -193,6 +204,11 @@ public sealed class Element
                 anchorRef = pr.Min + anchor * pr.Size;
             }
             var t = anchorRef + AnchoredPosition;
+            if (_localRotation == 0f)
+            {
+                // What the product below comes to without a turn, without its sines and two of its multiplications.
+                return new Matrix3x2(_localScale.X, 0f, 0f, _localScale.Y, t.X, t.Y);
+            }
             return Matrix3x2.CreateScale(_localScale.X, _localScale.Y)
                    * Matrix3x2.CreateRotation(_localRotation * MathF.PI / 180f)
                    * Matrix3x2.CreateTranslation(t);
@@ -200,7 +216,37 @@ public sealed class Element
     }
 
     /// <summary>The transform from this element's space to canvas space.</summary>
-    public Matrix3x2 WorldMatrix => _parent is null ? LocalMatrix : LocalMatrix * _parent.WorldMatrix;
+    /// <remarks>
+    /// Kept until anything in the world's tree or layout changes, so walks that need the canvas transform of many
+    /// elements (hit tests, positions) do not multiply each one's chain of ancestors again; the value is the same
+    /// product either way.
+    /// </remarks>
+    public Matrix3x2 WorldMatrix
+    {
+        get
+        {
+            if (Scene is not { } scene)
+            {
+                return ComputeWorldMatrix();
+            }
+            var world = scene.World;
+            if (!_worldCached || _worldLayout != world.LayoutVersion || _worldStructure != world.StructureVersion)
+            {
+                _worldMatrix = ComputeWorldMatrix();
+                _worldLayout = world.LayoutVersion;
+                _worldStructure = world.StructureVersion;
+                _worldCached = true;
+            }
+            return _worldMatrix;
+        }
+    }
+
+    private Matrix3x2 ComputeWorldMatrix() => _parent is null ? LocalMatrix : LocalMatrix * _parent.WorldMatrix;
+
+    private Matrix3x2 _worldMatrix;
+    private int _worldLayout;
+    private int _worldStructure;
+    private bool _worldCached;
 
     /// <summary>Canvas-space position of the pivot; setting it moves the element within its parent. Z is kept as given.</summary>
     public Vector3 Position
@@ -349,28 +395,42 @@ public sealed class Element
         }
         ActiveInHierarchy = should;
         StructureChanged();
-        if (should)
+        // Awake and enable this element's components before its children's, so a parent is ready first. The steps may
+        // change both lists; those there when the flag changed are the ones told, from copies rented for the purpose.
+        var components = ArrayPool<Component>.Shared.Rent(_components.Count);
+        var componentCount = _components.Count;
+        _components.CopyTo(components);
+        try
         {
-            // Awake and enable this element's components before its children's, so a parent is ready first.
-            foreach (var c in _components.ToArray())
+            for (var i = 0; i < componentCount; i++)
             {
-                c.OnElementActivated();
-            }
-            foreach (var child in _children.ToArray())
-            {
-                child.RefreshActive();
+                if (should)
+                {
+                    components[i].OnElementActivated();
+                }
+                else
+                {
+                    components[i].OnElementDeactivated();
+                }
             }
         }
-        else
+        finally
         {
-            foreach (var c in _components.ToArray())
+            ArrayPool<Component>.Shared.Return(components, clearArray: true);
+        }
+        var children = ArrayPool<Element>.Shared.Rent(_children.Count);
+        var childCount = _children.Count;
+        _children.CopyTo(children);
+        try
+        {
+            for (var i = 0; i < childCount; i++)
             {
-                c.OnElementDeactivated();
+                children[i].RefreshActive();
             }
-            foreach (var child in _children.ToArray())
-            {
-                child.RefreshActive();
-            }
+        }
+        finally
+        {
+            ArrayPool<Element>.Shared.Return(children, clearArray: true);
         }
     }
 

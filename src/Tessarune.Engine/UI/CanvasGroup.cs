@@ -24,7 +24,7 @@ public sealed class CanvasGroup : Component
         set
         {
             _blocksRaycasts = value;
-            Element?.World?.BumpLayout();
+            Element?.World?.BumpStructure();
         }
     }
 
@@ -37,7 +37,7 @@ public sealed class CanvasGroup : Component
         set
         {
             _ignoreParentGroups = value;
-            Element?.World?.BumpLayout();
+            Element?.World?.BumpStructure();
         }
     }
 

@@ -12,7 +12,8 @@ namespace Tessarune.Engine.UI;
 public abstract class Graphic : Component
 {
     private Color _color = Color.White;
-    private Mesh _mesh = new();
+    // Made on the first draw, so a run that draws nothing makes no meshes at all.
+    private Mesh? _mesh;
     private bool _dirty = true;
     private System.Numerics.Vector2 _builtSize;
     private System.Numerics.Vector2 _builtPivot;
@@ -46,7 +47,7 @@ public abstract class Graphic : Component
         set
         {
             _raycastTarget = value;
-            Element?.World?.BumpLayout();
+            Element?.World?.BumpStructure();
         }
     }
 
@@ -76,12 +77,13 @@ public abstract class Graphic : Component
         var size = Element.Size;
         var pivot = Element.Pivot;
         var effects = EffectsStamp();
-        if (_dirty || _builtSize != size || _builtPivot != pivot || _builtEffects != effects)
+        if (_mesh is null || _dirty || _builtSize != size || _builtPivot != pivot || _builtEffects != effects)
         {
             _dirty = false;
             _builtSize = size;
             _builtPivot = pivot;
             _builtEffects = effects;
+            _mesh ??= new Mesh();
             _mesh.Clear();
             _mesh.Texture = MainTexture;
             PopulateMesh(_mesh);
@@ -117,7 +119,7 @@ public abstract class Graphic : Component
 
     protected internal override void OnCloned()
     {
-        _mesh = new Mesh();
+        _mesh = null;
         _dirty = true;
     }
 

@@ -17,6 +17,7 @@ internal sealed class TextLayout
 
     private readonly List<Placed> _chars = [];
     private readonly List<Line> _lines = [];
+    private readonly List<Measured> _paragraph = [];
 
     public IReadOnlyList<Placed> Chars => _chars;
 
@@ -52,7 +53,7 @@ internal sealed class TextLayout
             return;
         }
 
-        var paragraph = new List<Measured>();
+        var paragraph = _paragraph;
         var start = 0;
         while (true)
         {
