@@ -22,6 +22,9 @@ public static class Program
             case "alloc-types":
                 AllocationTypes();
                 return;
+            case "census":
+                Census();
+                return;
             case "match":
                 Matches(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 9);
                 return;
@@ -75,6 +78,39 @@ public static class Program
         }
     }
 
+    /// <summary>How many elements and components of each type a match's scene holds, and which of them have a frame step.</summary>
+    private static void Census()
+    {
+        using var run = new BenchRun(Scenario.Autoplay, draws: false);
+        run.Frames(600);
+        var elements = 0;
+        var byType = new Dictionary<string, int>();
+        void Walk(Tessarune.Engine.Core.Element e)
+        {
+            elements++;
+            foreach (var c in e.Components)
+            {
+                var t = c.GetType();
+                var step = t.GetMethod("Update", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(Tessarune.Engine.Core.Component);
+                var key = (step ? "U " : "  ") + t.Name + (e.ActiveInHierarchy && c.Enabled ? "" : " (off)");
+                byType[key] = byType.GetValueOrDefault(key) + 1;
+            }
+            foreach (var child in e.Children)
+            {
+                Walk(child);
+            }
+        }
+        foreach (var scene in run.Host.World.Scenes.Open)
+        {
+            Walk(scene.Root);
+        }
+        Console.WriteLine($"{elements} elements");
+        foreach (var (k, v) in byType.OrderByDescending(p => p.Value))
+        {
+            Console.WriteLine($"{v,5} {k}");
+        }
+    }
+
     private static void Matches(int runs)
     {
         var times = new List<double>();
@@ -82,16 +118,20 @@ public static class Program
         for (var i = 0; i < runs; i++)
         {
             using var run = new BenchRun(Scenario.Autoplay, draws: false);
+            var collections = GC.CollectionCount(0);
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
             var cpu = ThreadCpuMilliseconds();
             var clock = Stopwatch.StartNew();
             var frames = run.PlayMatch();
+            collections = GC.CollectionCount(0) - collections;
+            allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
             clock.Stop();
             cpu = ThreadCpuMilliseconds() - cpu;
             times.Add(clock.Elapsed.TotalMilliseconds);
             cpuTimes.Add(cpu);
             var ended = run.Host.LogCapture.Entries.FirstOrDefault(e => e.Message.StartsWith("autoplay: play ended", StringComparison.Ordinal));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"match {i}: {frames} frames in {clock.Elapsed.TotalMilliseconds:F1} ms ({cpu:F1} ms on the CPU); {ended.Message ?? "the match did not end"}"));
+                $"match {i}: {frames} frames in {clock.Elapsed.TotalMilliseconds:F1} ms ({cpu:F1} ms on the CPU, {allocated / Math.Max(frames, 1)} B a frame, {collections} collections); {ended.Message ?? "the match did not end"}"));
         }
         times.Sort();
         cpuTimes.Sort();

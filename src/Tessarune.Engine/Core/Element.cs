@@ -85,9 +85,18 @@ public sealed class Element
         LayoutVersion++;
         if (Scene is { } scene)
         {
-            scene.World.LayoutVersion++;
+            var world = scene.World;
+            world.LayoutVersion++;
+            if (HitStamp == world.StructureVersion)
+            {
+                world.HitLayoutVersion++;
+            }
         }
     }
+
+    /// <summary>The structure version at which the input dispatcher last found this element taking the pointer or
+    /// holding one that does; see <see cref="World.HitLayoutVersion"/>.</summary>
+    internal int HitStamp = -1;
 
     private void StructureChanged()
     {

@@ -114,6 +114,12 @@ public sealed class World
     /// transform is still the one they worked out.</summary>
     internal int LayoutVersion;
 
+    /// <summary>
+    /// Bumped when the transform or rectangle of an element that can take the pointer, or of one of its ancestors,
+    /// changes (as of the last list of such elements): what moves elsewhere cannot change what a still pointer hovers.
+    /// </summary>
+    internal int HitLayoutVersion;
+
     internal void BumpStructure() => StructureVersion++;
 
     /// <summary>

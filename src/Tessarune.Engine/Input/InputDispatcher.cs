@@ -244,7 +244,7 @@ public sealed class InputDispatcher
     private void RefreshHover()
     {
         var look = _enabled && _mouseOver && _press is null;
-        var stamp = (_world.StructureVersion, _world.LayoutVersion, PointerPosition, look);
+        var stamp = (_world.StructureVersion, _world.HitLayoutVersion, PointerPosition, look);
         if (stamp == _hoverStamp)
         {
             return;
@@ -520,6 +520,12 @@ public sealed class InputDispatcher
             if (c is Graphic { RaycastTarget: true } g && g.IsActiveAndEnabled)
             {
                 _targets.Add(e);
+                // From now on, moving it or what holds it is what can change a hover.
+                var version = _world.StructureVersion;
+                for (var up = e; up is not null && up.HitStamp != version; up = up.Parent)
+                {
+                    up.HitStamp = version;
+                }
                 return;
             }
         }

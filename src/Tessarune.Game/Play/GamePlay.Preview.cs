@@ -111,6 +111,12 @@ public sealed partial class GamePlay
     /// <summary>The board cell at a row and column, or none off the board.</summary>
     internal Block? FindBoardCell(int row, int column)
     {
+        // The board is laid out row by row, so the cell is nearly always in its row-major slot; a drag asks for whole
+        // rows and columns every frame, which a search of the board for each cell made the dearest part of it.
+        if (GameBoardGenerator.instance is { IsDestroyed: false } board && board.TotalColumns > 0)
+        {
+            return LineRules.FindCell(blockGrid, board.TotalColumns, row, column);
+        }
         foreach (var block in blockGrid)
         {
             if (block.rowID == row && block.columnID == column)
