@@ -24,7 +24,8 @@ public class MatchBenchmark
     [IterationCleanup]
     public void Cleanup() => _run.Dispose();
 
-    /// <summary>The seed's match runs its whole clock, so each invocation is the 7,200 frames it is counted as.</summary>
+    /// <summary>7,200 frames from the scene's load: the match and, when its play ends sooner (seed 5's after 5,747
+    /// frames), the summary that follows, so each invocation is the number of frames it is counted as.</summary>
     [Benchmark(Description = "autoplay match frame", OperationsPerInvoke = MatchFrames)]
-    public int Match() => _run.PlayMatch();
+    public void Match() => _run.Frames(MatchFrames);
 }

@@ -8,7 +8,7 @@ namespace Tessarune.Bench;
 /// BenchmarkDotNet's switcher, plus two quick figures of our own: <c>alloc</c> (bytes allocated per frame on the main
 /// thread, idle menu, idle match and autoplay, counted over many frames) and <c>match [runs]</c> (the loop time of whole
 /// 120 s headless autoplay matches in one process, from the scene's load to the end of play, with their final scores,
-/// reported as a median; the seed's match lasts its whole 120 s).
+/// reported as a median; seed 5's play ends after 5,747 frames).
 /// </summary>
 public static class Program
 {
