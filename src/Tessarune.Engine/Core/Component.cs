@@ -47,6 +47,7 @@ public abstract class Component
                 return;
             }
             _enabled = value;
+            Element?.World?.BumpStructure();
             if (Element is null || !Element.ActiveInHierarchy || IsDestroyed)
             {
                 return;
@@ -188,6 +189,7 @@ public abstract class Component
             return;
         }
         component.IsDestroying = true;
+        component.Element.World?.BumpStructure();
         if (component.Element.World is { } w)
         {
             w.QueueDestroy(component);

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Tessarune.Engine.Graphics;
 
@@ -31,10 +32,20 @@ public sealed class Element
     /// <summary>Makes a detached element; it comes to life when attached under an element of a loaded scene.</summary>
     public Element(string name = "Element")
     {
-        Name = name;
+        _name = name;
     }
 
-    public string Name { get; set; }
+    public string Name
+    {
+        get => _name;
+        set
+        {
+            _name = value;
+            StructureChanged();
+        }
+    }
+
+    private string _name;
 
     public Element? Parent => _parent;
 
@@ -66,7 +77,33 @@ public sealed class Element
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; LayoutVersion++; }
+        set { _localPosition = value; LayoutChanged(); }
+    }
+
+    private void LayoutChanged()
+    {
+        LayoutVersion++;
+        if (Scene is { } scene)
+        {
+            var world = scene.World;
+            world.LayoutVersion++;
+            if (HitStamp == world.StructureVersion)
+            {
+                world.HitLayoutVersion++;
+            }
+        }
+    }
+
+    /// <summary>The structure version at which the input dispatcher last found this element taking the pointer or
+    /// holding one that does; see <see cref="World.HitLayoutVersion"/>.</summary>
+    internal int HitStamp = -1;
+
+    private void StructureChanged()
+    {
+        if (Scene is { } scene)
+        {
+            scene.World.StructureVersion++;
+        }
     }
 
     /// <summary>The x and y of <see cref="LocalPosition"/>: the pivot's offset from the anchor reference point.</summary>
@@ -79,38 +116,38 @@ public sealed class Element
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; LayoutVersion++; }
+        set { _localScale = value; LayoutChanged(); }
     }
 
     /// <summary>Rotation about the z axis in degrees, counter-clockwise.</summary>
     public float LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = value; LayoutVersion++; }
+        set { _localRotation = value; LayoutChanged(); }
     }
 
     public Vector2 SizeDelta
     {
         get => _sizeDelta;
-        set { _sizeDelta = value; LayoutVersion++; }
+        set { _sizeDelta = value; LayoutChanged(); }
     }
 
     public Vector2 Pivot
     {
         get => _pivot;
-        set { _pivot = value; LayoutVersion++; }
+        set { _pivot = value; LayoutChanged(); }
     }
 
     public Vector2 AnchorMin
     {
         get => _anchorMin;
-        set { _anchorMin = value; LayoutVersion++; }
+        set { _anchorMin = value; LayoutChanged(); }
     }
 
     public Vector2 AnchorMax
     {
         get => _anchorMax;
-        set { _anchorMax = value; LayoutVersion++; }
+        set { _anchorMax = value; LayoutChanged(); }
     }
 
     /// <summary>The element's size in its own units, taking spread anchors into account.</summary>
@@ -176,6 +213,11 @@ public sealed class Element
                 anchorRef = pr.Min + anchor * pr.Size;
             }
             var t = anchorRef + AnchoredPosition;
+            if (_localRotation == 0f)
+            {
+                // What the product below comes to without a turn, without its sines and two of its multiplications.
+                return new Matrix3x2(_localScale.X, 0f, 0f, _localScale.Y, t.X, t.Y);
+            }
             return Matrix3x2.CreateScale(_localScale.X, _localScale.Y)
                    * Matrix3x2.CreateRotation(_localRotation * MathF.PI / 180f)
                    * Matrix3x2.CreateTranslation(t);
@@ -183,7 +225,37 @@ public sealed class Element
     }
 
     /// <summary>The transform from this element's space to canvas space.</summary>
-    public Matrix3x2 WorldMatrix => _parent is null ? LocalMatrix : LocalMatrix * _parent.WorldMatrix;
+    /// <remarks>
+    /// Kept until anything in the world's tree or layout changes, so walks that need the canvas transform of many
+    /// elements (hit tests, positions) do not multiply each one's chain of ancestors again; the value is the same
+    /// product either way.
+    /// </remarks>
+    public Matrix3x2 WorldMatrix
+    {
+        get
+        {
+            if (Scene is not { } scene)
+            {
+                return ComputeWorldMatrix();
+            }
+            var world = scene.World;
+            if (!_worldCached || _worldLayout != world.LayoutVersion || _worldStructure != world.StructureVersion)
+            {
+                _worldMatrix = ComputeWorldMatrix();
+                _worldLayout = world.LayoutVersion;
+                _worldStructure = world.StructureVersion;
+                _worldCached = true;
+            }
+            return _worldMatrix;
+        }
+    }
+
+    private Matrix3x2 ComputeWorldMatrix() => _parent is null ? LocalMatrix : LocalMatrix * _parent.WorldMatrix;
+
+    private Matrix3x2 _worldMatrix;
+    private int _worldLayout;
+    private int _worldStructure;
+    private bool _worldCached;
 
     /// <summary>Canvas-space position of the pivot; setting it moves the element within its parent. Z is kept as given.</summary>
     public Vector3 Position
@@ -234,6 +306,7 @@ public sealed class Element
         }
         _parent._children.Remove(this);
         _parent._children.Add(this);
+        StructureChanged();
     }
 
     public void SetAsFirstSibling()
@@ -244,6 +317,7 @@ public sealed class Element
         }
         _parent._children.Remove(this);
         _parent._children.Insert(0, this);
+        StructureChanged();
     }
 
     public void SetSiblingIndex(int index)
@@ -254,6 +328,7 @@ public sealed class Element
         }
         _parent._children.Remove(this);
         _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
+        StructureChanged();
     }
 
     /// <summary>Creates a child element at the end of this element's children.</summary>
@@ -282,6 +357,7 @@ public sealed class Element
             }
         }
         var world = keepWorldPosition ? Position : default;
+        StructureChanged();
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
@@ -294,7 +370,8 @@ public sealed class Element
         {
             Position = world;
         }
-        LayoutVersion++;
+        LayoutChanged();
+        StructureChanged();
         RefreshActive();
     }
 
@@ -326,28 +403,43 @@ public sealed class Element
             return;
         }
         ActiveInHierarchy = should;
-        if (should)
+        StructureChanged();
+        // Awake and enable this element's components before its children's, so a parent is ready first. The steps may
+        // change both lists; those there when the flag changed are the ones told, from copies rented for the purpose.
+        var components = ArrayPool<Component>.Shared.Rent(_components.Count);
+        var componentCount = _components.Count;
+        _components.CopyTo(components);
+        try
         {
-            // Awake and enable this element's components before its children's, so a parent is ready first.
-            foreach (var c in _components.ToArray())
+            for (var i = 0; i < componentCount; i++)
             {
-                c.OnElementActivated();
-            }
-            foreach (var child in _children.ToArray())
-            {
-                child.RefreshActive();
+                if (should)
+                {
+                    components[i].OnElementActivated();
+                }
+                else
+                {
+                    components[i].OnElementDeactivated();
+                }
             }
         }
-        else
+        finally
         {
-            foreach (var c in _components.ToArray())
+            ArrayPool<Component>.Shared.Return(components, clearArray: true);
+        }
+        var children = ArrayPool<Element>.Shared.Rent(_children.Count);
+        var childCount = _children.Count;
+        _children.CopyTo(children);
+        try
+        {
+            for (var i = 0; i < childCount; i++)
             {
-                c.OnElementDeactivated();
+                children[i].RefreshActive();
             }
-            foreach (var child in _children.ToArray())
-            {
-                child.RefreshActive();
-            }
+        }
+        finally
+        {
+            ArrayPool<Element>.Shared.Return(children, clearArray: true);
         }
     }
 
@@ -362,6 +454,7 @@ public sealed class Element
         }
         component.Element = this;
         _components.Add(component);
+        StructureChanged();
         if (ActiveInHierarchy)
         {
             component.OnElementActivated();
@@ -369,7 +462,11 @@ public sealed class Element
         return component;
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        _components.Remove(c);
+        StructureChanged();
+    }
 
     public T? GetComponent<T>() where T : class
     {
@@ -522,6 +619,7 @@ public sealed class Element
     private void MarkDestroying()
     {
         IsDestroying = true;
+        StructureChanged();
         foreach (var c in _components)
         {
             c.IsDestroying = true;
@@ -543,6 +641,7 @@ public sealed class Element
         _activeSelf = false;
         RefreshActive();
         DestroyComponentsRecursive();
+        StructureChanged();
         _parent?._children.Remove(this);
         _parent = null;
         SetSceneRecursive(null);

@@ -1,10 +1,18 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
 namespace Tessarune.Engine.Core;
 
 /// <summary>
-/// Runs the first-frame and per-frame steps. Each frame walks the open scenes once, parents before children and
-/// in sibling order, and takes a snapshot of the components to step; elements added during the frame join from
+/// Runs the first-frame and per-frame steps. Each frame takes a snapshot of the components to step, in the order of a
+/// walk of the open scenes (parents before children, in sibling order); elements added during the frame join from
 /// the next frame on, and a component disabled or destroyed earlier in the frame is skipped.
 /// </summary>
+/// <remarks>
+/// Only components whose type overrides a step are in the snapshot of that step, which is decided once per type. The
+/// walk itself is repeated only when the tree changed since the last one (<see cref="World.StructureVersion"/>): an
+/// unchanged tree gives the same snapshot, so a frame that only moves, fades or retexts things walks nothing.
+/// </remarks>
 public sealed class Lifecycle
 {
     internal enum Step
@@ -14,7 +22,22 @@ public sealed class Lifecycle
         LateUpdate,
     }
 
-    private readonly List<Component> _frame = new(1024);
+    [Flags]
+    private enum Steps
+    {
+        None = 0,
+        Start = 1,
+        Update = 2,
+        LateUpdate = 4,
+    }
+
+    private static readonly ConcurrentDictionary<Type, Steps> StepsByType = new();
+
+    private readonly List<Component> _starts = new(256);
+    private readonly List<Component> _updates = new(256);
+    private readonly List<Component> _lates = new(64);
+    private int _builtVersion;
+    private bool _built;
     private int _live;
 
     /// <summary>Components that have had their creation step and are not destroyed.</summary>
@@ -26,32 +49,50 @@ public sealed class Lifecycle
 
     internal void RunFrame(World world)
     {
-        _frame.Clear();
-        foreach (var scene in world.Scenes.Open)
+        if (!_built || _builtVersion != world.StructureVersion)
         {
-            Collect(scene.Root);
+            _starts.Clear();
+            _updates.Clear();
+            _lates.Clear();
+            foreach (var scene in world.Scenes.Open)
+            {
+                Collect(scene.Root);
+            }
+            _built = true;
+            _builtVersion = world.StructureVersion;
         }
-        foreach (var c in _frame)
+        // Starting leaves a component in the list until the next walk; those already started are passed over.
+        var anyStarted = false;
+        for (var i = 0; i < _starts.Count; i++)
         {
+            var c = _starts[i];
             if (!c.Started && c.IsActiveAndEnabled)
             {
                 c.Started = true;
-                world.RunStep(c, Lifecycle.Step.Start);
+                anyStarted = true;
+                world.RunStep(c, Step.Start);
             }
         }
-        foreach (var c in _frame)
+        for (var i = 0; i < _updates.Count; i++)
         {
+            var c = _updates[i];
             if (c.IsActiveAndEnabled)
             {
-                world.RunStep(c, Lifecycle.Step.Update);
+                world.RunStep(c, Step.Update);
             }
         }
-        foreach (var c in _frame)
+        for (var i = 0; i < _lates.Count; i++)
         {
+            var c = _lates[i];
             if (c.IsActiveAndEnabled)
             {
-                world.RunStep(c, Lifecycle.Step.LateUpdate);
+                world.RunStep(c, Step.LateUpdate);
             }
+        }
+        if (anyStarted)
+        {
+            // The next walk drops the started ones, so a settled scene's start pass has nothing to look at.
+            _built = false;
         }
     }
 
@@ -61,11 +102,26 @@ public sealed class Lifecycle
         {
             return;
         }
-        foreach (var c in e.Components)
+        var components = e.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c.IsActiveAndEnabled)
+            var c = components[i];
+            if (!c.IsActiveAndEnabled)
             {
-                _frame.Add(c);
+                continue;
+            }
+            var steps = StepsOf(c);
+            if ((steps & Steps.Start) != 0 && !c.Started)
+            {
+                _starts.Add(c);
+            }
+            if ((steps & Steps.Update) != 0)
+            {
+                _updates.Add(c);
+            }
+            if ((steps & Steps.LateUpdate) != 0)
+            {
+                _lates.Add(c);
             }
         }
         var children = e.Children;
@@ -73,6 +129,42 @@ public sealed class Lifecycle
         {
             Collect(children[i]);
         }
+    }
+
+    /// <summary>The steps a component's type overrides; a component with none is never visited by the frame.</summary>
+    private static Steps StepsOf(Component c) => StepsByType.GetOrAdd(c.GetType(), static type =>
+    {
+        var steps = Steps.None;
+        if (Overrides(type, nameof(Component.Start)))
+        {
+            steps |= Steps.Start;
+        }
+        if (Overrides(type, nameof(Component.Update)))
+        {
+            steps |= Steps.Update;
+        }
+        if (Overrides(type, nameof(Component.LateUpdate)))
+        {
+            steps |= Steps.LateUpdate;
+        }
+        return steps;
+    });
+
+    // A method of the same name that only hides the step (declared with "new") does not count: the frame calls the step.
+    private static bool Overrides(Type type, string step)
+    {
+        const BindingFlags declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            foreach (var m in t.GetMethods(declared))
+            {
+                if (m.Name == step && m.IsVirtual && m.GetParameters().Length == 0 && m.GetBaseDefinition().DeclaringType == typeof(Component))
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
     }
 
     /// <summary>Every enabled component on an active element, in frame order.</summary>

@@ -101,6 +101,34 @@ public sealed class World
     /// <summary>Colour a window host fills the margins around the canvas with; scenes set it to match their background.</summary>
     public Graphics.Color Backdrop { get; set; } = Graphics.Color.FromHex("#151833");
 
+    /// <summary>
+    /// Bumped by every change to what the frame's walks of the tree depend on: an element added, removed, moved among
+    /// its siblings, renamed, activated or deactivated, a component added, removed, enabled, disabled or destroyed, what
+    /// takes the pointer (a widget's raycast target, a group's blocking). The lifecycle, the hit tests and the hit-box
+    /// queries keep their lists of what to visit until it moves.
+    /// </summary>
+    internal int StructureVersion;
+
+    /// <summary>Bumped whenever any element's transform or rectangle changes; with <see cref="StructureVersion"/> it tells
+    /// the input dispatcher whether a still pointer may hover something else, and elements whether their canvas
+    /// transform is still the one they worked out.</summary>
+    internal int LayoutVersion;
+
+    /// <summary>
+    /// Bumped when the transform or rectangle of an element that can take the pointer, or of one of its ancestors,
+    /// changes (as of the last list of such elements): what moves elsewhere cannot change what a still pointer hovers.
+    /// </summary>
+    internal int HitLayoutVersion;
+
+    internal void BumpStructure() => StructureVersion++;
+
+    /// <summary>
+    /// Changes whenever the open scenes' trees change in a way a search of them could see: an element added, removed,
+    /// moved among its siblings, renamed, activated or deactivated, a component added, enabled, disabled or destroyed.
+    /// While it stays the same, a search of the tree (by name, by component) finds what it found before.
+    /// </summary>
+    public int TreeVersion => StructureVersion;
+
     /// <summary>Whether the app has the input focus, as last reported by the host.</summary>
     public bool HasFocus { get; private set; } = true;
 

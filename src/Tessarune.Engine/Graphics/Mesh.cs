@@ -16,10 +16,11 @@ public struct Vertex(Vector2 position, Color color, Vector2 uv)
 /// </summary>
 public sealed class Mesh
 {
-    public List<Vertex> Vertices { get; } = new(64);
+    // Empty until first filled: a widget that is never drawn (a headless run) never pays for its buffers.
+    public List<Vertex> Vertices { get; } = [];
 
     /// <summary>Triangle list, three indices per triangle.</summary>
-    public List<int> Indices { get; } = new(96);
+    public List<int> Indices { get; } = [];
 
     /// <summary>The texture the triangles sample, or none for flat colour.</summary>
     public Texture? Texture { get; set; }

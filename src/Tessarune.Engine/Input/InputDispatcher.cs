@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Tessarune.Engine.Core;
 using Tessarune.Engine.UI;
@@ -22,7 +23,10 @@ public enum PointerAction
 /// </summary>
 /// <remarks>
 /// A mouse that is not pressed hovers: the hit element and its ancestors hear enter and exit when they come under it
-/// or leave it, also when the widgets move under a still mouse, since the hover is looked up again every frame. A
+/// or leave it, also when the widgets move under a still mouse: the hover is looked up again, at most once a frame,
+/// when the pointer moved or anything in the tree changed since the last look (a still mouse over a still scene
+/// costs no hit test). A press hit-tests once; moves during it do not walk the tree (the element under the pointer
+/// is looked up only if a handler asks for <see cref="PointerEventData.PointerCurrentRaycast"/>). A
 /// press ends the hover until its release (the pressed widget shows its pressed look, and a drag over other widgets
 /// lights none of them). A touch point never hovers. <see cref="Cursor"/> is the cursor shape the hovered widgets,
 /// or during a press the pressed one, ask for; the window applies it.
@@ -30,7 +34,8 @@ public enum PointerAction
 public sealed class InputDispatcher
 {
     private readonly World _world;
-    private readonly List<(PointerAction Action, Vector2 Position, bool Touch)> _queue = [];
+    private List<(PointerAction Action, Vector2 Position, bool Touch)> _queue = [];
+    private List<(PointerAction Action, Vector2 Position, bool Touch)> _dispatching = [];
     private readonly List<Key> _keys = [];
     private readonly List<IEventHandler> _handlers = [];
     private PointerEventData? _press;
@@ -41,9 +46,17 @@ public sealed class InputDispatcher
     private List<Element> _nextChain = [];
     private bool _mouseOver;
 
+    // What the last hover look-up saw; the same again means the same answer.
+    private (int Structure, int Layout, Vector2 Position, bool Look) _hoverStamp;
+    private readonly Func<Vector2, Element?> _raycast;
+    private readonly List<Element> _targets = [];
+    private int _targetsVersion;
+    private bool _targetsKnown;
+
     internal InputDispatcher(World world)
     {
         _world = world;
+        _raycast = Raycast;
     }
 
     /// <summary>Switched off, the dispatcher ignores the pointer and forgets a press in progress.</summary>
@@ -126,13 +139,14 @@ public sealed class InputDispatcher
     {
         if (_queue.Count > 0)
         {
-            var events = _queue.ToArray();
-            _queue.Clear();
-            foreach (var (action, pos, touch) in events)
+            // Events queued by a handler wait for the next frame, as they did when they were copied out.
+            (_queue, _dispatching) = (_dispatching, _queue);
+            foreach (var (action, pos, touch) in _dispatching)
             {
                 PointerPosition = pos;
                 Dispatch(action, pos, touch);
             }
+            _dispatching.Clear();
         }
         RefreshHover();
         DispatchKeys();
@@ -229,8 +243,15 @@ public sealed class InputDispatcher
 
     private void RefreshHover()
     {
+        var look = _enabled && _mouseOver && _press is null;
+        var stamp = (_world.StructureVersion, _world.HitLayoutVersion, PointerPosition, look);
+        if (stamp == _hoverStamp)
+        {
+            return;
+        }
+        _hoverStamp = stamp;
         _nextChain.Clear();
-        for (var e = _enabled && _mouseOver && _press is null ? Raycast(PointerPosition) : null; e is not null; e = e.Parent)
+        for (var e = look ? Raycast(PointerPosition) : null; e is not null; e = e.Parent)
         {
             _nextChain.Add(e);
         }
@@ -303,7 +324,7 @@ public sealed class InputDispatcher
         }
         data.Delta = pos - data.Position;
         data.Position = pos;
-        data.PointerCurrentRaycast = Raycast(pos);
+        data.RaycastLater(_raycast);
         if (data.PointerDrag is null)
         {
             return;
@@ -392,36 +413,93 @@ public sealed class InputDispatcher
 
     private void ExecuteOn<T>(Element target, PointerEventData data, Action<T, PointerEventData> call) where T : class, IEventHandler
     {
-        foreach (var c in target.Components.ToArray())
+        // A handler may add or remove components; the ones there when the event came are the ones that hear it. The
+        // copy is rented, since a drag sends an event every frame.
+        var components = target.Components;
+        var count = components.Count;
+        var snapshot = ArrayPool<Component>.Shared.Rent(count);
+        try
         {
-            if (c is T handler && c.IsActiveAndEnabled)
+            for (var i = 0; i < count; i++)
             {
-                _world.Guard(() => call(handler, data), c, typeof(T).Name);
+                snapshot[i] = components[i];
             }
+            for (var i = 0; i < count; i++)
+            {
+                if (snapshot[i] is T handler && snapshot[i].IsActiveAndEnabled)
+                {
+                    Call(handler, data, call, snapshot[i]);
+                }
+            }
+        }
+        finally
+        {
+            ArrayPool<Component>.Shared.Return(snapshot, clearArray: true);
+        }
+    }
+
+    private void Call<T>(T handler, PointerEventData data, Action<T, PointerEventData> call, Component owner) where T : class, IEventHandler
+    {
+        if (_world.RethrowExceptions)
+        {
+            call(handler, data);
+            return;
+        }
+        try
+        {
+            call(handler, data);
+        }
+        catch (Exception ex)
+        {
+            _world.ReportError(ex, $"{owner.GetType().Name}.{typeof(T).Name} on '{owner.Element.Name}'");
         }
     }
 
     /// <summary>The front-most element whose widget takes the pointer at this canvas point, or none.</summary>
     public Element? Raycast(Vector2 canvasPoint)
     {
-        Element? found = null;
-        foreach (var scene in _world.Scenes.Open)
+        var targets = Targets();
+        for (var i = 0; i < targets.Count; i++)
         {
-            var hit = RaycastIn(scene.Root, canvasPoint, blocked: false);
-            if (hit is not null)
+            var e = targets[i];
+            var components = e.Components;
+            for (var k = 0; k < components.Count; k++)
             {
-                // Scenes later in the order are drawn above earlier ones.
-                found = hit;
+                if (components[k] is Graphic { RaycastTarget: true } g && g.IsActiveAndEnabled && g.HitTest(canvasPoint))
+                {
+                    return e;
+                }
             }
         }
-        return found;
+        return null;
     }
 
-    private static Element? RaycastIn(Element e, Vector2 p, bool blocked)
+    /// <summary>
+    /// The elements with a widget that takes the pointer and no group blocking it, front-most first (later scenes above
+    /// earlier ones; in a scene, later children above earlier ones and above their parent), kept while the tree stays
+    /// as it was, so a hit test tries only those.
+    /// </summary>
+    private List<Element> Targets()
+    {
+        if (!_targetsKnown || _targetsVersion != _world.StructureVersion)
+        {
+            _targets.Clear();
+            var open = _world.Scenes.Open;
+            for (var i = open.Count - 1; i >= 0; i--)
+            {
+                CollectTargets(open[i].Root, blocked: false);
+            }
+            _targetsKnown = true;
+            _targetsVersion = _world.StructureVersion;
+        }
+        return _targets;
+    }
+
+    private void CollectTargets(Element e, bool blocked)
     {
         if (!e.ActiveInHierarchy || e.IsDestroying)
         {
-            return null;
+            return;
         }
         var group = e.GetComponent<CanvasGroup>();
         if (group is not null && group.Enabled)
@@ -431,23 +509,25 @@ public sealed class InputDispatcher
         var children = e.Children;
         for (var i = children.Count - 1; i >= 0; i--)
         {
-            var hit = RaycastIn(children[i], p, blocked);
-            if (hit is not null)
-            {
-                return hit;
-            }
+            CollectTargets(children[i], blocked);
         }
         if (blocked)
         {
-            return null;
+            return;
         }
         foreach (var c in e.Components)
         {
-            if (c is Graphic { RaycastTarget: true } g && g.IsActiveAndEnabled && g.HitTest(p))
+            if (c is Graphic { RaycastTarget: true } g && g.IsActiveAndEnabled)
             {
-                return e;
+                _targets.Add(e);
+                // From now on, moving it or what holds it is what can change a hover.
+                var version = _world.StructureVersion;
+                for (var up = e; up is not null && up.HitStamp != version; up = up.Parent)
+                {
+                    up.HitStamp = version;
+                }
+                return;
             }
         }
-        return null;
     }
 }

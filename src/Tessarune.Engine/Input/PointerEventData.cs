@@ -16,7 +16,29 @@ public sealed class PointerEventData
     public Vector2 Delta { get; internal set; }
 
     /// <summary>The front-most widget element under the pointer now.</summary>
-    public Element? PointerCurrentRaycast { get; internal set; }
+    public Element? PointerCurrentRaycast
+    {
+        get
+        {
+            if (_raycastLater is { } raycast)
+            {
+                _raycastLater = null;
+                _current = raycast(Position);
+            }
+            return _current;
+        }
+        internal set
+        {
+            _raycastLater = null;
+            _current = value;
+        }
+    }
+
+    private Element? _current;
+    private Func<Vector2, Element?>? _raycastLater;
+
+    /// <summary>A move hit-tests only if a handler asks where the pointer is: a drag does not walk the tree every frame.</summary>
+    internal void RaycastLater(Func<Vector2, Element?> raycast) => _raycastLater = raycast;
 
     /// <summary>The front-most widget element that was under the pointer when it was pressed.</summary>
     public Element? PointerPressRaycast { get; internal set; }

@@ -7,7 +7,10 @@ namespace Tessarune.Engine.Physics;
 public sealed class Physics2D
 {
     private readonly World _world;
-    private readonly List<BoxHitBox> _scratch = [];
+    // The boxes that can be hit, in tree order, kept while the tree stays as it was: a drag asks every frame.
+    private readonly List<BoxHitBox> _boxes = [];
+    private int _boxesVersion;
+    private bool _boxesKnown;
 
     internal Physics2D(World world)
     {
@@ -17,26 +20,47 @@ public sealed class Physics2D
     /// <summary>The front-most enabled hit box on an active element containing the canvas point, or none.</summary>
     public BoxHitBox? OverlapPoint(Vector2 canvasPoint)
     {
-        _scratch.Clear();
-        foreach (var scene in _world.Scenes.Open)
+        var boxes = Boxes();
+        for (var i = boxes.Count - 1; i >= 0; i--)
         {
-            Collect(scene.Root, canvasPoint, _scratch);
+            if (boxes[i].IsActiveAndEnabled && boxes[i].Contains(canvasPoint))
+            {
+                return boxes[i];
+            }
         }
-        return _scratch.Count == 0 ? null : _scratch[^1];
+        return null;
     }
 
     /// <summary>Every hit box containing the point, back to front.</summary>
     public List<BoxHitBox> OverlapPointAll(Vector2 canvasPoint)
     {
         var list = new List<BoxHitBox>();
-        foreach (var scene in _world.Scenes.Open)
+        foreach (var box in Boxes())
         {
-            Collect(scene.Root, canvasPoint, list);
+            if (box.IsActiveAndEnabled && box.Contains(canvasPoint))
+            {
+                list.Add(box);
+            }
         }
         return list;
     }
 
-    private static void Collect(Element e, Vector2 p, List<BoxHitBox> into)
+    private List<BoxHitBox> Boxes()
+    {
+        if (!_boxesKnown || _boxesVersion != _world.StructureVersion)
+        {
+            _boxes.Clear();
+            foreach (var scene in _world.Scenes.Open)
+            {
+                Collect(scene.Root, _boxes);
+            }
+            _boxesKnown = true;
+            _boxesVersion = _world.StructureVersion;
+        }
+        return _boxes;
+    }
+
+    private static void Collect(Element e, List<BoxHitBox> into)
     {
         if (!e.ActiveInHierarchy || e.IsDestroying)
         {
@@ -44,7 +68,7 @@ public sealed class Physics2D
         }
         foreach (var c in e.Components)
         {
-            if (c is BoxHitBox box && box.IsActiveAndEnabled && box.Contains(p))
+            if (c is BoxHitBox box && box.IsActiveAndEnabled)
             {
                 into.Add(box);
             }
@@ -52,7 +76,7 @@ public sealed class Physics2D
         var children = e.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            Collect(children[i], p, into);
+            Collect(children[i], into);
         }
     }
 }

@@ -18,10 +18,30 @@ public sealed class CanvasGroup : Component
     public bool Interactable { get; set; } = true;
 
     /// <summary>When false, the pointer passes through every widget below.</summary>
-    public bool BlocksRaycasts { get; set; } = true;
+    public bool BlocksRaycasts
+    {
+        get => _blocksRaycasts;
+        set
+        {
+            _blocksRaycasts = value;
+            Element?.World?.BumpStructure();
+        }
+    }
+
+    private bool _blocksRaycasts = true;
 
     /// <summary>When true, groups above this one have no effect below it.</summary>
-    public bool IgnoreParentGroups { get; set; }
+    public bool IgnoreParentGroups
+    {
+        get => _ignoreParentGroups;
+        set
+        {
+            _ignoreParentGroups = value;
+            Element?.World?.BumpStructure();
+        }
+    }
+
+    private bool _ignoreParentGroups;
 
     /// <summary>
     /// Whether the groups on <paramref name="element"/> and its ancestors let controls there react: every enabled

@@ -5,15 +5,18 @@ namespace Tessarune.Engine.UI;
 
 /// <summary>
 /// Base of every drawn widget. A widget builds a mesh in its element's space (origin at the pivot) and rebuilds it
-/// only when something it depends on changed; mesh effects on the element run after each rebuild.
+/// only when something it depends on changed: its own settings, or its element's rectangle (size and pivot). Moving,
+/// scaling or rotating the element changes only the transform the draw list hands over with the mesh, never the
+/// mesh. Mesh effects on the element run after each rebuild.
 /// </summary>
 public abstract class Graphic : Component
 {
     private Color _color = Color.White;
-    private Mesh _mesh = new();
+    // Made on the first draw, so a run that draws nothing makes no meshes at all.
+    private Mesh? _mesh;
     private bool _dirty = true;
-    private int _builtLayout = -1;
     private System.Numerics.Vector2 _builtSize;
+    private System.Numerics.Vector2 _builtPivot;
     private int _builtEffects;
 
     /// <summary>Tint multiplied into every vertex; alpha fades the widget.</summary>
@@ -38,7 +41,17 @@ public abstract class Graphic : Component
     }
 
     /// <summary>Whether the pointer can hit this widget.</summary>
-    public bool RaycastTarget { get; set; } = true;
+    public bool RaycastTarget
+    {
+        get => _raycastTarget;
+        set
+        {
+            _raycastTarget = value;
+            Element?.World?.BumpStructure();
+        }
+    }
+
+    private bool _raycastTarget = true;
 
     /// <summary>
     /// Light added over the widget, 0 (none) to 1: its mesh is drawn a second time, adding its colours at this
@@ -62,13 +75,15 @@ public abstract class Graphic : Component
     public Mesh GetMesh()
     {
         var size = Element.Size;
+        var pivot = Element.Pivot;
         var effects = EffectsStamp();
-        if (_dirty || _builtLayout != Element.LayoutVersion || _builtSize != size || _builtEffects != effects)
+        if (_mesh is null || _dirty || _builtSize != size || _builtPivot != pivot || _builtEffects != effects)
         {
             _dirty = false;
-            _builtLayout = Element.LayoutVersion;
             _builtSize = size;
+            _builtPivot = pivot;
             _builtEffects = effects;
+            _mesh ??= new Mesh();
             _mesh.Clear();
             _mesh.Texture = MainTexture;
             PopulateMesh(_mesh);
@@ -104,9 +119,8 @@ public abstract class Graphic : Component
 
     protected internal override void OnCloned()
     {
-        _mesh = new Mesh();
+        _mesh = null;
         _dirty = true;
-        _builtLayout = -1;
     }
 
     /// <summary>True if a canvas point hits this widget (its element's rectangle by default).</summary>

@@ -22,6 +22,7 @@ internal sealed class TextLayout
 
     private readonly List<Placed> _chars = [];
     private readonly List<Line> _lines = [];
+    private readonly List<Measured> _paragraph = [];
 
     public IReadOnlyList<Placed> Chars => _chars;
 
@@ -60,7 +61,7 @@ internal sealed class TextLayout
             return;
         }
 
-        var paragraph = new List<Measured>();
+        var paragraph = _paragraph;
         var markup = richText ? new RichTextMarkup(fontSize) : null;
         var start = 0;
         while (true)

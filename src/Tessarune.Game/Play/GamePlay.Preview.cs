@@ -33,17 +33,16 @@ public sealed partial class GamePlay
 
     private void HighlightPotentialLines()
     {
+        // Asked on every frame of a drag: a line is listed only once it is known to be complete.
         foreach (var block in highlightingBlocks)
         {
-            var row = GetEntireRowForRescue(block.rowID);
-            if (IsCompletedByPreview(row))
+            if (IsCompletedByPreview(block.rowID, -1))
             {
-                potentialLineBlocks.AddRange(row);
+                potentialLineBlocks.AddRange(GetEntireRowForRescue(block.rowID));
             }
-            var column = GetEntireColumnForRescue(block.columnID);
-            if (IsCompletedByPreview(column))
+            if (IsCompletedByPreview(-1, block.columnID))
             {
-                potentialLineBlocks.AddRange(column);
+                potentialLineBlocks.AddRange(GetEntireColumnForRescue(block.columnID));
             }
         }
         foreach (var block in potentialLineBlocks)
@@ -96,11 +95,15 @@ public sealed partial class GamePlay
         return line;
     }
 
-    private bool IsCompletedByPreview(List<Block> line)
+    /// <summary>Whether every cell of a row (<paramref name="column"/> -1) or a column (<paramref name="row"/> -1) is filled or previewed.</summary>
+    private bool IsCompletedByPreview(int row, int column)
     {
-        foreach (var block in line)
+        var board = GameBoardGenerator.Instance;
+        var count = row >= 0 ? board.TotalColumns : board.TotalRows;
+        for (var i = 0; i < count; i++)
         {
-            if (!block.isFilled && !highlightingBlocks.Contains(block))
+            var block = row >= 0 ? FindBoardCell(row, i) : FindBoardCell(i, column);
+            if (block is not null && !block.isFilled && !highlightingBlocks.Contains(block))
             {
                 return false;
             }
@@ -111,6 +114,12 @@ public sealed partial class GamePlay
     /// <summary>The board cell at a row and column, or none off the board.</summary>
     internal Block? FindBoardCell(int row, int column)
     {
+        // The board is laid out row by row, so the cell is nearly always in its row-major slot; a drag asks for whole
+        // rows and columns every frame, which a search of the board for each cell made the dearest part of it.
+        if (GameBoardGenerator.instance is { IsDestroyed: false } board && board.TotalColumns > 0)
+        {
+            return LineRules.FindCell(blockGrid, board.TotalColumns, row, column);
+        }
         foreach (var block in blockGrid)
         {
             if (block.rowID == row && block.columnID == column)

@@ -109,6 +109,66 @@ public sealed class LifecycleTests
         Assert.Single(scene.Root.Find("e")!.Components);
     }
 
+    private class Stepper : Component
+    {
+        public List<string> Journal = null!;
+
+        protected internal override void Update() => Journal.Add($"{Element.Name}.Update");
+    }
+
+    /// <summary>Inherits its step: it is stepped all the same.</summary>
+    private sealed class InheritedStepper : Stepper;
+
+    private sealed class LateOnly : Component
+    {
+        public List<string> Journal = null!;
+
+        protected internal override void LateUpdate() => Journal.Add($"{Element.Name}.LateUpdate");
+    }
+
+    [Fact]
+    public void Steps_follow_the_tree_as_it_changes_between_frames_and_inherited_steps_run()
+    {
+        var journal = new List<string>();
+        Element a = null!, b = null!, c = null!;
+        var (world, _) = Load(s =>
+        {
+            a = s.CreateElement("a");
+            a.AddComponent(new Stepper { Journal = journal });
+            b = s.CreateElement("b");
+            b.AddComponent(new InheritedStepper { Journal = journal });
+            c = s.CreateElement("c");
+            c.AddComponent(new LateOnly { Journal = journal });
+        });
+        List<string> Frame()
+        {
+            journal.Clear();
+            world.Step(0.016f);
+            return journal.ToList();
+        }
+
+        Assert.Equal(["a.Update", "b.Update", "c.LateUpdate"], Frame());
+        a.LocalPosition = new System.Numerics.Vector3(5, 0, 0);
+        Assert.Equal(["a.Update", "b.Update", "c.LateUpdate"], Frame());
+
+        b.SetAsFirstSibling();
+        Assert.Equal(["b.Update", "a.Update", "c.LateUpdate"], Frame());
+
+        a.GetComponent<Stepper>()!.Enabled = false;
+        c.SetActive(false);
+        Assert.Equal(["b.Update"], Frame());
+
+        a.GetComponent<Stepper>()!.Enabled = true;
+        c.SetActive(true);
+        var moved = c.AddChild("d");
+        moved.AddComponent(new Stepper { Journal = journal });
+        moved.SetParent(b);
+        Assert.Equal(["b.Update", "d.Update", "a.Update", "c.LateUpdate"], Frame());
+
+        Component.Destroy(b.GetComponent<InheritedStepper>()!);
+        Assert.Equal(["d.Update", "a.Update", "c.LateUpdate"], Frame());
+    }
+
     [Fact]
     public void Element_added_during_a_frame_joins_the_per_frame_steps_from_the_next_frame()
     {

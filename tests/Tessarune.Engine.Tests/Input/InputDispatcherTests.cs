@@ -183,4 +183,88 @@ public sealed class InputDispatcherTests
         Assert.Empty(Take());
         Assert.Null(world.Input.Hovered);
     }
+
+    /// <summary>An image that counts how often the pointer is tested against it.</summary>
+    private sealed class CountedImage : Image
+    {
+        public int Tests;
+
+        public override bool HitTest(Vector2 canvasPoint)
+        {
+            Tests++;
+            return base.HitTest(canvasPoint);
+        }
+    }
+
+    [Fact]
+    public void A_still_mouse_over_a_still_scene_is_not_hit_tested_again_but_any_change_under_it_is_noticed()
+    {
+        var world = new World { RethrowExceptions = true };
+        var journal = new List<string>();
+        CountedImage image = null!;
+        CanvasGroup group = null!;
+        world.Scenes.Register("t", s =>
+        {
+            var panel = s.CreateElement("panel").Place(Vector2.Zero, new Vector2(400, 400));
+            group = panel.AddComponent<CanvasGroup>();
+            var tile = panel.AddChild("tile").Place(Vector2.Zero, new Vector2(100, 100));
+            image = tile.AddComponent<CountedImage>();
+            tile.AddComponent<HoverJournal>().Journal = journal;
+        });
+        world.Scenes.LoadNow("t");
+        world.Input.Queue(PointerAction.Move, new Vector2(10, 0));
+        world.Step(1 / 60f);
+        Assert.Equal(["enter:tile"], journal);
+
+        var tests = image.Tests;
+        for (var i = 0; i < 5; i++)
+        {
+            world.Step(1 / 60f);
+        }
+        Assert.Equal(tests, image.Tests);
+
+        // Each change under the still mouse can take the hover away, and each is seen in its frame (an element
+        // switched off hears no exit: its handler is off with it).
+        var changes = new (string What, Action Do, Action Undo)[]
+        {
+            ("moved away", () => image.Element.AnchoredPosition = new Vector2(300, 0), () => image.Element.AnchoredPosition = Vector2.Zero),
+            ("deactivated", () => image.Element.SetActive(false), () => image.Element.SetActive(true)),
+            ("no target", () => image.RaycastTarget = false, () => image.RaycastTarget = true),
+            ("disabled", () => image.Enabled = false, () => image.Enabled = true),
+            ("blocked", () => group.BlocksRaycasts = false, () => group.BlocksRaycasts = true),
+        };
+        foreach (var (what, change, undo) in changes)
+        {
+            journal.Clear();
+            change();
+            world.Step(1 / 60f);
+            undo();
+            world.Step(1 / 60f);
+            string[] expected = what == "deactivated" ? ["enter:tile"] : ["exit:tile", "enter:tile"];
+            Assert.True(journal.SequenceEqual(expected), $"{what}: {string.Join(", ", journal)}");
+        }
+    }
+
+    [Fact]
+    public void A_drag_handler_that_asks_what_is_under_the_pointer_is_told_at_each_move()
+    {
+        var f = new Fixture();
+        var seen = new List<string>();
+        f.Tile.AddComponent<DragProbe>().Seen = seen;
+        f.World.Input.Queue(PointerAction.Down, new Vector2(-100, 0));
+        f.World.Step(1 / 60f);
+        foreach (var x in new[] { -60f, 0f, 100f })
+        {
+            f.World.Input.Queue(PointerAction.Move, new Vector2(x, 0));
+            f.World.Step(1 / 60f);
+        }
+        Assert.Equal(["tile", "-", "cover"], seen);
+    }
+
+    private sealed class DragProbe : Component, IDragHandler
+    {
+        public List<string> Seen = null!;
+
+        public void OnDrag(PointerEventData d) => Seen.Add(d.PointerCurrentRaycast?.Name ?? "-");
+    }
 }

@@ -35,6 +35,36 @@ public class MeshEffectTests
     }
 
     [Fact]
+    public void Moving_scaling_or_rotating_an_element_keeps_its_mesh_and_it_draws_in_its_new_place()
+    {
+        Image image = null!;
+        var scene = new UiScene(root =>
+        {
+            image = root.AddChild("img").Place(Vector2.Zero, new Vector2(10, 10)).AddComponent<Image>();
+        });
+        var effect = image.Element.AddComponent<CountingEffect>();
+        var items = new List<DrawItem>();
+        DrawList.Build(scene.World, items);
+        var built = effect.Runs;
+
+        image.Element.AnchoredPosition = new Vector2(100, 50);
+        image.Element.LocalScale = new Vector3(2, 2, 1);
+        image.Element.LocalRotation = 90f;
+        scene.Step();
+        DrawList.Build(scene.World, items);
+
+        Assert.Equal(built, effect.Runs);
+        var item = Assert.Single(items);
+        // The mesh's corner (-5, -5), scaled, turned a quarter and moved.
+        Assert.Equal(new Vector2(110, 40), Vector2.Round(Vector2.Transform(item.Mesh.Vertices[0].Position, item.Transform)));
+
+        image.Element.Pivot = new Vector2(0, 0);
+        DrawList.Build(scene.World, items);
+        Assert.Equal(built + 1, effect.Runs);
+        Assert.Equal(new Vector2(0, 0), items[0].Mesh.Vertices[0].Position);
+    }
+
+    [Fact]
     public void Shadow_puts_a_moved_tinted_copy_behind_the_widget()
     {
         var image = MakeImage();

@@ -1,3 +1,5 @@
+using System.Security.Cryptography;
+using System.Text;
 using Tessarune.Engine.Hosting;
 using Tessarune.Engine.Logging;
 using Tessarune.Game.Play;
@@ -7,14 +9,19 @@ namespace Tessarune.Game.Tests.Autoplay;
 
 public sealed class AutoPlayerTests
 {
+    /// <summary>The game scene with a bot seeded like the host, as a headless autoplay run has it.</summary>
+    private static (HeadlessHost Host, AutoPlayer Bot) StartMatch(int seed)
+    {
+        var host = new HeadlessHost(seed);
+        GameApp.Install(host.World);
+        host.World.Scenes.LoadNow(Tessarune.Game.Scenes.GameSceneBuilder.SceneName);
+        return (host, AutoPlayer.Install(host.World, seed));
+    }
+
     [Fact]
     public void Bot_plays_the_real_scene_through_pointer_events_until_no_move_is_left()
     {
-        var host = new HeadlessHost(seed: 3);
-        GameApp.Install(host.World);
-        host.World.Scenes.LoadNow(Tessarune.Game.Scenes.GameSceneBuilder.SceneName);
-        var bot = host.World.Scenes.Persistent.CreateElement("Bot").AddComponent<AutoPlayer>();
-        bot.Seed(3);
+        var (host, bot) = StartMatch(3);
 
         for (var i = 0; i < 40_000 && host.World.Input.Enabled || i < 10; i++)
         {
@@ -25,5 +32,36 @@ public sealed class AutoPlayerTests
         Assert.True(GamePlay.Instance.MoveCount >= 10, $"only {GamePlay.Instance.MoveCount} moves");
         Assert.Equal(GamePlay.Instance.MoveCount, bot.Moves - bot.Misses);
         Assert.Empty(host.LogCapture.Messages(LogLevel.Error));
+    }
+
+    /// <summary>
+    /// A seeded match must replay exactly: the same seed gives the same shapes, moves and score. A change to the frame
+    /// (what it visits, when it hit-tests, what it skips when nothing draws) that altered a match's course would break
+    /// replays, so a whole played match is pinned.
+    /// </summary>
+    [Fact]
+    public void A_seeded_autoplay_match_plays_the_same_moves_to_the_same_score()
+    {
+        var (host, _) = StartMatch(11);
+
+        // This seed's match ends with no move left in about 64 s; 7,300 frames would hold the whole 120 s clock.
+        for (var i = 0; i < 7_300 && (host.World.Input.Enabled || i < 10); i++)
+        {
+            host.Step();
+        }
+
+        var moves = host.LogCapture.Messages(Engine.Logging.LogLevel.Info)
+            .Where(m => m.StartsWith("autoplay: move ", StringComparison.Ordinal))
+            .ToList();
+        var digest = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(string.Join('\n', moves))))[..16];
+        Assert.False(host.World.Input.Enabled, "the match should have ended");
+        Assert.Equal(
+            [
+                "autoplay: move 1: shape 31 from slot 2 to row 0, column 0",
+                "autoplay: move 2: shape 15 from slot 1 to row 5, column 0",
+                "autoplay: move 3: shape 1 from slot 0 to row 7, column 6",
+            ],
+            moves.Take(3));
+        Assert.Equal((59, 9070, "5B18CFB2ABA36C63"), (moves.Count, ScoreManager.Instance.GetScore(), digest));
     }
 }

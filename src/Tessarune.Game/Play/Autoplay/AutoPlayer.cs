@@ -51,6 +51,12 @@ public sealed class AutoPlayer : Component
     private bool _lookedAtMoreGames;
     private int _treasuresSteps;
 
+    // What the searches of the tree found, kept while the tree stays as it was: the bot looks for the same few things
+    // every frame, and a search of a whole scene each time would cost more than the frame it plays in.
+    private readonly Dictionary<(Scene, string), Element?> _named = [];
+    private readonly Dictionary<Type, object?> _ofType = [];
+    private int _searchedVersion = -1;
+
     /// <summary>Matches started from the lobby, practice and head-to-head in turn.</summary>
     public int MatchesStarted { get; private set; }
 
@@ -79,8 +85,8 @@ public sealed class AutoPlayer : Component
         {
             return;
         }
-        var play = World.FindObjectOfType<GamePlay>();
-        var spawner = World.FindObjectOfType<BlockShapeSpawner>();
+        var play = FindOfType<GamePlay>();
+        var spawner = FindOfType<BlockShapeSpawner>();
         if (play != _lastPlay)
         {
             _lastPlay = play;
@@ -133,7 +139,7 @@ public sealed class AutoPlayer : Component
         {
             return;
         }
-        var generator = World.FindObjectOfType<GameBoardGenerator>();
+        var generator = FindOfType<GameBoardGenerator>();
         if (generator is null)
         {
             return;
@@ -225,7 +231,7 @@ public sealed class AutoPlayer : Component
             _screenWait = 1.2f;
             return true;
         }
-        var advert = World.Scenes.Persistent.Root.FindDeep(AdvertName) is { ActiveInHierarchy: true } up ? up : null;
+        var advert = FindNamed(World.Scenes.Persistent, AdvertName) is { ActiveInHierarchy: true } up ? up : null;
         var target = advert is null ? ScreenTarget() : advert.FindDeep(AdvertCloseName) is { ActiveInHierarchy: true } close ? close : null;
         if (target is null)
         {
@@ -289,7 +295,7 @@ public sealed class AutoPlayer : Component
         {
             return null;
         }
-        Element? Find(string name) => scene.Root.FindDeep(name) is { ActiveInHierarchy: true } e ? e : null;
+        Element? Find(string name) => FindNamed(scene, name) is { ActiveInHierarchy: true } e ? e : null;
         switch (scene.Name)
         {
             case "menu":
@@ -352,6 +358,38 @@ public sealed class AutoPlayer : Component
                 }
                 return Find("Submit") is { } submit && submit.GetComponent<Engine.UI.Button>() is { Interactable: true } ? submit : null;
         }
+    }
+
+    private void ForgetSearchesIfTheTreeChanged()
+    {
+        if (_searchedVersion != World.TreeVersion)
+        {
+            _searchedVersion = World.TreeVersion;
+            _named.Clear();
+            _ofType.Clear();
+        }
+    }
+
+    private Element? FindNamed(Scene scene, string name)
+    {
+        ForgetSearchesIfTheTreeChanged();
+        if (!_named.TryGetValue((scene, name), out var found))
+        {
+            found = scene.Root.FindDeep(name);
+            _named[(scene, name)] = found;
+        }
+        return found;
+    }
+
+    private T? FindOfType<T>() where T : class
+    {
+        ForgetSearchesIfTheTreeChanged();
+        if (!_ofType.TryGetValue(typeof(T), out var found))
+        {
+            found = World.FindObjectOfType<T>();
+            _ofType[typeof(T)] = found;
+        }
+        return (T?)found;
     }
 
     private static Element? Centred(Element? button) => button is not null && MathF.Abs(button.Position.X) < 1f ? button : null;
