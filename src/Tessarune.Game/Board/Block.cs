@@ -151,6 +151,14 @@ public sealed class Block : Component
         _pieceFade = piece.TweenAlpha(0f, ClearPieceFadeSeconds);
         blockID = -1;
         isFilled = false;
+        // A cleared bomb is defused: left a bomb, the empty cell would show a number, and a piece later placed on it
+        // would count down and go off.
+        if (isBomb)
+        {
+            isBomb = false;
+            bombCounter = 0;
+            txtCounter?.Element.SetActive(false);
+        }
     }
 
     private void TakeOverFromClearing()

@@ -95,7 +95,7 @@ public static class MatchSetup
         ui.tutopanel = TutorialWindow(scene, parts.Art, popups, ui);
         // The first game opens the pause panel under the tutorial; it stays open, out of sight, until GOT IT.
         ui.tutopanel.AddComponent<PanelCover>().Covered = settings;
-        ui.alertWindow = AlertWindow(scene, art, popups);
+        ui.alertWindow = AlertWindow(scene, art, popups, ui);
 
         var pauseImage = pauseElement.AddComponent<Image>();
         pauseImage.Sprite = art.PauseButton;
@@ -215,7 +215,7 @@ public static class MatchSetup
         sparkleImage.RaycastTarget = false;
     }
 
-    private static Element AlertWindow(Scene scene, MatchArt art, PopupArt popups)
+    private static Element AlertWindow(Scene scene, MatchArt art, PopupArt popups, GamePlayUI ui)
     {
         var window = scene.CreateElement("AlertWindow").Place(new Vector2(0, 430), new Vector2(760, 200));
         var plate = window.AddComponent<Image>();
@@ -228,13 +228,20 @@ public static class MatchSetup
         badgeImage.Sprite = art.AlertBadge;
         badgeImage.RaycastTarget = false;
 
-        Label(window, "Title", "HOLD ON!", new Vector2(60, 34), 56, Palette.Gold, 4);
-        Label(window, "Text", "Making room on the board", new Vector2(60, -40), 36, Palette.Text, 0);
+        var wording = window.AddComponent<AlertWording>();
+        wording.screen = ui;
+        wording.badge = badgeImage;
+        wording.rescueBadge = art.AlertBadge;
+        wording.bombBadge = GameArt.Board.Bomb;
+        (wording.rescueTitle, wording.rescueBody) = ("HOLD ON!", "Making room on the board");
+        (wording.bombTitle, wording.bombBody) = ("BOOM!", "A bomb went off · no more rescues");
+        wording.title = Label(window, "Title", wording.rescueTitle, new Vector2(60, 34), 56, Palette.Gold, 4);
+        wording.body = Label(window, "Text", wording.rescueBody, new Vector2(60, -40), 36, Palette.Text, 0);
         window.SetActive(false);
         return window;
     }
 
-    private static void Label(Element parent, string name, string content, Vector2 place, float size, Color colour, float spacing)
+    private static Text Label(Element parent, string name, string content, Vector2 place, float size, Color colour, float spacing)
     {
         var element = parent.AddChild(name).Place(place, new Vector2(760, size * 1.3f));
         var text = element.AddComponent<Text>();
@@ -246,5 +253,6 @@ public static class MatchSetup
         var shadow = element.AddComponent<Shadow>();
         shadow.Color = Palette.Shadow.WithAlpha(0.85f);
         shadow.Offset = new Vector2(0, -5);
+        return text;
     }
 }

@@ -1,0 +1,47 @@
+using System.Numerics;
+using Tessarune.Engine.Graphics;
+using Tessarune.Game.Art;
+using Tessarune.Game.Play;
+
+namespace Tessarune.Game.Scenes;
+
+/// <summary>
+/// The bombs of bomb practice: the numbers of the rule and the looks of a counter. The rule itself stays idle in every
+/// other match.
+/// </summary>
+/// <remarks>
+/// A bomb every five shapes with nine to go leaves time to build a line through it and clear it, while a second bomb
+/// comes before the first is dealt with often enough to make the player choose; two at most keep the board readable
+/// and the pressure from snowballing. The first waits three shapes, so there are pieces on the board to carry it.
+/// </remarks>
+internal static class BombSetup
+{
+    public const int FirstBombAfter = 3;
+    public const int ShapesBetweenBombs = 5;
+    public const int StartCounter = 9;
+    public const int MaxBombsOnBoard = 2;
+    public const int LowCounter = 3;
+
+    /// <summary>The counter label on the ball of the bomb, in board units: wide enough for "-10".</summary>
+    public static readonly Vector2 CounterSize = new(2 * CellArt.BombBallRadius + 10, 34);
+    public const float CounterFontSize = 27;
+
+    public static readonly Color CounterColor = Palette.Text;
+    public static readonly Color LowColor = Color.FromHex("#FFD34D");
+    public static readonly Color SpentColor = Color.FromHex("#FF8A7A");
+
+    public static BombRule Build(GameSceneParts parts)
+    {
+        var rule = parts.PlayArea.AddChild("Bombs").AddComponent<BombRule>();
+        rule.play = parts.Play;
+        rule.firstBombAfter = FirstBombAfter;
+        rule.shapesBetweenBombs = ShapesBetweenBombs;
+        rule.startCounter = StartCounter;
+        rule.maxBombsOnBoard = MaxBombsOnBoard;
+        rule.lowCounter = LowCounter;
+        rule.counterColor = CounterColor;
+        rule.lowColor = LowColor;
+        rule.spentColor = SpentColor;
+        return rule;
+    }
+}
