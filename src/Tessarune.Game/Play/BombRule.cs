@@ -1,10 +1,12 @@
 using System.Globalization;
 using System.Numerics;
+using Tessarune.Engine.Audio;
 using Tessarune.Engine.Core;
 using Tessarune.Engine.Graphics;
 using Tessarune.Engine.Tweening;
 using Tessarune.Game.Board;
 using Tessarune.Game.Common;
+using Tessarune.Game.Frontend;
 using Tessarune.Game.Match;
 
 namespace Tessarune.Game.Play;
@@ -52,6 +54,11 @@ public sealed class BombRule : Component
 
     public float pulseSeconds = 0.14f;
 
+    /// <summary>Played when a bomb appears, when a low counter counts down, and when a counter reaches zero.</summary>
+    public AudioClip? fuseSound;
+    public AudioClip? lowTickSound;
+    public AudioClip? blastSound;
+
     private int _placed;
     private int _nextBombAt;
     private GamePlay? _listening;
@@ -75,6 +82,7 @@ public sealed class BombRule : Component
         _nextBombAt = Math.Max(1, firstBombAfter);
         _listening = play;
         play.DropChecked += OnDropChecked;
+        play.BombCounterOver += OnBlast;
         World.Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"bombs: on for this match (the first after {_nextBombAt} shapes, then every {shapesBetweenBombs}, counting down from {startCounter}, at most {maxBombsOnBoard} on the board)"));
     }
@@ -84,6 +92,7 @@ public sealed class BombRule : Component
         if (_listening is not null)
         {
             _listening.DropChecked -= OnDropChecked;
+            _listening.BombCounterOver -= OnBlast;
             _listening = null;
         }
     }
@@ -103,15 +112,23 @@ public sealed class BombRule : Component
         }
     }
 
+    private void OnBlast()
+    {
+        World.Log.Info("bombs: a bomb went off");
+        AudioManager.Instance.PlaySound(blastSound);
+    }
+
     private void CountDown(DropCheck check)
     {
         var counted = new List<string>();
+        var low = false;
         foreach (var bomb in Bombs().Where(b => !check.Clears(b)).ToList())
         {
             bomb.DecreaseCounter();
             CountsTaken++;
             counted.Add(string.Create(CultureInfo.InvariantCulture, $"{bomb.rowID}-{bomb.columnID} at {bomb.bombCounter}"));
             Dress(bomb);
+            low |= bomb.bombCounter > 0 && bomb.bombCounter <= lowCounter;
             if (PlayIsOver())
             {
                 // The bomb ended play: the others stay as they are on the last board.
@@ -121,6 +138,10 @@ public sealed class BombRule : Component
         if (counted.Count > 0)
         {
             World.Log.Info("bombs: counted down " + string.Join(", ", counted));
+        }
+        if (low)
+        {
+            AudioManager.Instance.PlaySound(lowTickSound);
         }
     }
 
@@ -136,6 +157,7 @@ public sealed class BombRule : Component
         cell.ConvertToBomb(startCounter);
         BombsMade++;
         Dress(cell);
+        AudioManager.Instance.PlaySound(fuseSound);
         World.Log.Info(string.Create(CultureInfo.InvariantCulture, $"bombs: a bomb on cell {cell.rowID}-{cell.columnID}, counting down from {startCounter}"));
         return true;
     }

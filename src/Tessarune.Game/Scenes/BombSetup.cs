@@ -2,6 +2,7 @@ using System.Numerics;
 using Tessarune.Engine.Graphics;
 using Tessarune.Game.Art;
 using Tessarune.Game.Play;
+using Tessarune.Game.Sound;
 
 namespace Tessarune.Game.Scenes;
 
@@ -42,6 +43,9 @@ internal static class BombSetup
         rule.counterColor = CounterColor;
         rule.lowColor = LowColor;
         rule.spentColor = SpentColor;
+        rule.fuseSound = BombSounds.FuseLit;
+        rule.lowTickSound = BombSounds.LowTick;
+        rule.blastSound = BombSounds.Blast;
         return rule;
     }
 }
