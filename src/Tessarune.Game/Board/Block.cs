@@ -104,8 +104,12 @@ public sealed class Block : Component
         TakeOverFromClearing();
         blockImage.Sprite = GamePlay.Instance.BombSprite;
         blockImage.Color = Color.White;
+        // A piece turned into a bomb is no new fill: a line found through the piece still clears the bomb.
+        if (!isFilled)
+        {
+            FillVersion++;
+        }
         isFilled = true;
-        FillVersion++;
         isBomb = true;
         SetCounter(counterValue);
     }

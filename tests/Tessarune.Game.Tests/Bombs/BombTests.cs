@@ -56,6 +56,31 @@ public sealed class BombTests
         Assert.False(bomb.txtCounter.Element.ActiveSelf);
     }
 
+    [Fact]
+    public void A_piece_turned_into_a_bomb_after_its_column_was_found_is_still_cleared_with_the_column()
+    {
+        var (f, _, _) = Start();
+        for (var r = 0; r < 7; r++)
+        {
+            f.Fill(r, 5);
+        }
+        for (var c = 0; c < 8; c++)
+        {
+            if (c != 5)
+            {
+                f.Fill(7, c);
+            }
+        }
+        f.Drop((7, 5));
+        // The row clears first; the columns wait 0.1 s, time enough for a bomb to land on one of their pieces.
+        f.Host.Step();
+        f.Cell(0, 5).ConvertToBomb(9);
+        f.Host.StepSeconds(1f);
+
+        Assert.All(Enumerable.Range(0, 8), r => Assert.False(f.Cell(r, 5).isFilled));
+        Assert.False(f.Cell(0, 5).isBomb);
+    }
+
     [Theory]
     // rescue limit, rescues taken, notice (else the end of play)
     [InlineData(1, 0, true)]
