@@ -59,6 +59,11 @@ public sealed class BombRule : Component
     public AudioClip? lowTickSound;
     public AudioClip? blastSound;
 
+    /// <summary>A burst laid over a bomb as it goes off, shown for <see cref="blastSeconds"/>.</summary>
+    public Element? blastParticles;
+
+    public float blastSeconds = 1.2f;
+
     private int _placed;
     private int _nextBombAt;
     private GamePlay? _listening;
@@ -129,6 +134,10 @@ public sealed class BombRule : Component
             counted.Add(string.Create(CultureInfo.InvariantCulture, $"{bomb.rowID}-{bomb.columnID} at {bomb.bombCounter}"));
             Dress(bomb);
             low |= bomb.bombCounter > 0 && bomb.bombCounter <= lowCounter;
+            if (bomb.bombCounter == 0)
+            {
+                Burst(bomb);
+            }
             if (PlayIsOver())
             {
                 // The bomb ended play: the others stay as they are on the last board.
@@ -160,6 +169,20 @@ public sealed class BombRule : Component
         AudioManager.Instance.PlaySound(fuseSound);
         World.Log.Info(string.Create(CultureInfo.InvariantCulture, $"bombs: a bomb on cell {cell.rowID}-{cell.columnID}, counting down from {startCounter}"));
         return true;
+    }
+
+    private void Burst(Block bomb)
+    {
+        if (blastParticles is not { } sparks)
+        {
+            return;
+        }
+        sparks.Position = bomb.Element.Position;
+        // Switched off and on again, so a second bomb going off soon after bursts afresh.
+        sparks.SetActive(false);
+        sparks.SetActive(true);
+        CancelInvoke(nameof(Burst));
+        Invoke(nameof(Burst), () => sparks.SetActive(false), blastSeconds, realTime: true);
     }
 
     private void Dress(Block bomb)

@@ -31,9 +31,18 @@ internal static class BombSetup
     public static readonly Color LowColor = Color.FromHex("#FFD34D");
     public static readonly Color SpentColor = Color.FromHex("#FF8A7A");
 
+    /// <summary>A bomb's blast: a hot, heavy spray out of one cell, bigger and slower to fall than a line's sparks.</summary>
+    private static readonly ScoringSetup.Sparks BlastSparks = new(40, 40, 0f, 0.35f, 0.8f, 160f, 620f, 18f, 64f, 700f, 2.4f, 300f);
+
+    private static readonly Color[] BlastColours = [Color.FromHex("#FFE27A"), Color.FromHex("#FF8A1F"), Palette.Danger, Color.White];
+
     public static BombRule Build(GameSceneParts parts)
     {
         var rule = parts.PlayArea.AddChild("Bombs").AddComponent<BombRule>();
+        // Over the board and under the pop-ups, with the line sparks.
+        var canvas = parts.Scene.Root.Find("Effects") ?? parts.Scene.CreateElement("Effects").Stretch();
+        var cell = BoardArt.CellSize * GameSceneBuilder.PlayScale;
+        rule.blastParticles = ScoringSetup.Particles(canvas, "BombBlast", parts.Art, Vector2.Zero, new Vector2(cell * 0.6f), BlastColours, BlastSparks);
         rule.play = parts.Play;
         rule.firstBombAfter = FirstBombAfter;
         rule.shapesBetweenBombs = ShapesBetweenBombs;
