@@ -74,9 +74,6 @@ public sealed class BombRule : Component
     /// <summary>Counts taken off bombs in this match, one per bomb per placed shape.</summary>
     public int CountsTaken { get; private set; }
 
-    /// <summary>Whether this match has bombs; known from the first frame on.</summary>
-    public bool IsOn => _listening is not null;
-
     protected override void Start()
     {
         if (TournamentPlatform.getMatchInfo() is not { HasBombs: true })
