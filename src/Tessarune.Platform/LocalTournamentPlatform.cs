@@ -163,9 +163,18 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, ICoinWallet, 
         }
     }
 
-    /// <summary>Makes a match with a fresh 64-bit seed, stores it and sets its opponent playing.</summary>
-    public LocalMatch StartMatch(bool cash)
+    /// <summary>
+    /// Makes a match with a fresh 64-bit seed, stores it and sets its opponent playing. A variant is for practice
+    /// only: a head-to-head match asked for with one is played plain, since its stake rides on both players having
+    /// had the same game.
+    /// </summary>
+    public LocalMatch StartMatch(bool cash, MatchVariant variant = MatchVariant.Plain)
     {
+        if (cash && variant != MatchVariant.Plain)
+        {
+            _world.Log.Warning($"tournament platform: the {variant} variant is for practice only; the head-to-head match is played plain");
+            variant = MatchVariant.Plain;
+        }
         if (CurrentMatch is { } previous)
         {
             Enqueue("end the match", () => _store.EndMatch(previous.Id));
@@ -173,7 +182,7 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, ICoinWallet, 
         var seed = _options.SeedSource?.Invoke() ?? BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8));
         var opponent = new OpponentProfile(cash ? OpponentName(seed) : PracticeBotName, _options.OpponentSkill, _options.OpponentSecondsPerMove,
             cash ? OpponentLevel(seed) : PlayerLevel);
-        var match = new LocalMatch(Guid.NewGuid().ToString("N"), seed, cash, opponent, _options.Clock());
+        var match = new LocalMatch(Guid.NewGuid().ToString("N"), seed, cash, opponent, _options.Clock(), variant);
         Watch(match.Id);
         var fee = _options.CashEntryFee;
         Enqueue("store the match", () => _store.InsertMatch(match, fee), renewsView: true);
@@ -186,9 +195,12 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, ICoinWallet, 
         LastMatch = match;
         _matchRandom = new MatchRandom(seed);
         OpponentTask = PlayOpponent(match);
-        _world.Log.Info($"tournament match {match.Id} started ({(cash ? "head-to-head" : "practice")}) against {opponent.Name}, level {opponent.Level}");
+        _world.Log.Info($"tournament match {match.Id} started ({KindName(match)}) against {opponent.Name}, level {opponent.Level}");
         return match;
     }
+
+    private static string KindName(LocalMatch match) =>
+        match.Cash ? "head-to-head" : match.Variant == MatchVariant.Bombs ? "bomb practice" : "practice";
 
     /// <summary>The player's level: one for every five games played.</summary>
     public int PlayerLevel => _view.Statistics is { } s ? LevelFor(s.GamesPlayed) : 1;
@@ -207,9 +219,9 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, ICoinWallet, 
     private int OpponentLevel(ulong seed) => Math.Max(1, PlayerLevel + (int)((seed >> 32) % 3) - 1);
 
     /// <summary>Starts a match and tells the game it is about to begin (on the main loop).</summary>
-    public LocalMatch BeginMatch(bool cash)
+    public LocalMatch BeginMatch(bool cash, MatchVariant variant = MatchVariant.Plain)
     {
-        var match = StartMatch(cash);
+        var match = StartMatch(cash, variant);
         _world.Post(TournamentPlatform.RaiseMatchWillBegin);
         return match;
     }
@@ -370,7 +382,7 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, ICoinWallet, 
 
     public void setBackgroundMusic(string fileName) => BackgroundMusic = fileName;
 
-    public MatchInfo? getMatchInfo() => CurrentMatch is { } m ? new MatchInfo(m.Id, m.Cash) : null;
+    public MatchInfo? getMatchInfo() => CurrentMatch is { } m ? new MatchInfo(m.Id, m.Cash, m.Cash ? MatchVariant.Plain : m.Variant) : null;
 
     public float getMusicVolume() => _musicVolume;
 

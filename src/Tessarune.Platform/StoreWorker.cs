@@ -198,9 +198,11 @@ internal sealed class StoreWorker : IDisposable
                 var paused = Stopwatch.StartNew();
                 lock (_gate)
                 {
-                    while (!_stop && paused.Elapsed < pause)
+                    // The time left is read once: read again after the test, it can have run out meanwhile, and a
+                    // negative wait throws on this thread and takes the process down.
+                    while (!_stop && pause - paused.Elapsed is var left && left > TimeSpan.Zero)
                     {
-                        Monitor.Wait(_gate, pause - paused.Elapsed);
+                        Monitor.Wait(_gate, left);
                     }
                 }
                 pause = TimeSpan.FromTicks(Math.Min(pause.Ticks * 2, LongestPause.Ticks));

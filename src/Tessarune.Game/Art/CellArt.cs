@@ -22,6 +22,13 @@ public static class CellArt
         p.Stroke(slot, 1f * u, Gray(0.55f), 0.5f);
     }
 
+    /// <summary>Centre and radius of the bomb's ball on a 56-unit cell, from its top left, y down.</summary>
+    public static readonly Vector2 BombBallCentre = new(26, 32);
+    public const float BombBallRadius = 18f;
+
+    /// <summary>Where the ball's centre lies from the cell's centre in scene units (y up): the counter goes there.</summary>
+    public static Vector2 BombCounterOffset => new(BombBallCentre.X - 28, 28 - BombBallCentre.Y);
+
     // A dark bomb on a hot red plate. The bomb's middle stays plain and dark: the countdown number sits there.
     public static void PaintBomb(Painter p, float x, float y, float size)
     {
@@ -34,9 +41,9 @@ public static class CellArt
         p.InnerShadow(plate, Palette.Darken(red, 0.6f), 4f * u, 0, -3f * u, 0.5f);
         p.Stroke(plate, 1f * u, Palette.Darken(red, 0.8f), 0.6f);
 
-        var cx = x + 26 * u;
-        var cy = y + 32 * u;
-        var radius = 18f * u;
+        var cx = x + BombBallCentre.X * u;
+        var cy = y + BombBallCentre.Y * u;
+        var radius = BombBallRadius * u;
         var ball = Shape.Circle(cx, cy, radius);
         p.Shadow(ball, Palette.Shadow.WithAlpha(0.7f), 3f * u, 1f * u, 2.5f * u);
 

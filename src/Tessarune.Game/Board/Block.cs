@@ -104,8 +104,12 @@ public sealed class Block : Component
         TakeOverFromClearing();
         blockImage.Sprite = GamePlay.Instance.BombSprite;
         blockImage.Color = Color.White;
+        // A piece turned into a bomb is no new fill: a line found through the piece still clears the bomb.
+        if (!isFilled)
+        {
+            FillVersion++;
+        }
         isFilled = true;
-        FillVersion++;
         isBomb = true;
         SetCounter(counterValue);
     }
@@ -151,6 +155,14 @@ public sealed class Block : Component
         _pieceFade = piece.TweenAlpha(0f, ClearPieceFadeSeconds);
         blockID = -1;
         isFilled = false;
+        // A cleared bomb is defused: left a bomb, the empty cell would show a number, and a piece later placed on it
+        // would count down and go off.
+        if (isBomb)
+        {
+            isBomb = false;
+            bombCounter = 0;
+            txtCounter?.Element.SetActive(false);
+        }
     }
 
     private void TakeOverFromClearing()

@@ -54,8 +54,15 @@ public interface ITournamentPlatform
     PlayerRecord getPlayer();
 }
 
-/// <summary>What the game learns of the match in progress.</summary>
-public sealed record MatchInfo(string MatchId, bool? IsCash);
+/// <summary>What the game learns of the match in progress: its id, whether it is played for stakes, and its variant.</summary>
+public sealed record MatchInfo(string MatchId, bool? IsCash, MatchVariant Variant = MatchVariant.Plain)
+{
+    /// <summary>
+    /// Bombs only in a match known to be practice: a match played for stakes is played as every other player of it
+    /// plays it, whatever variant a platform names.
+    /// </summary>
+    public bool HasBombs => Variant == MatchVariant.Bombs && IsCash == false;
+}
 
 /// <summary>The current player: display name and the web address of the avatar picture.</summary>
 public sealed record PlayerRecord(string DisplayName, string AvatarUrl);

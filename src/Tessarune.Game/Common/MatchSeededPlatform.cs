@@ -67,7 +67,13 @@ public sealed class MatchSeededPlatform(ulong seed) : ITournamentPlatform
 
     public void setBackgroundMusic(string fileName) => BackgroundMusic = fileName;
 
-    public MatchInfo? getMatchInfo() => IsMatchInProgress ? new MatchInfo($"seeded-{seed}", false) : null;
+    /// <summary>Whether the match is played for stakes, as <see cref="getMatchInfo"/> tells it; practice unless set.</summary>
+    public bool? IsCash { get; init; } = false;
+
+    /// <summary>The variant <see cref="getMatchInfo"/> names.</summary>
+    public MatchVariant Variant { get; init; }
+
+    public MatchInfo? getMatchInfo() => IsMatchInProgress ? new MatchInfo($"seeded-{seed}", IsCash, Variant) : null;
 
     public float getMusicVolume() => MusicVolume;
 

@@ -103,7 +103,11 @@ public sealed class RescueButton : Component
     }
 
     private bool CanTakeNow() =>
-        play is not null && !_advertShowing && !play.IsRescuePending && !PlayIsOver();
+        play is not null && !_advertShowing && !play.IsRescuePending && !PlayIsOver() && !SpentByBomb();
+
+    // Once a bomb has gone off the notice keeps its reason, and a rescue clears nothing for the rest of the match: the
+    // button says so rather than take a press, or an advert watched, for nothing.
+    private bool SpentByBomb() => screen is { currentGameOverReson: GameOverReason.BOMB_COUNTER_ZERO };
 
     private bool PlayIsOver() => Clock is { isgamedone: true };
 
@@ -116,8 +120,9 @@ public sealed class RescueButton : Component
         {
             return;
         }
-        var plain = Left(play.MaxAllowedRescuePerGame, play.TotalRescueDone);
-        var free = Left(play.MaxAllowedVideoWatchRescue, play.TotalFreeRescueDone);
+        var spent = SpentByBomb();
+        var plain = spent ? 0 : Left(play.MaxAllowedRescuePerGame, play.TotalRescueDone);
+        var free = spent ? 0 : Left(play.MaxAllowedVideoWatchRescue, play.TotalFreeRescueDone);
         var any = plain != 0 || free != 0;
         SetText(caption, plain != 0 ? PlainCaption : free != 0 ? AdvertCaption : NoneCaption);
         SetText(count, plain < 0 || free < 0 ? Unlimited : (plain + free).ToString(CultureInfo.InvariantCulture));

@@ -21,6 +21,12 @@ public sealed partial class GamePlay
     /// </summary>
     private List<Block> TakeLastPlacedCells() => TakePlacedBlocks();
 
+    /// <summary>
+    /// Raised once for every placed shape, when its check has found the lines it completed and before they start
+    /// clearing or the tray is refilled. Scene rules that go by the moves made listen here.
+    /// </summary>
+    internal event Action<DropCheck>? DropChecked;
+
     /// <summary>Runs 0.1 s after a drop: finds the lines completed through the placed cells.</summary>
     public void CheckBoardStatus()
     {
@@ -58,6 +64,7 @@ public sealed partial class GamePlay
             }
         }
 
+        DropChecked?.Invoke(new DropCheck(breakingRows, breakingColumns));
         if (breakingRows.Count > 0 || breakingColumns.Count > 0)
         {
             StartTask(BreakAllCompletedLines(breakingRows, breakingColumns, placedCount));

@@ -6,6 +6,7 @@ using Tessarune.Engine.Input;
 using Tessarune.Engine.UI;
 using Tessarune.Game.Board;
 using Tessarune.Game.Common;
+using Tessarune.Game.Match;
 
 namespace Tessarune.Game.Play;
 
@@ -68,10 +69,7 @@ public sealed partial class GamePlay : Singleton<GamePlay>
     internal List<Block> potentialLineBlocks = [];
     internal SoundSource? timesounds;
 
-    /// <summary>
-    /// Raised when a bomb cell's counter reaches exactly zero. The bomb rules listen here; without them a counter
-    /// running out changes nothing else.
-    /// </summary>
+    /// <summary>Raised when a bomb cell's counter reaches exactly zero, after the rule has taken its course.</summary>
     public event Action? BombCounterOver;
 
     /// <summary>The scene sets the line-clear clips, which the rules keep to themselves.</summary>
@@ -132,8 +130,23 @@ public sealed partial class GamePlay : Singleton<GamePlay>
         }
     }
 
+    /// <summary>
+    /// A bomb ran out. While the match still allows a rescue, the rescue notice warns and play goes on with the bomb
+    /// left where it is; the notice's reason then keeps any later rescue of the match from clearing. Otherwise play
+    /// ends.
+    /// </summary>
     public void OnBombCounterOver()
     {
+        if (TotalRescueDone < MaxAllowedRescuePerGame || MaxAllowedRescuePerGame < 0)
+        {
+            // The notice stores its reason as it starts.
+            GamePlayUI.Instance.ShowRescue(GameOverReason.BOMB_COUNTER_ZERO);
+        }
+        else
+        {
+            World.Log.Info("GameOver Called..");
+            OnGameOver();
+        }
         BombCounterOver?.Invoke();
     }
 }

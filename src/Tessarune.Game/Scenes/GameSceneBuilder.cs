@@ -70,6 +70,7 @@ public static class GameSceneBuilder
         var screen = MatchSetup.Build(parts);
         LeaveSetup.Build(parts);
         HelpSetup.Build(parts, screen);
+        BombSetup.Build(parts);
     }
 
     private static void BuildHeader(Scene scene)
@@ -113,12 +114,18 @@ public static class GameSceneBuilder
         pieceImage.Color = Color.TransparentWhite;
         pieceImage.RaycastTarget = false;
 
-        var counter = cell.AddChild("Counter").Stretch();
+        // The number sits on the middle of the bomb's ball (the painting puts it a little left of and below the
+        // cell's centre), inked round so it reads on the dark ball and on the red plate alike.
+        var counter = cell.AddChild("Counter").Place(CellArt.BombCounterOffset, BombSetup.CounterSize);
         counter.SetActive(false);
         var counterText = counter.AddComponent<Text>();
-        counterText.FontSize = 30;
-        counterText.Color = Palette.Text;
-        counter.AddComponent<Shadow>().Color = Palette.Shadow;
+        counterText.FontSize = BombSetup.CounterFontSize;
+        counterText.Color = BombSetup.CounterColor;
+        counterText.RaycastTarget = false;
+        var ink = counter.AddComponent<Outline>();
+        ink.Color = Palette.Shadow.WithAlpha(0.9f);
+        ink.Distance = new Vector2(1.6f, 1.6f);
+        ink.EightDirections = true;
 
         var block = cell.AddComponent<Block>();
         block.txtCounter = counterText;

@@ -95,7 +95,7 @@ public static class MatchSetup
         ui.tutopanel = TutorialWindow(scene, parts.Art, popups, ui);
         // The first game opens the pause panel under the tutorial; it stays open, out of sight, until GOT IT.
         ui.tutopanel.AddComponent<PanelCover>().Covered = settings;
-        ui.alertWindow = AlertWindow(scene, art, popups);
+        ui.alertWindow = AlertWindow(scene, art, popups, ui);
 
         var pauseImage = pauseElement.AddComponent<Image>();
         pauseImage.Sprite = art.PauseButton;
@@ -214,7 +214,7 @@ public static class MatchSetup
         sparkleImage.RaycastTarget = false;
     }
 
-    private static Element AlertWindow(Scene scene, MatchArt art, PopupArt popups)
+    private static Element AlertWindow(Scene scene, MatchArt art, PopupArt popups, GamePlayUI ui)
     {
         var window = scene.CreateElement("AlertWindow").Place(new Vector2(0, 430), new Vector2(760, 200));
         var plate = window.AddComponent<Image>();
@@ -227,8 +227,15 @@ public static class MatchSetup
         badgeImage.Sprite = art.AlertBadge;
         badgeImage.RaycastTarget = false;
 
-        Label(window, "Title", "HOLD ON!", new Vector2(60, 34), 56, Palette.Gold, 4);
-        Label(window, "Text", "Making room on the board", new Vector2(60, -40), 36, Palette.Text, 0);
+        var wording = window.AddComponent<AlertWording>();
+        wording.screen = ui;
+        wording.badge = badgeImage;
+        wording.rescueBadge = art.AlertBadge;
+        wording.bombBadge = GameArt.Board.Bomb;
+        (wording.rescueTitle, wording.rescueBody) = ("HOLD ON!", "Making room on the board");
+        (wording.bombTitle, wording.bombBody) = ("BOOM!", "A bomb went off · no more rescues");
+        wording.title = Label(window, "Title", wording.rescueTitle, new Vector2(60, 34), 56, Palette.Gold, 4);
+        wording.body = Label(window, "Text", wording.rescueBody, new Vector2(60, -40), 36, Palette.Text, 0);
         window.SetActive(false);
         return window;
     }

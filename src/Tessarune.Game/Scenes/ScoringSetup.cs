@@ -38,7 +38,7 @@ internal static class ScoringSetup
     private static readonly Vector2 PopupSparksSize = new(PlateSize.X * 0.8f, PlateSize.Y * 0.6f);
 
     /// <summary>How a burst throws its sparks: how many, how long they live, how fast, how big, and what pulls them.</summary>
-    private readonly record struct Sparks(int Capacity, int Burst, float Rate, float MinLife, float MaxLife, float MinSpeed,
+    internal readonly record struct Sparks(int Capacity, int Burst, float Rate, float MinLife, float MaxLife, float MinSpeed,
         float MaxSpeed, float MinSize, float MaxSize, float Gravity, float Drag, float MaxSpin = 360f);
 
     private static readonly Sparks PopupSparks = new(56, 30, 14f, 0.55f, 1.1f, 280f, 820f, 26f, 72f, 1100f, 1.6f);
@@ -213,7 +213,7 @@ internal static class ScoringSetup
         return popup;
     }
 
-    private static Element Particles(Element canvas, string name, BoardArt board, Vector2 place, Vector2 size, Color[] colours, Sparks sparks)
+    internal static Element Particles(Element canvas, string name, BoardArt board, Vector2 place, Vector2 size, Color[] colours, Sparks sparks)
     {
         var element = canvas.AddChild(name).Place(place, size);
         var burst = element.AddComponent<ParticleBurst>();

@@ -31,7 +31,7 @@ internal sealed class CoreLobby(LocalTournamentPlatform core, LocalPlatformOptio
                 : result.Score > opponent ? MatchOutcome.Win : result.Score < opponent ? MatchOutcome.Loss : MatchOutcome.Tie;
             // A cash match costs its entry fee; only a win pays the prize back.
             var coins = !match.Cash ? 0 : outcome == MatchOutcome.Win ? (int)(options.CashPrize - options.CashEntryFee) : -(int)options.CashEntryFee;
-            return new PlatformMatchResult(match.Cash ? MatchKind.HeadToHead : MatchKind.Practice, result.Score, opponent, outcome, coins,
+            return new PlatformMatchResult(KindOf(match), result.Score, opponent, outcome, coins,
                 // Practice is always against the bot, whatever an older store called it.
                 match.Cash ? match.Opponent.Name : LocalTournamentPlatform.PracticeBotName, abandoned);
         }
@@ -44,7 +44,10 @@ internal sealed class CoreLobby(LocalTournamentPlatform core, LocalPlatformOptio
         {
             return false;
         }
-        core.StartMatch(cash);
+        core.StartMatch(cash, kind == MatchKind.BombPractice ? MatchVariant.Bombs : MatchVariant.Plain);
         return true;
     }
+
+    private static MatchKind KindOf(LocalMatch match) =>
+        match.Cash ? MatchKind.HeadToHead : match.Variant == MatchVariant.Bombs ? MatchKind.BombPractice : MatchKind.Practice;
 }

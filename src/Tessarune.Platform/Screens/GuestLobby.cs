@@ -3,7 +3,7 @@ using Tessarune.Engine.Logging;
 namespace Tessarune.Platform.Screens;
 
 /// <summary>
-/// The lobby the screens use while no platform core is wired in: no coins, no record, practice only. It keeps the
+/// The lobby the screens use while no platform core is wired in: no coins, no record, plain practice only. It keeps the
 /// screens usable on their own rather than leaving them without a lobby.
 /// </summary>
 internal sealed class GuestLobby(Log log) : IPlatformLobby
@@ -25,6 +25,12 @@ internal sealed class GuestLobby(Log log) : IPlatformLobby
         if (kind == MatchKind.HeadToHead)
         {
             log.Warning("no platform core: head-to-head matches are not available");
+            return false;
+        }
+        // Without a core no match reaches the game, so nothing could tell it to set bombs.
+        if (kind == MatchKind.BombPractice)
+        {
+            log.Warning("no platform core: bomb practice is not available");
             return false;
         }
         log.Info("no platform core: practice match without a record");

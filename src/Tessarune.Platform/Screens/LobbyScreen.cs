@@ -8,8 +8,8 @@ using Tessarune.Game.Common;
 namespace Tessarune.Platform.Screens;
 
 /// <summary>
-/// The platform's lobby: shows who is playing and their coins, and turns the four buttons into a match, the
-/// progression room or leaving the platform.
+/// The platform's lobby: shows who is playing and their coins, and turns its buttons into a match (practice, bomb
+/// practice or head-to-head), the progression room or leaving the platform.
 /// </summary>
 public sealed class LobbyScreen : Component
 {
@@ -32,6 +32,8 @@ public sealed class LobbyScreen : Component
     public Text? HeadToHeadCaption { get; set; }
 
     public Button? PracticeButton { get; set; }
+
+    public Button? BombPracticeButton { get; set; }
 
     public Button? HeadToHeadButton { get; set; }
 
@@ -60,6 +62,7 @@ public sealed class LobbyScreen : Component
         Hint?.Content = "";
 
         PracticeButton?.OnClick += () => Begin(MatchKind.Practice);
+        BombPracticeButton?.OnClick += () => Begin(MatchKind.BombPractice);
         HeadToHeadButton?.OnClick += () => Begin(MatchKind.HeadToHead);
         ProgressionButton?.OnClick += TournamentPlatform.RaiseProgressionRoomEnter;
         LeaveButton?.OnClick += TournamentPlatform.RaisePlatformWillExit;

@@ -7,7 +7,7 @@ using Tessarune.Game.Frontend;
 
 namespace Tessarune.Platform.Screens;
 
-/// <summary>Lays out the lobby: the player card on top, the three ways into play below it, and the way out.</summary>
+/// <summary>Lays out the lobby: the player card on top, the ways into play below it, and the way out.</summary>
 internal static class LobbyScreenBuilder
 {
     public static void Build(Scene scene, PlatformSession session)
@@ -32,14 +32,17 @@ internal static class LobbyScreenBuilder
         ScreenWidgets.Picture(card, "CoinIcon", new Vector2(-30, -70), new Vector2(96, 96), art.Coin);
         var coins = ScreenWidgets.Label(card, "Coins", new Vector2(230, -70), new Vector2(380, 90), "", 62, Palette.Gold, TextAnchor.MiddleLeft);
 
-        var choose = ScreenWidgets.Label(root, "ChooseCaption", new Vector2(0, 160), new Vector2(700, 70), "CHOOSE A MATCH", 40, Palette.TextMuted);
+        var choose = ScreenWidgets.Label(root, "ChooseCaption", new Vector2(0, 178), new Vector2(700, 70), "CHOOSE A MATCH", 40, Palette.TextMuted);
         choose.LetterSpacing = 8;
 
-        var practice = ScreenWidgets.PlateButton(root, "Practice", new Vector2(0, 0), new Vector2(780, 170), art.PracticePlate, "Practice");
-        var headToHead = ScreenWidgets.PlateButton(root, "HeadToHead", new Vector2(0, -200), new Vector2(780, 170), art.HeadToHeadPlate, "Head-to-head");
-        var progression = ScreenWidgets.PlateButton(root, "Progression", new Vector2(0, -400), new Vector2(780, 170), art.ProgressionPlate, "Progression room");
-        var hint = ScreenWidgets.Label(root, "Hint", new Vector2(0, -540), new Vector2(940, 70), "", 44, Palette.Danger);
-        var leave = ScreenWidgets.PlateButton(root, "Leave", new Vector2(0, -680), new Vector2(520, 150), art.QuietPlate, "Leave", 54);
+        // Four plates of one size, a little lower than the card's, so the way out keeps its room at the bottom.
+        var plateSize = new Vector2(780, 154);
+        var practice = ScreenWidgets.PlateButton(root, "Practice", new Vector2(0, 50), plateSize, art.PracticePlate, "Practice", 56);
+        var bombs = ScreenWidgets.PlateButton(root, "BombPractice", new Vector2(0, -126), plateSize, art.BombPracticePlate, "Bomb practice", 56);
+        var headToHead = ScreenWidgets.PlateButton(root, "HeadToHead", new Vector2(0, -302), plateSize, art.HeadToHeadPlate, "Head-to-head", 56);
+        var progression = ScreenWidgets.PlateButton(root, "Progression", new Vector2(0, -478), plateSize, art.ProgressionPlate, "Progression room", 56);
+        var hint = ScreenWidgets.Label(root, "Hint", new Vector2(0, -594), new Vector2(940, 64), "", 40, Palette.Danger);
+        var leave = ScreenWidgets.PlateButton(root, "Leave", new Vector2(0, -700), new Vector2(500, 136), art.QuietPlate, "Leave", 52);
         leave.Element.AddComponent<BackKeyButton>();
         ScreenWidgets.TitleRibbon(root, art, "Title", "LOBBY", 12);
         ScreenWidgets.Footnote(root, new Vector2(0, -870));
@@ -53,6 +56,7 @@ internal static class LobbyScreenBuilder
         screen.Hint = hint;
         screen.HeadToHeadCaption = headToHead.Element.Find("Caption")?.GetComponent<Text>();
         screen.PracticeButton = practice;
+        screen.BombPracticeButton = bombs;
         screen.HeadToHeadButton = headToHead;
         screen.ProgressionButton = progression;
         screen.LeaveButton = leave;

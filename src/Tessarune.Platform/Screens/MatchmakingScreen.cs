@@ -116,7 +116,7 @@ public sealed class MatchmakingScreen : Component
             return;
         }
         var searching = Kind == MatchKind.HeadToHead;
-        _title = searching ? "Finding an opponent" : "Setting up practice";
+        _title = searching ? "Finding an opponent" : Kind == MatchKind.BombPractice ? "Setting up bomb practice" : "Setting up practice";
         Title?.Content = _title;
         var name = LobbyScreen.PlayerDisplayName();
         PlayerName?.Content = name;

@@ -72,12 +72,16 @@ public sealed class PlatformScreenArt
         VersusBadge = sprites[17];
         ScoreWell = sprites[18];
         InfoPlate = sprites[19];
+        BombPracticePlate = sprites[20];
     }
 
     public static PlatformScreenArt Shared => LazyShared.Value;
 
     /// <summary>Fresh green: a match that costs nothing.</summary>
     public Sprite PracticePlate { get; }
+
+    /// <summary>Hot coral, the bomb's own red: practice with bombs on the board.</summary>
+    public Sprite BombPracticePlate { get; }
 
     /// <summary>Gold to amber: a match with coins at stake.</summary>
     public Sprite HeadToHeadPlate { get; }
@@ -198,6 +202,7 @@ public sealed class PlatformScreenArt
             (VersusPicture(), "versus-badge"),
             (WellPicture(), "score-well"),
             (InfoPicture(), "info-plate"),
+            (Plate(Color.FromHex("#FFB3A6"), Color.FromHex("#F2573F"), Color.FromHex("#A3221A"), Color.FromHex("#FFE6E0")), "bomb-practice-plate"),
         };
         var t = Painter.ToTextures(pictures);
         Vector4 Sideways(float height) => new(height / 2f, 0, height / 2f, 0);
@@ -224,6 +229,7 @@ public sealed class PlatformScreenArt
             new Sprite("versus-badge", t[17]),
             new Sprite("score-well", t[18], border: new Vector4(WellRadius + 2)),
             new Sprite("info-plate", t[19], border: new Vector4(InfoRadius + InfoPad + 4)),
+            new Sprite("bomb-practice-plate", t[20], border: Sideways(PlateHeight)),
         ]);
     }
 

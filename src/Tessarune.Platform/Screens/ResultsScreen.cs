@@ -85,7 +85,7 @@ public sealed class ResultsScreen : Component
         var name = LobbyScreen.PlayerDisplayName();
         PlayerName?.Content = name;
         PlayerAvatar?.Sprite = AvatarArt.SpriteFor(name);
-        var bot = result?.Kind == MatchKind.Practice;
+        var bot = result is { Kind: not MatchKind.HeadToHead };
         var opponent = !string.IsNullOrWhiteSpace(result?.OpponentName) ? result.OpponentName : bot ? LocalTournamentPlatform.PracticeBotName : null;
         if (opponent is not null)
         {
@@ -200,7 +200,7 @@ public sealed class ResultsScreen : Component
     internal static string CoinsText(PlatformMatchResult? result) => result switch
     {
         null => "Coins are won in head-to-head",
-        { Kind: MatchKind.Practice } => "Practice: no coins at stake",
+        { Kind: MatchKind.Practice or MatchKind.BombPractice } => "Practice: no coins at stake",
         { CoinsChange: > 0 } => string.Create(CultureInfo.InvariantCulture, $"+{result.CoinsChange:N0} coins"),
         { CoinsChange: < 0 } => string.Create(CultureInfo.InvariantCulture, $"−{-(long)result.CoinsChange:N0} coins"),
         _ => "Coins returned",

@@ -101,7 +101,12 @@ internal static class ResultsScreenBuilder
         }
         else
         {
-            var plate = last.Kind == MatchKind.HeadToHead ? art.HeadToHeadPlate : art.PracticePlate;
+            var plate = last.Kind switch
+            {
+                MatchKind.HeadToHead => art.HeadToHeadPlate,
+                MatchKind.BombPractice => art.BombPracticePlate,
+                _ => art.PracticePlate,
+            };
             again = ScreenWidgets.PlateButton(root, "PlayAgain", new Vector2(-PairX, PairY), PairSize, plate, "Play again", 56);
             back = ScreenWidgets.PlateButton(root, "BackToLobby", new Vector2(PairX, PairY), PairSize, art.QuietPlate, "Back to lobby", 50);
         }

@@ -70,6 +70,7 @@ public sealed class PlatformScreensTests : IDisposable
 
     [Theory]
     [InlineData("Practice", MatchKind.Practice, "Setting up practice", 1.5f)]
+    [InlineData("BombPractice", MatchKind.BombPractice, "Setting up bomb practice", 1.5f)]
     [InlineData("HeadToHead", MatchKind.HeadToHead, "Finding an opponent", 2.6f)]
     public void A_match_button_sets_up_the_match_and_matchmaking_begins_it_after_its_wait(string button, MatchKind kind, string title, float wait)
     {

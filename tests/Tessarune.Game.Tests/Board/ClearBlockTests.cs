@@ -87,8 +87,9 @@ public sealed class ClearBlockTests
         cell.ClearBlock();
         f.Host.StepSeconds(0.5f);
         Assert.False(cell.isFilled);
-        Assert.True(cell.isBomb);
-        Assert.Equal(3, cell.bombCounter);
+        Assert.False(cell.isBomb);
+        Assert.Equal(0, cell.bombCounter);
+        Assert.False(cell.txtCounter!.Element.ActiveSelf);
         Assert.Null(cell.blockImage.Sprite);
     }
 }

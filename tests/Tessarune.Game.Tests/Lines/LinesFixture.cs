@@ -193,7 +193,10 @@ internal sealed class LinesFixture
         var cell = new Element("EmptyBlock").Place(Vector2.Zero, new Vector2(56, 56));
         cell.AddComponent<Image>();
         cell.AddChild("Piece").Place(Vector2.Zero, new Vector2(56, 56)).AddComponent<Image>().Color = Color.TransparentWhite;
-        cell.AddComponent<Block>();
+        var block = cell.AddComponent<Block>();
+        var counter = cell.AddChild("Counter");
+        counter.SetActive(false);
+        block.txtCounter = counter.AddComponent<Text>();
         return cell;
     }
 }

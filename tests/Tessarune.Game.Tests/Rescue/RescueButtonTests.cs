@@ -127,6 +127,28 @@ public sealed class RescueButtonTests
     }
 
     [Fact]
+    public void After_a_bomb_went_off_the_button_offers_no_rescue_and_the_alert_says_why()
+    {
+        var host = StartGame(new MatchKindPlatform(false));
+        var play = GamePlay.Instance;
+        var advert = new ScriptedRescueAdvert();
+        ButtonElement(host).GetComponent<RescueButton>()!.advert = advert;
+        var bomb = play.blockGrid[27];
+        bomb.ConvertToBomb(1);
+        bomb.DecreaseCounter();
+        host.StepSeconds(0.6f);
+
+        var alert = GamePlayUI.Instance.alertWindow!;
+        Assert.True(alert.ActiveSelf);
+        Assert.Contains("BOOM!", alert.GetComponentsInChildren<Text>().Select(t => t.Content));
+        Assert.Equal($"{RescueButton.NoneCaption} 0", Label(host));
+        Assert.False(ButtonElement(host).GetComponent<Button>()!.Interactable);
+        Tap(host);
+        Assert.Equal(0, play.TotalRescueDone);
+        Assert.Equal(0, advert.Shown);
+    }
+
+    [Fact]
     public void An_advert_that_ends_after_play_is_over_grants_no_rescue()
     {
         var host = StartGame(new MatchKindPlatform(false));

@@ -57,7 +57,7 @@ public sealed class AutoPlayer : Component
     private readonly Dictionary<Type, object?> _ofType = [];
     private int _searchedVersion = -1;
 
-    /// <summary>Matches started from the lobby, practice and head-to-head in turn.</summary>
+    /// <summary>Matches started from the lobby, practice and head-to-head in turn (the second practice with bombs).</summary>
     public int MatchesStarted { get; private set; }
 
     public int Moves { get; private set; }
@@ -280,10 +280,10 @@ public sealed class AutoPlayer : Component
         {
             World.Log.Info("autoplay: visiting the progression room");
         }
-        if (target.Name is "Practice" or "HeadToHead")
+        if (target.Name is "Practice" or "BombPractice" or "HeadToHead")
         {
             MatchesStarted++;
-            World.Log.Info($"autoplay: starting a {(target.Name == "Practice" ? "practice" : "head-to-head")} match");
+            World.Log.Info($"autoplay: starting a {target.Name switch { "Practice" => "practice", "BombPractice" => "bomb practice", _ => "head-to-head" }} match");
         }
         return true;
     }
@@ -344,7 +344,9 @@ public sealed class AutoPlayer : Component
                     _lastLobby = scene;
                     _lobbyVisits++;
                 }
-                return _lobbyVisits % 4 == 3 ? Find("Progression") : Find(MatchesStarted % 2 == 0 ? "Practice" : "HeadToHead");
+                // The second practice of a run is played with bombs.
+                return _lobbyVisits % 4 == 3 ? Find("Progression")
+                    : Find(MatchesStarted % 2 == 1 ? "HeadToHead" : MatchesStarted == 2 ? "BombPractice" : "Practice");
             case "platform-results":
                 return Find("BackToLobby");
             case "progression":
