@@ -14,7 +14,7 @@ namespace Tessarune.Desktop.Text;
 /// </summary>
 internal static unsafe class FontLoader
 {
-    /// <summary>Pixel size of the atlas; large, since titles are drawn big and mipmaps serve the small sizes.</summary>
+    /// <summary>Pixel size of the atlas; large, since titles are drawn big (small sizes sample it bilinearly, which keeps their edges).</summary>
     public const int BaseSize = 96;
 
     private const int Padding = 4;

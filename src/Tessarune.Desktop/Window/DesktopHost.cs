@@ -52,7 +52,9 @@ internal sealed class DesktopHost : Host, IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Minimised, the loop keeps running (raylib would otherwise stop in WindowShouldClose until the window comes
         // back): the game must hear that the player left, show reminders that come due and hear a stop signal.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
+        // No multisampling: every picture and glyph carries its own anti-aliased edges, and 4x samples cost a
+        // software rasteriser a third of each frame.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(settings.Size.Width, settings.Size.Height, "Tessarune");
         if (!Raylib.IsWindowReady())
         {

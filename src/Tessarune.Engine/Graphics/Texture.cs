@@ -31,7 +31,7 @@ public sealed class Texture
     /// <summary>Bumped by <see cref="MarkChanged"/> so a renderer knows to upload again.</summary>
     public int Version { get; private set; }
 
-    /// <summary>Smooth (bilinear, with mipmaps) or pixel-exact sampling.</summary>
+    /// <summary>Smooth (bilinear) or pixel-exact sampling.</summary>
     public bool Smooth { get; init; } = true;
 
     public void MarkChanged() => Version++;
