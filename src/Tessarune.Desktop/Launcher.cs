@@ -74,16 +74,8 @@ internal static class Launcher
         }
     }
 
-    /// <summary>The names of the game's scenes, read off a scratch world.</summary>
-    public static IReadOnlyList<string> SceneNames()
-    {
-        var current = World.Current;
-        var world = new World();
-        GameApp.Install(world);
-        PlatformScreens.Install(world);
-        World.Current = current;
-        return [.. world.Scenes.Definitions.Select(d => d.Name)];
-    }
+    /// <summary>The names of the game's scenes, in build order; no world is made for them.</summary>
+    public static IReadOnlyList<string> SceneNames() => [.. GameApp.SceneNames, .. PlatformScreens.SceneNames];
 
     private static int RunWindow(LaunchOptions options, AppPaths paths, int seed, Log log, ShutdownSignal signal)
     {
