@@ -93,6 +93,9 @@ internal sealed class DesktopHost : Host, IDisposable
         return status;
     }
 
+    /// <summary>Raised once, on the window's thread, right after the first frame is presented.</summary>
+    public event Action? FirstFramePresented;
+
     /// <summary>How long the game may take to end on a signal (a match hands its score in) before the loop stops anyway.</summary>
     public static readonly TimeSpan StopGrace = TimeSpan.FromSeconds(10);
 
@@ -166,6 +169,7 @@ internal sealed class DesktopHost : Host, IDisposable
                 using var self = Process.GetCurrentProcess();
                 var sinceStart = DateTime.Now - self.StartTime;
                 World.Log.Info(string.Create(CultureInfo.InvariantCulture, $"window: first frame presented {sinceStart.TotalMilliseconds:F0} ms after start"));
+                FirstFramePresented?.Invoke();
             }
             if (_captureFailed)
             {
