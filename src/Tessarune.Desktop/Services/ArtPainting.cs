@@ -82,6 +82,15 @@ internal static class ArtPainting
         foreach (var (_, paint) in families)
         {
             paint();
+            // A family's painters (16 bytes a pixel) are garbage once its textures exist, and the collector, left to
+            // itself, lets a few families' worth pile up first: the process's peak memory. A collection with little
+            // alive costs a few milliseconds, and the window's thread, inside raylib while the window opens, runs on.
+            if (GC.GetTotalMemory(false) > CollectAbove)
+            {
+                GC.Collect();
+            }
         }
     }
+
+    private const long CollectAbove = 64L << 20;
 }

@@ -14,10 +14,10 @@ public sealed class Texture
         Name = name;
         Width = width;
         Height = height;
-        Pixels = pixels ?? new byte[width * height * 4];
-        if (Pixels.Length != width * height * 4)
+        _pixels = pixels ?? new byte[width * height * 4];
+        if (_pixels.Length != width * height * 4)
         {
-            throw new ArgumentException($"texture '{name}' needs {width * height * 4} bytes, got {Pixels.Length}");
+            throw new ArgumentException($"texture '{name}' needs {width * height * 4} bytes, got {_pixels.Length}");
         }
     }
 
@@ -25,8 +25,34 @@ public sealed class Texture
     public int Width { get; }
     public int Height { get; }
 
+    private byte[]? _pixels;
+
     /// <summary>RGBA8, row-major, top row first. Call <see cref="MarkChanged"/> after writing.</summary>
-    public byte[] Pixels { get; }
+    /// <exception cref="InvalidOperationException">The pixels were released to the GPU (<see cref="ReleasePixels"/>).</exception>
+    public byte[] Pixels => _pixels ?? throw new InvalidOperationException(
+        $"texture '{Name}' keeps no pixels: a renderer took them once it had its own copy");
+
+    /// <summary>
+    /// Written once, before it is first drawn, and never read again on the CPU: a renderer that has uploaded it may
+    /// drop the CPU copy (<see cref="ReleasePixels"/>). Pictures painted in code are; the headless host never uploads,
+    /// so there every texture keeps its pixels.
+    /// </summary>
+    public bool Static { get; init; }
+
+    /// <summary>Whether the CPU copy is still held.</summary>
+    public bool HasPixels => _pixels is not null;
+
+    /// <summary>Drops the CPU copy of a <see cref="Static"/> texture once a renderer holds its own; other textures keep theirs.</summary>
+    /// <returns>Whether the copy was dropped.</returns>
+    public bool ReleasePixels()
+    {
+        if (!Static || _pixels is null)
+        {
+            return false;
+        }
+        _pixels = null;
+        return true;
+    }
 
     /// <summary>Bumped by <see cref="MarkChanged"/> so a renderer knows to upload again.</summary>
     public int Version { get; private set; }
