@@ -60,7 +60,11 @@ internal sealed class DesktopServices : IDisposable
     {
         // Raylib's own informational lines would drown the game's log; its warnings still show.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        return new(log, OpenPrefs(paths, log), seed, RaylibAudioBackend.Open(log, options.Mute), FontLoader.LoadOrFallback(log));
+        // The font is rasterised on the thread pool while the sound device opens: raylib's font functions are plain
+        // CPU work on their own buffers, touching neither the window nor the sound device.
+        var font = Task.Run(() => FontLoader.LoadOrFallback(log));
+        var audio = RaylibAudioBackend.Open(log, options.Mute);
+        return new(log, OpenPrefs(paths, log), seed, audio, font.GetAwaiter().GetResult());
     }
 
     /// <summary>Services for a headless run: the host brings its own recording audio and haptics.</summary>
