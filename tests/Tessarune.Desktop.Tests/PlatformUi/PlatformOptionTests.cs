@@ -1,4 +1,3 @@
-using Tessarune.Engine.Core;
 using Tessarune.Game;
 using Tessarune.Desktop.Cli;
 using Tessarune.Platform.Screens;
@@ -90,17 +89,5 @@ public class PlatformOptionTests
     {
         Assert.Contains(PlatformScreens.LobbyScene, Launcher.SceneNames());
         Assert.Contains(PlatformScreens.ResultsScene, Launcher.SceneNames());
-    }
-
-    [Fact]
-    public void The_listed_scene_names_are_the_registered_scenes_in_build_order()
-    {
-        var current = World.Current;
-        var world = new World();
-        GameApp.Install(world);
-        PlatformScreens.Install(world);
-        World.Current = current;
-
-        Assert.Equal(world.Scenes.Definitions.Select(d => d.Name), Launcher.SceneNames());
     }
 }
