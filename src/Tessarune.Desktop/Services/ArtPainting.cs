@@ -21,6 +21,8 @@ internal static class ArtPainting
     private static readonly (string Name, Func<object> Paint)[] Families =
     [
         ("board", () => GameArt.Board),
+        ("board cells", () => GameArt.Board.CellAtlas),
+        ("board frames", () => GameArt.Board.BoardBackgrounds.ToArray()),
         ("menu", () => MenuArt.Shared),
         ("match", () => MatchArt.Shared),
         ("popup", () => PopupArt.Shared),
@@ -38,11 +40,12 @@ internal static class ArtPainting
     /// <summary>The families a scene's builder reaches for, in the order it does; the rest wait for the first frame.</summary>
     internal static IReadOnlyList<string> FirstScreen(string scene) => scene switch
     {
-        StartMenuSceneBuilder.SceneName => ["board", "menu", "match", "popup", "settings", "onboarding"],
-        GameSceneBuilder.SceneName => ["board", "match", "popup", "settings", "menu", "help", "summary"],
-        TreasuresSceneBuilder.SceneName or ProgressionSceneBuilder.SceneName => ["board", "menu", "popup", "profile"],
+        StartMenuSceneBuilder.SceneName => ["board", "board cells", "menu", "match", "popup", "settings", "onboarding"],
+        GameSceneBuilder.SceneName => ["board", "board cells", "board frames", "match", "popup", "settings", "menu", "help", "summary"],
+        TreasuresSceneBuilder.SceneName or ProgressionSceneBuilder.SceneName =>
+            ["board", "board cells", "board frames", "menu", "popup", "profile"],
         PlatformScreens.LobbyScene or PlatformScreens.MatchmakingScene or PlatformScreens.ResultsScene =>
-            ["board", "platform screens", "popup"],
+            ["board", "board cells", "platform screens", "popup"],
         _ => ["board"],
     };
 
