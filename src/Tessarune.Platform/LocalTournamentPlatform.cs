@@ -148,12 +148,14 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, IDisposable
         var match = new LocalMatch(Guid.NewGuid().ToString("N"), seed, cash, opponent, _options.Clock());
         Watch(match.Id);
         var fee = _options.CashEntryFee;
-        Enqueue("store the match", () => _store.InsertMatch(match, fee), renewsView: true);
         if (cash && fee != 0)
         {
             // The screens show the fee paid at once; the copy read after the match is stored says the same, or the truth.
+            // Taken before the store is asked: a worker quick enough to store the match and read the copy first would
+            // otherwise have the fee taken from it a second time.
             _view = _view with { Coins = _view.Coins - fee };
         }
+        Enqueue("store the match", () => _store.InsertMatch(match, fee), renewsView: true);
         CurrentMatch = match;
         LastMatch = match;
         _matchRandom = new MatchRandom(seed);
