@@ -75,19 +75,13 @@ internal static class Launcher
         }
     }
 
-    /// <summary>The names of the game's scenes, read off a scratch world.</summary>
-    public static IReadOnlyList<string> SceneNames()
-    {
-        var current = World.Current;
-        var world = new World();
-        GameApp.Install(world);
-        PlatformScreens.Install(world);
-        World.Current = current;
-        return [.. world.Scenes.Definitions.Select(d => d.Name)];
-    }
+    /// <summary>The names of the game's scenes, in build order; no world is made for them.</summary>
+    public static IReadOnlyList<string> SceneNames() => [.. GameApp.SceneNames, .. PlatformScreens.SceneNames];
 
     private static int RunWindow(LaunchOptions options, AppPaths paths, int seed, Log log, ShutdownSignal signal)
     {
+        // The first screen's pictures are painted while the sound device, the stores and the window open.
+        var painting = ArtPainting.BeforeFirstFrame(options.Scene);
         using var services = DesktopServices.ForWindow(options, paths, seed, log);
         var world = new World(services.ToWorldServices());
         GameApp.Install(world);
@@ -95,9 +89,33 @@ internal static class Launcher
         // of frames are bots, tests and screenshots, whose reminders no one would want.
         var delivery = options.Frames is null ? DeliveryCommandLine.For(options) : null;
         var platformOptions = options.ToPlatformOptions(MusicDirectory, UsableDataDir(paths, log)) with { Delivery = delivery, Clipboard = new RaylibClipboard() };
-        using var platform = PlatformSetup.Configure(world, platformOptions);
+        // The stores open on the thread pool while the window opens here; the platform is installed once both are done.
+        var stores = PlatformSetup.OpenStoresAsync(world, platformOptions);
         var settings = new WindowSettings(options.Window, options.Fullscreen, options.FixedStep, options.Frames, options.Screenshot);
-        using var host = new DesktopHost(world, settings, services.Audio, services.Haptics as DesktopHaptics);
+        DesktopHost host;
+        try
+        {
+            host = new DesktopHost(world, settings, services.Audio, services.Haptics as DesktopHaptics);
+        }
+        catch
+        {
+            _ = stores.ContinueWith(t => t.Result.Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+            throw;
+        }
+        IDisposable platform;
+        try
+        {
+            platform = PlatformSetup.Configure(world, platformOptions, stores);
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
+        // The window closes first, then the stores flush, as when the stores were opened before the window.
+        using var platformOwner = platform;
+        using var windowHost = host;
+        host.FirstFramePresented += () => ArtPainting.AfterFirstFrame(painting, log);
         world.Scenes.LoadNow(options.Scene);
         var bot = InstallBot(world, options, seed);
         var status = host.Run(() => signal.Requested);

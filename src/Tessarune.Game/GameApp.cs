@@ -22,15 +22,26 @@ public static class GameApp
         [menumanger.PlatformMusicFile] = () => GameSound.Library.Music,
     };
 
+    // Build order: the start menu's treasures button loads the third by index.
+    private static readonly (string Name, Action<Scene> Build)[] Scenes =
+    [
+        (StartMenuSceneBuilder.SceneName, StartMenuSceneBuilder.Build),
+        (GameSceneBuilder.SceneName, GameSceneBuilder.Build),
+        (TreasuresSceneBuilder.SceneName, TreasuresSceneBuilder.Build),
+        (ProgressionSceneBuilder.SceneName, ProgressionSceneBuilder.Build),
+        (SoundCheckSceneBuilder.SceneName, SoundCheckSceneBuilder.Build),
+    ];
+
+    /// <summary>The names <see cref="Install"/> registers, in build order, read without making a world.</summary>
+    public static IReadOnlyList<string> SceneNames { get; } = [.. Scenes.Select(s => s.Name)];
+
     /// <summary>Registers every scene of the game in build order.</summary>
     public static void Install(World world)
     {
         GameSound.Prepare();
-        world.Scenes.Register(StartMenuSceneBuilder.SceneName, StartMenuSceneBuilder.Build);
-        world.Scenes.Register(GameSceneBuilder.SceneName, GameSceneBuilder.Build);
-        // Third in the build order: the start menu's treasures button loads it by index.
-        world.Scenes.Register(TreasuresSceneBuilder.SceneName, TreasuresSceneBuilder.Build);
-        world.Scenes.Register(ProgressionSceneBuilder.SceneName, ProgressionSceneBuilder.Build);
-        world.Scenes.Register(SoundCheckSceneBuilder.SceneName, SoundCheckSceneBuilder.Build);
+        foreach (var (name, build) in Scenes)
+        {
+            world.Scenes.Register(name, build);
+        }
     }
 }

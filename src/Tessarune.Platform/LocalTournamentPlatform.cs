@@ -185,12 +185,14 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, ICoinWallet, 
         var match = new LocalMatch(Guid.NewGuid().ToString("N"), seed, cash, opponent, _options.Clock(), variant);
         Watch(match.Id);
         var fee = _options.CashEntryFee;
-        Enqueue("store the match", () => _store.InsertMatch(match, fee), renewsView: true);
         if (cash && fee != 0)
         {
             // The screens show the fee paid at once; the copy read after the match is stored says the same, or the truth.
+            // Taken before the store is asked: a worker quick enough to store the match and read the copy first would
+            // otherwise have the fee taken from it a second time.
             _view = _view with { Coins = _view.Coins - fee };
         }
+        Enqueue("store the match", () => _store.InsertMatch(match, fee), renewsView: true);
         CurrentMatch = match;
         LastMatch = match;
         _matchRandom = new MatchRandom(seed);
@@ -573,14 +575,26 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, ICoinWallet, 
 
     private sealed record StoreView(long Coins, PlayerStatistics? Statistics, IReadOnlyDictionary<string, MatchResult> Results);
 
+    /// <summary>
+    /// Writes the avatar picture unless the one on disk was made from the same inputs (the name and the code that paints
+    /// it), which its key file beside it records: painting and encoding it at every start cost a tenth of a second.
+    /// </summary>
     private string WriteAvatar()
     {
         try
         {
+            var keyPath = AvatarPath + ".key";
+            var key = AvatarKey(DisplayName);
+            if (File.Exists(AvatarPath) && new FileInfo(AvatarPath).Length > 0 && File.Exists(keyPath)
+                && string.Equals(File.ReadAllText(keyPath), key, StringComparison.Ordinal))
+            {
+                return FileAddress.For(AvatarPath);
+            }
             Directory.CreateDirectory(DataDirectory);
             var temp = AvatarPath + ".tmp";
             PngWriter.Write(AvatarArt.Paint(DisplayName), temp);
             File.Move(temp, AvatarPath, overwrite: true);
+            File.WriteAllText(keyPath, key);
             return FileAddress.For(AvatarPath);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -589,6 +603,16 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, ICoinWallet, 
             return "";
         }
     }
+
+    /// <summary>
+    /// What the avatar picture is made from: the player's name and the builds of the code that paints it (any change
+    /// to the painter or the palette makes a new build, so a stale picture is never kept).
+    /// </summary>
+    internal static string AvatarKey(string displayName) =>
+        Convert.ToHexString(SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(string.Join('\n',
+            displayName,
+            typeof(AvatarArt).Assembly.ManifestModule.ModuleVersionId,
+            typeof(Tessarune.Game.Art.Painter).Assembly.ManifestModule.ModuleVersionId))));
 
     public void Dispose()
     {

@@ -1,5 +1,7 @@
+using Tessarune.Engine.Core;
 using Tessarune.Desktop.Cli;
 using Tessarune.Game;
+using Tessarune.Platform.Screens;
 
 namespace Tessarune.Desktop.Tests;
 
@@ -79,6 +81,18 @@ public class LauncherTests
         {
             File.Delete(file);
         }
+    }
+
+    [Fact]
+    public void The_listed_scene_names_are_the_registered_scenes_in_build_order()
+    {
+        // Beside the in-process runs of this class, not in parallel with them: a world made here becomes the current
+        // one, which a run setting up its platform at that moment would take for its own.
+        var world = new World();
+        GameApp.Install(world);
+        PlatformScreens.Install(world);
+
+        Assert.Equal(world.Scenes.Definitions.Select(d => d.Name), Launcher.SceneNames());
     }
 
     [Fact]

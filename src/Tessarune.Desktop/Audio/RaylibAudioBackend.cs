@@ -27,15 +27,26 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly Log _log;
     private bool _disposed;
 
-    private RaylibAudioBackend(Log log, bool available)
+    private readonly Task<bool> _opening;
+
+    private RaylibAudioBackend(Log log, Task<bool> opening)
     {
         _log = log;
         _now = () => _clock.Elapsed.TotalSeconds;
-        IsAvailable = available;
+        _opening = opening;
     }
 
     /// <summary>Opens the sound device; <paramref name="mute"/> starts with the master volume at 0.</summary>
-    public static RaylibAudioBackend Open(Log log, bool mute)
+    public static RaylibAudioBackend Open(Log log, bool mute) => new(log, Task.FromResult(OpenDevice(log, mute)));
+
+    /// <summary>
+    /// As <see cref="Open"/>, with the device opened on the thread pool (it takes a twentieth of a second, which the
+    /// window's opening hides): the first play, update or query waits for it. Raylib's sound device shares nothing
+    /// with its window, so the two may open side by side; every later call comes from the window's thread.
+    /// </summary>
+    public static RaylibAudioBackend OpenInBackground(Log log, bool mute) => new(log, Task.Run(() => OpenDevice(log, mute)));
+
+    private static bool OpenDevice(Log log, bool mute)
     {
         // Raylib warns on its own when there is no device; the game says it once in its own words instead.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
@@ -47,17 +58,17 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         if (!ready)
         {
             log.Info("audio: no sound device, running silently");
-            return new RaylibAudioBackend(log, false);
+            return false;
         }
         if (mute)
         {
             Raylib.SetMasterVolume(0f);
             log.Info("audio: muted (--mute)");
         }
-        return new RaylibAudioBackend(log, true);
+        return true;
     }
 
-    public bool IsAvailable { get; }
+    public bool IsAvailable => _opening.GetAwaiter().GetResult();
 
     public IVoice Play(AudioClip clip, float volume, float pitch, bool loop)
     {

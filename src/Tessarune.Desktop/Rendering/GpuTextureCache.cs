@@ -9,7 +9,8 @@ namespace Tessarune.Desktop.Rendering;
 /// <summary>
 /// GPU copies of engine textures: uploaded on first use, uploaded again when the texture's version changes, and
 /// released when a texture has not been drawn for a while (pictures made for one screen should not pin video
-/// memory for the rest of the session). Everything here runs on the window's thread.
+/// memory for the rest of the session). A static texture (a picture painted once) gives up its CPU copy at upload
+/// and keeps its GPU copy instead. Everything here runs on the window's thread.
 /// </summary>
 internal sealed unsafe class GpuTextureCache : IDisposable
 {
@@ -41,7 +42,19 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     {
         if (!_entries.TryGetValue(texture, out var entry))
         {
-            entry = new Entry { Gpu = Upload(texture), Version = texture.Version };
+            if (texture.HasPixels)
+            {
+                entry = new Entry { Gpu = Upload(texture), Version = texture.Version };
+                // The GPU copy is the only one from now on (under a software renderer both live in main memory); such
+                // a texture is never released for being idle, since it could not be uploaded again.
+                entry.Pinned = entry.Gpu.Id != 0 && texture.ReleasePixels();
+            }
+            else
+            {
+                // Released at an upload by an earlier window of this process: nothing is left to upload.
+                _log.Warning($"renderer: texture '{texture.Name}' gave its pixels to an earlier window; drawing it blank");
+                entry = new Entry { Version = texture.Version };
+            }
             _entries.Add(texture, entry);
         }
         else if (entry.Version != texture.Version)
@@ -79,7 +92,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
 
     private static void Refresh(EngineTexture texture, Entry entry)
     {
-        if (entry.Gpu.Id == 0)
+        if (entry.Gpu.Id == 0 || !texture.HasPixels)
         {
             return;
         }
@@ -92,7 +105,8 @@ internal sealed unsafe class GpuTextureCache : IDisposable
 
     private static void ApplySampling(EngineTexture texture, ref Texture2D gpu)
     {
-        // Widgets are drawn well below the size their pictures were made at; without mipmaps thin lines shimmer.
+        // Bilinear unless a texture asks otherwise: a software rasteriser pays a quarter of a frame for trilinear
+        // sampling and 0.2 s at start to build the mip chains, which pictures drawn near their size do not need.
         switch (texture.Filter)
         {
             case EngineFilter.Trilinear:
@@ -114,7 +128,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         _sweep.Clear();
         foreach (var (texture, entry) in _entries)
         {
-            if (_frame - entry.LastUsed >= IdleFramesBeforeRelease)
+            if (!entry.Pinned && _frame - entry.LastUsed >= IdleFramesBeforeRelease)
             {
                 _sweep.Add(texture);
             }
@@ -146,5 +160,6 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         public Texture2D Gpu;
         public int Version;
         public long LastUsed;
+        public bool Pinned;
     }
 }

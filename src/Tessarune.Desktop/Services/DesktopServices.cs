@@ -60,7 +60,12 @@ internal sealed class DesktopServices : IDisposable
     {
         // Raylib's own informational lines would drown the game's log; its warnings still show.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        return new(log, OpenPrefs(paths, log), seed, RaylibAudioBackend.Open(log, options.Mute), FontLoader.LoadOrFallback(log));
+        // The font and the sound device are made ready on the thread pool while the settings load and, for the
+        // device, while the window opens: raylib's font functions are plain CPU work on their own buffers, and its
+        // sound device shares nothing with its window.
+        var font = Task.Run(() => FontLoader.LoadOrFallback(log));
+        var audio = RaylibAudioBackend.OpenInBackground(log, options.Mute);
+        return new(log, OpenPrefs(paths, log), seed, audio, font.GetAwaiter().GetResult());
     }
 
     /// <summary>Services for a headless run: the host brings its own recording audio and haptics.</summary>

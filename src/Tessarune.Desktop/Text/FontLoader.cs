@@ -14,7 +14,7 @@ namespace Tessarune.Desktop.Text;
 /// </summary>
 internal static unsafe class FontLoader
 {
-    /// <summary>Pixel size of the atlas; large, since titles are drawn big and mipmaps serve the small sizes.</summary>
+    /// <summary>Pixel size of the atlas; large, since titles are drawn big (small sizes sample it bilinearly, which keeps their edges).</summary>
     public const int BaseSize = 96;
 
     private const int Padding = 4;
@@ -208,7 +208,7 @@ internal static unsafe class FontLoader
                 pixels[i * 4 + 2] = 255;
                 pixels[i * 4 + 3] = colors[i].A;
             }
-            return new Texture("font-atlas", atlas.Width, height, pixels) { Smooth = true };
+            return new Texture("font-atlas", atlas.Width, height, pixels) { Smooth = true, Static = true };
         }
         finally
         {

@@ -52,7 +52,9 @@ internal sealed class DesktopHost : Host, IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Minimised, the loop keeps running (raylib would otherwise stop in WindowShouldClose until the window comes
         // back): the game must hear that the player left, show reminders that come due and hear a stop signal.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
+        // No multisampling: every picture and glyph carries its own anti-aliased edges, and 4x samples cost a
+        // software rasteriser a third of each frame.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(settings.Size.Width, settings.Size.Height, "Tessarune");
         if (!Raylib.IsWindowReady())
         {
@@ -91,6 +93,9 @@ internal sealed class DesktopHost : Host, IDisposable
         return status;
     }
 
+    /// <summary>Raised once, on the window's thread, right after the first frame is presented.</summary>
+    public event Action? FirstFramePresented;
+
     /// <summary>How long the game may take to end on a signal (a match hands its score in) before the loop stops anyway.</summary>
     public static readonly TimeSpan StopGrace = TimeSpan.FromSeconds(10);
 
@@ -101,6 +106,11 @@ internal sealed class DesktopHost : Host, IDisposable
     private const int MinimisedFps = 10;
 
     private int _pace = 60;
+
+    // For bench/compare: frames as fast as the machine draws them, whatever pace the game asks for.
+    private static readonly bool Uncapped = Environment.GetEnvironmentVariable("TESSARUNE_UNCAPPED") == "1";
+
+    private long _afterFirstFrame;
 
     private long _allocatedAfterFirst;
     private int _collectionsAfterFirst;
@@ -135,7 +145,7 @@ internal sealed class DesktopHost : Host, IDisposable
             {
                 _targetFps = fps;
             }
-            var pace = (bool)Raylib.IsWindowMinimized() ? MinimisedFps : _targetFps;
+            var pace = Uncapped ? 0 : (bool)Raylib.IsWindowMinimized() ? MinimisedFps : _targetFps;
             if (pace != _pace)
             {
                 _pace = pace;
@@ -155,9 +165,11 @@ internal sealed class DesktopHost : Host, IDisposable
                 // Counted from here, so the one-off work of the first frame (uploads, first layouts) is left out.
                 _allocatedAfterFirst = GC.GetAllocatedBytesForCurrentThread();
                 _collectionsAfterFirst = GC.CollectionCount(0);
+                _afterFirstFrame = Stopwatch.GetTimestamp();
                 using var self = Process.GetCurrentProcess();
                 var sinceStart = DateTime.Now - self.StartTime;
                 World.Log.Info(string.Create(CultureInfo.InvariantCulture, $"window: first frame presented {sinceStart.TotalMilliseconds:F0} ms after start"));
+                FirstFramePresented?.Invoke();
             }
             if (_captureFailed)
             {
@@ -299,6 +311,11 @@ internal sealed class DesktopHost : Host, IDisposable
             var allocated = _frames > 1 ? (GC.GetAllocatedBytesForCurrentThread() - _allocatedAfterFirst) / (_frames - 1) : 0;
             World.Log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"window: {_frames} frames; per frame {_workSeconds * 1000 / _frames:F2} ms of work (input, steps, draw submission), {_presentSeconds * 1000 / _frames:F2} ms presenting and pacing; after the first frame {allocated} B allocated per frame on the main loop, {GC.CollectionCount(0) - _collectionsAfterFirst} young-generation collections"));
+        }
+        if (_frames > 1)
+        {
+            World.Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"window: frame interval after the first {Stopwatch.GetElapsedTime(_afterFirstFrame).TotalMilliseconds / (_frames - 1):F2} ms over {_frames - 1} frames"));
         }
         _renderer.Dispose();
         Raylib.CloseWindow();

@@ -14,10 +14,10 @@ public sealed class Texture
         Name = name;
         Width = width;
         Height = height;
-        Pixels = pixels ?? new byte[width * height * 4];
-        if (Pixels.Length != width * height * 4)
+        _pixels = pixels ?? new byte[width * height * 4];
+        if (_pixels.Length != width * height * 4)
         {
-            throw new ArgumentException($"texture '{name}' needs {width * height * 4} bytes, got {Pixels.Length}");
+            throw new ArgumentException($"texture '{name}' needs {width * height * 4} bytes, got {_pixels.Length}");
         }
     }
 
@@ -25,21 +25,50 @@ public sealed class Texture
     public int Width { get; }
     public int Height { get; }
 
+    private byte[]? _pixels;
+
     /// <summary>RGBA8, row-major, top row first. Call <see cref="MarkChanged"/> after writing.</summary>
-    public byte[] Pixels { get; }
+    /// <exception cref="InvalidOperationException">The pixels were released to the GPU (<see cref="ReleasePixels"/>).</exception>
+    public byte[] Pixels => _pixels ?? throw new InvalidOperationException(
+        $"texture '{Name}' keeps no pixels: a renderer took them once it had its own copy");
+
+    /// <summary>
+    /// Written once, before it is first drawn, and never read again on the CPU: a renderer that has uploaded it may
+    /// drop the CPU copy (<see cref="ReleasePixels"/>). Pictures painted in code are; the headless host never uploads,
+    /// so there every texture keeps its pixels.
+    /// </summary>
+    public bool Static { get; init; }
+
+    /// <summary>Whether the CPU copy is still held.</summary>
+    public bool HasPixels => _pixels is not null;
+
+    /// <summary>Drops the CPU copy of a <see cref="Static"/> texture once a renderer holds its own; other textures keep theirs.</summary>
+    /// <returns>Whether the copy was dropped.</returns>
+    public bool ReleasePixels()
+    {
+        if (!Static || _pixels is null)
+        {
+            return false;
+        }
+        _pixels = null;
+        return true;
+    }
 
     /// <summary>Bumped by <see cref="MarkChanged"/> so a renderer knows to upload again.</summary>
     public int Version { get; private set; }
 
-    /// <summary>Smooth (trilinear, with mipmaps) or pixel-exact sampling; shorthand for <see cref="Filter"/>.</summary>
+    /// <summary>Smooth (bilinear) or pixel-exact sampling; shorthand for <see cref="Filter"/>.</summary>
     public bool Smooth
     {
         get => Filter != TextureFilter.Point;
-        init => Filter = value ? TextureFilter.Trilinear : TextureFilter.Point;
+        init => Filter = value ? TextureFilter.Bilinear : TextureFilter.Point;
     }
 
-    /// <summary>How the renderer samples the texture between texels.</summary>
-    public TextureFilter Filter { get; init; } = TextureFilter.Trilinear;
+    /// <summary>
+    /// How the renderer samples the texture between texels. Bilinear by default: pictures carry their own
+    /// anti-aliasing and are drawn from about their size down to a quarter of it, where bilinear keeps their look.
+    /// </summary>
+    public TextureFilter Filter { get; init; } = TextureFilter.Bilinear;
 
     /// <summary>What the renderer samples outside the texture's edges.</summary>
     public TextureWrap Wrap { get; init; } = TextureWrap.Clamp;

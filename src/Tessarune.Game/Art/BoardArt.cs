@@ -50,15 +50,14 @@ public sealed class BoardArt
 
     private static readonly string[] SkinNames = ["candy", "jewel", "tile", "orb"];
 
-    private readonly Sprite[] _pieces;
+    // The cells and the board backgrounds are most of the pixels and no use to a screen without a board (the start
+    // menu, the lobby): each is painted when it is first asked for, not with the rest.
+    private readonly Lazy<(Texture Atlas, Sprite[] Cells)> _cells;
 
-    private BoardArt(Texture cellAtlas, Sprite emptyCell, Sprite bomb, Sprite[] pieces, Sprite[] backgrounds,
+    private BoardArt(Lazy<(Texture Atlas, Sprite[] Cells)> cells, IReadOnlyList<Sprite> backgrounds,
         Texture screen, Sprite glow, Sprite sparkle, Sprite panel, Sprite pixel)
     {
-        CellAtlas = cellAtlas;
-        EmptyCell = emptyCell;
-        Bomb = bomb;
-        _pieces = pieces;
+        _cells = cells;
         BoardBackgrounds = backgrounds;
         ScreenBackground = screen;
         ScreenBackgroundSprite = new Sprite("screen-background", screen);
@@ -69,10 +68,10 @@ public sealed class BoardArt
     }
 
     /// <summary>The one texture holding the empty cell, the bomb and every piece.</summary>
-    public Texture CellAtlas { get; }
+    public Texture CellAtlas => _cells.Value.Atlas;
 
     /// <summary>The empty cell's frame in light greys; tint it with <see cref="EmptyCellTint"/> or a cell's own colour.</summary>
-    public Sprite EmptyCell { get; }
+    public Sprite EmptyCell => _cells.Value.Cells[0];
 
     /// <summary>The recommended tint for <see cref="EmptyCell"/>.</summary>
 #pragma warning disable CA1822 // An instance member so callers read every board picture setting from the same object.
@@ -80,7 +79,7 @@ public sealed class BoardArt
 #pragma warning restore CA1822
 
     /// <summary>A bomb on a cell-sized plate; its middle is kept dark and plain for a white countdown number.</summary>
-    public Sprite Bomb { get; }
+    public Sprite Bomb => _cells.Value.Cells[1];
 
     /// <summary>The board backgrounds, one per profile frame number, each <see cref="BoardBackgroundSize"/> units across.</summary>
     public IReadOnlyList<Sprite> BoardBackgrounds { get; }
@@ -128,7 +127,7 @@ public sealed class BoardArt
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(skin, SkinCount);
         ArgumentOutOfRangeException.ThrowIfNegative(colour);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(colour, Palette.PieceColorCount);
-        return _pieces[skin * Palette.PieceColorCount + colour];
+        return _cells.Value.Cells[2 + skin * Palette.PieceColorCount + colour];
     }
 
     /// <summary>The name of a skin, for logs and menus.</summary>
@@ -139,43 +138,47 @@ public sealed class BoardArt
         return SkinNames[skin];
     }
 
-    /// <summary>Paints every picture, using every core; the result is the same whatever the number of threads.</summary>
+    /// <summary>
+    /// Paints the small pictures now and the cells and board backgrounds when first asked for, using every core; the
+    /// result is the same whatever the number of threads or the order of asking.
+    /// </summary>
     public static BoardArt Create()
     {
-        var (cellPainter, slots) = PaintCells();
         var k = BoardBackgroundPixels / BoardBackgroundSize;
-        var pictures = new List<(Painter, string)> { (cellPainter, "cells") };
-        for (var i = 0; i < BoardBackgroundCount; i++)
+        var pictures = new List<(Painter, string)>
         {
-            var p = new Painter(BoardBackgroundPixels, BoardBackgroundPixels);
-            FrameArt.Paint(p, i, k);
-            pictures.Add((p, $"board-background-{i}"));
-        }
-        pictures.Add((Record(270, 480, BackdropArt.Paint), "screen-background"));
-        pictures.Add((Record(GlowPixels, GlowPixels, EffectArt.PaintGlow), "glow"));
-        pictures.Add((Record(GlowPixels, GlowPixels, EffectArt.PaintSparkle), "sparkle"));
-        pictures.Add((Record(PanelPixels, PanelPixels, p => EffectArt.PaintRoundedPanel(p, PanelRadiusPixels)), "rounded-panel"));
+            (Record(270, 480, BackdropArt.Paint), "screen-background"),
+            (Record(GlowPixels, GlowPixels, EffectArt.PaintGlow), "glow"),
+            (Record(GlowPixels, GlowPixels, EffectArt.PaintSparkle), "sparkle"),
+            (Record(PanelPixels, PanelPixels, p => EffectArt.PaintRoundedPanel(p, PanelRadiusPixels)), "rounded-panel"),
+        };
         var textures = Painter.ToTextures(pictures);
+        var (screen, glow, sparkle, panel) = (textures[0], textures[1], textures[2], textures[3]);
 
-        var atlas = textures[0];
-        var cells = slots
-            .Select(s => new Sprite(s.Name, atlas, new RectI(s.X + Gutter, s.Y + Gutter, CellPixels, CellPixels), pixelsPerUnit: CellPixels / CellSize))
-            .ToArray();
+        var cells = new Lazy<(Texture, Sprite[])>(() =>
+        {
+            var (cellPainter, slots) = PaintCells();
+            var atlas = Painter.ToTextures([(cellPainter, "cells")])[0];
+            return (atlas, slots
+                .Select(s => new Sprite(s.Name, atlas, new RectI(s.X + Gutter, s.Y + Gutter, CellPixels, CellPixels), pixelsPerUnit: CellPixels / CellSize))
+                .ToArray());
+        }, LazyThreadSafetyMode.ExecutionAndPublication);
         var frameBorder = MathF.Ceiling((BoardBackgroundSize - GridSize) / 2 * k);
-        var backgrounds = textures[1..(1 + BoardBackgroundCount)]
+        var backgrounds = new LazySprites(BoardBackgroundCount, numbers => Painter.ToTextures([.. numbers.Select(i =>
+            {
+                var p = new Painter(BoardBackgroundPixels, BoardBackgroundPixels);
+                FrameArt.Paint(p, i, k);
+                return (p, $"board-background-{i}");
+            })])
             .Select(t => new Sprite(t.Name, t, border: new Vector4(frameBorder), pixelsPerUnit: k))
-            .ToArray();
-        var (screen, glow, sparkle, panel) = (textures[^4], textures[^3], textures[^2], textures[^1]);
+            .ToArray());
 
         var pixel = new Texture("pixel", 4, 4) { Smooth = false };
         Array.Fill(pixel.Pixels, (byte)255);
 
         var panelBorder = PanelRadiusPixels + 8;
         return new BoardArt(
-            atlas,
-            cells[0],
-            cells[1],
-            cells[2..],
+            cells,
             backgrounds,
             screen,
             new Sprite("glow", glow),

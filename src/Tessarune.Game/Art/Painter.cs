@@ -337,7 +337,7 @@ public sealed class Painter
     /// The picture as a new smooth texture. Transparent pixels take the colour of their nearest painted neighbours,
     /// so filtering and mipmaps never pull black into the edges of tinted or light shapes.
     /// </summary>
-    public Texture ToTexture(string name) => new(name, Width, Height, ToBytes()) { Smooth = true };
+    public Texture ToTexture(string name) => new(name, Width, Height, ToBytes()) { Smooth = true, Static = true };
 
     /// <summary>Writes the picture into a texture at (x, y), with the same edge treatment as <see cref="ToTexture"/>.</summary>
     public void CopyTo(Texture target, int x, int y)

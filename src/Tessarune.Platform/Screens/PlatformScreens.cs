@@ -9,6 +9,9 @@ public static class PlatformScreens
     public const string MatchmakingScene = "platform-matchmaking";
     public const string ResultsScene = "platform-results";
 
+    /// <summary>The names <see cref="Install"/> registers, in its order.</summary>
+    public static IReadOnlyList<string> SceneNames { get; } = [LobbyScene, MatchmakingScene, ResultsScene];
+
     /// <summary>
     /// Registers the lobby, matchmaking and results scenes. Without a <paramref name="lobby"/> the screens offer
     /// practice only, with no coins and no record; without <paramref name="music"/> they stay silent.

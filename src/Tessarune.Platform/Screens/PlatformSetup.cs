@@ -16,11 +16,20 @@ public static class PlatformSetup
     /// Creates the platform and its notification service for <paramref name="world"/>, installs them and registers the
     /// screens. Dispose the result when the run ends, so the databases close cleanly.
     /// </summary>
-    public static IDisposable Configure(World world, PlatformOptions options)
+    public static IDisposable Configure(World world, PlatformOptions options) => Configure(world, options, OpenStores(world, options));
+
+    /// <summary>
+    /// Opens the platform's two stores (the tournament and the notifications), side by side. It touches nothing of
+    /// <paramref name="world"/> but its log, so a host may run it on another thread while it opens its window, and
+    /// hand the result to <see cref="Configure(World, PlatformOptions, Task{PlatformStores})"/>.
+    /// </summary>
+    public static Task<PlatformStores> OpenStoresAsync(World world, PlatformOptions options) =>
+        Task.Run(() => OpenStores(world, options));
+
+    private static PlatformStores OpenStores(World world, PlatformOptions options)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(options);
-
         var temporary = options.DataDirectory is null ? Directory.CreateTempSubdirectory("tessarune-platform-").FullName : null;
         var dataDirectory = options.DataDirectory ?? temporary!;
         var coreOptions = new LocalPlatformOptions
@@ -29,15 +38,47 @@ public static class PlatformSetup
             SubmissionFailureChance = options.FailureRate,
             MatchSeconds = options.MatchSeconds,
         };
-        var core = new LocalTournamentPlatform(dataDirectory, world, coreOptions);
+        // Reminders kept in a temporary folder are gone with it, so none is handed to the session from there.
+        var session = options.Delivery is { } delivery && temporary is null ? new SessionScheduler(dataDirectory, delivery, world.Log) : null;
+        var notifications = Task.Run(() => new DesktopLocalNotifications(dataDirectory, world, new DesktopNotificationOptions { Session = session }));
+        LocalTournamentPlatform core;
+        try
+        {
+            core = new LocalTournamentPlatform(dataDirectory, world, coreOptions);
+        }
+        catch
+        {
+            notifications.ContinueWith(t => t.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
+            throw;
+        }
+        try
+        {
+            return new PlatformStores(core, notifications.GetAwaiter().GetResult(), coreOptions, temporary);
+        }
+        catch
+        {
+            core.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>As <see cref="Configure(World, PlatformOptions)"/>, with the stores <see cref="OpenStoresAsync"/> is opening.</summary>
+    public static IDisposable Configure(World world, PlatformOptions options, Task<PlatformStores> stores)
+    {
+        ArgumentNullException.ThrowIfNull(stores);
+        return Configure(world, options, stores.GetAwaiter().GetResult());
+    }
+
+    private static IDisposable Configure(World world, PlatformOptions options, PlatformStores stores)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(options);
+        var (core, notifications, coreOptions, temporary) = stores;
         // Matches kept in a temporary folder or in memory are gone when the run ends; the start menu says so.
         StartMenuSceneBuilder.ProgressKeptForThisRunOnly = temporary is not null || !core.IsPersistent;
         TournamentPlatform.Use(core);
         // A gift whose payment an earlier run did not live to store is paid now, before the lobby shows the coins.
         GiftReward.Settle(world);
-        // Reminders kept in a temporary folder are gone with it, so none is handed to the session from there.
-        var session = options.Delivery is { } delivery && temporary is null ? new SessionScheduler(dataDirectory, delivery, world.Log) : null;
-        var notifications = new DesktopLocalNotifications(dataDirectory, world, new DesktopNotificationOptions { Session = session });
         LocalNotifications.Use(notifications);
         AddressOpener.Use(new XdgAddressOpener(world));
         ShareSheet.Use(new ClipboardShareSheet(world, options.Clipboard));

@@ -1,0 +1,99 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime;
+using Tessarune.Engine.Logging;
+using Tessarune.Game.Art;
+using Tessarune.Game.Scenes;
+using Tessarune.Platform.Adverts;
+using Tessarune.Platform.Screens;
+
+namespace Tessarune.Desktop.Services;
+
+/// <summary>
+/// When the pictures made in code are painted in a window run: the first screen's while the window opens, on the
+/// thread pool, and every other family after the first frame, so no later screen stops to paint. Each family is
+/// painted once on first use whatever happens here (its <see cref="Lazy{T}"/> makes a caller wait for a painting in
+/// progress rather than start another), so these lists only set the order: a family missing from them is painted when
+/// a scene first asks for it, as before.
+/// </summary>
+internal static class ArtPainting
+{
+    private static readonly (string Name, Func<object> Paint)[] Families =
+    [
+        ("board", () => GameArt.Board),
+        ("board cells", () => GameArt.Board.CellAtlas),
+        ("board frames", () => GameArt.Board.BoardBackgrounds.ToArray()),
+        ("menu", () => MenuArt.Shared),
+        ("match", () => MatchArt.Shared),
+        ("popup", () => PopupArt.Shared),
+        ("settings", () => SettingsArt.Shared),
+        ("onboarding", () => OnboardingArt.Shared),
+        ("help", () => HelpArt.Shared),
+        ("summary", () => SummaryArt.Shared),
+        ("profile", () => ProfileArt.Shared),
+        ("platform screens", () => PlatformScreenArt.Shared),
+        ("house adverts", () => HouseAdArt.Shared),
+    ];
+
+    internal static IEnumerable<string> FamilyNames => Families.Select(f => f.Name);
+
+    /// <summary>The families a scene's builder reaches for, in the order it does; the rest wait for the first frame.</summary>
+    internal static IReadOnlyList<string> FirstScreen(string scene) => scene switch
+    {
+        StartMenuSceneBuilder.SceneName => ["board", "board cells", "menu", "match", "popup", "settings", "onboarding"],
+        GameSceneBuilder.SceneName => ["board", "board cells", "board frames", "match", "popup", "settings", "menu", "help", "summary"],
+        TreasuresSceneBuilder.SceneName or ProgressionSceneBuilder.SceneName =>
+            ["board", "board cells", "board frames", "menu", "popup", "profile"],
+        PlatformScreens.LobbyScene or PlatformScreens.MatchmakingScene or PlatformScreens.ResultsScene =>
+            ["board", "board cells", "platform screens", "popup"],
+        _ => ["board"],
+    };
+
+    /// <summary>Starts painting what <paramref name="scene"/> draws first, on the thread pool.</summary>
+    public static Task BeforeFirstFrame(string scene)
+    {
+        var wanted = FirstScreen(scene);
+        return Task.Run(() => Paint(Families.Where(f => wanted.Contains(f.Name))));
+    }
+
+    /// <summary>
+    /// Paints every family not painted yet, on the thread pool, then gives the memory the painting churned through
+    /// back: painters work in large float buffers, which leave the large-object heap fragmented once they are gone.
+    /// </summary>
+    public static Task AfterFirstFrame(Task beforeFirstFrame, Log log) => beforeFirstFrame.ContinueWith(_ =>
+    {
+        var clock = Stopwatch.StartNew();
+        try
+        {
+            Paint(Families);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // The scene that needs the family hears the same error when it asks for it; this says when it began.
+            log.Error("art: painting ahead failed", ex);
+            return;
+        }
+        var before = GC.GetTotalMemory(false);
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"art: every picture painted by {clock.Elapsed.TotalMilliseconds:F0} ms after the first frame; heap compacted from {before >> 20} to {GC.GetTotalMemory(false) >> 20} MiB"));
+    }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+
+    private static void Paint(IEnumerable<(string Name, Func<object> Paint)> families)
+    {
+        foreach (var (_, paint) in families)
+        {
+            paint();
+            // A family's painters (16 bytes a pixel) are garbage once its textures exist, and the collector, left to
+            // itself, lets a few families' worth pile up first: the process's peak memory. A collection with little
+            // alive costs a few milliseconds, and the window's thread, inside raylib while the window opens, runs on.
+            if (GC.GetTotalMemory(false) > CollectAbove)
+            {
+                GC.Collect();
+            }
+        }
+    }
+
+    private const long CollectAbove = 64L << 20;
+}
