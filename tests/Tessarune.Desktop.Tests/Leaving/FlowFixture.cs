@@ -6,6 +6,7 @@ using Tessarune.Game;
 using Tessarune.Game.Common;
 using Tessarune.Game.Play;
 using Tessarune.Game.Play.Autoplay;
+using Tessarune.Platform;
 using Tessarune.Platform.Screens;
 
 namespace Tessarune.Desktop.Tests.Leaving;
@@ -15,6 +16,7 @@ internal sealed class FlowFixture : IDisposable
 {
     private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("tessarune-flow-");
     private readonly IDisposable _platform;
+    private readonly LocalTournamentPlatform _core;
     private bool _disposed;
 
     public FlowFixture(string scene = GameApp.DefaultScene)
@@ -25,6 +27,8 @@ internal sealed class FlowFixture : IDisposable
         Host.World.Prefs.SetInt(PrefKeys.WelcomeShown, 1);
         GameApp.Install(Host.World);
         _platform = PlatformSetup.Configure(Host.World, new PlatformOptions { DataDirectory = _dir.FullName });
+        _core = (LocalTournamentPlatform)TournamentPlatform.Current!;
+        Host.World.Scenes.Persistent.CreateElement(nameof(IdleStores)).AddComponent<IdleStores>().Platform = _core;
         Host.World.Scenes.LoadNow(scene);
         Host.StepFrames(2);
     }
@@ -77,9 +81,10 @@ internal sealed class FlowFixture : IDisposable
         }
     }
 
-    /// <summary>Every match of the store with its result rows: (score, rows) per match.</summary>
+    /// <summary>Every match of the store with its result rows: (score, rows) per match, once the work queued so far has landed.</summary>
     public List<(int? Score, long Rows)> Results()
     {
+        Assert.True(_core.Flush(), "the tournament store did not finish its queued work");
         using var db = new SqliteConnection($"Data Source={Path.Combine(_dir.FullName, "tournament.db")};Pooling=False");
         db.Open();
         using var query = db.CreateCommand();
