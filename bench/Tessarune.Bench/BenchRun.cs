@@ -36,6 +36,7 @@ public sealed class BenchRun : IDisposable
     {
         Draws = draws;
         Host = new HeadlessHost(seed);
+        Host.World.DrawsFrames = draws;
         Host.World.Log.AddSink(_end);
         GameApp.Install(Host.World);
         _dataDir = Directory.CreateTempSubdirectory("tessarune-bench-").FullName;
