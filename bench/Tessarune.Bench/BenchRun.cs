@@ -32,14 +32,16 @@ public sealed class BenchRun : IDisposable
     private readonly List<DrawItem> _items = new(1024);
     private readonly EndOfPlay _end = new();
 
-    public BenchRun(Scenario scenario, bool draws, int seed = 5)
+    public BenchRun(Scenario scenario, bool draws, int seed = 5, Action<Tessarune.Engine.Core.World>? beforeLoad = null)
     {
         Draws = draws;
         Host = new HeadlessHost(seed);
+        Host.World.DrawsFrames = draws;
         Host.World.Log.AddSink(_end);
         GameApp.Install(Host.World);
         _dataDir = Directory.CreateTempSubdirectory("tessarune-bench-").FullName;
         _platform = PlatformSetup.Configure(Host.World, new PlatformOptions { DataDirectory = _dataDir });
+        beforeLoad?.Invoke(Host.World);
         Host.World.Scenes.LoadNow(scenario == Scenario.MenuIdle ? "menu" : "game");
         if (scenario == Scenario.Autoplay)
         {
@@ -74,12 +76,13 @@ public sealed class BenchRun : IDisposable
     }
 
     /// <summary>Runs frames until the bot says the match's play is over or its 7,200 frames have run; returns how many ran.</summary>
-    public int PlayMatch()
+    public int PlayMatch(Action<int>? afterFrame = null)
     {
         var frames = 0;
         while (frames < MatchBenchmark.MatchFrames && !_end.Seen)
         {
             Frame();
+            afterFrame?.Invoke(frames);
             frames++;
         }
         return frames;

@@ -8,7 +8,8 @@ namespace Tessarune.Bench;
 /// BenchmarkDotNet's switcher, plus two quick figures of our own: <c>alloc</c> (bytes allocated per frame on the main
 /// thread, idle menu, idle match and autoplay, counted over many frames) and <c>match [runs]</c> (the loop time of whole
 /// 120 s headless autoplay matches in one process, from the scene's load to the end of play, with their final scores,
-/// reported as a median; seed 5's play ends after 5,747 frames).
+/// reported as a median; seed 5's play ends after 5,747 frames) and <c>replay [runs]</c> (the same loop without the
+/// bot's own search: one match's pointer events recorded, then fed to fresh runs that must reach its score).
 /// </summary>
 public static class Program
 {
@@ -24,6 +25,9 @@ public static class Program
                 return;
             case "census":
                 Census();
+                return;
+            case "replay":
+                Replays(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 9);
                 return;
             case "match":
                 Matches(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 9);
@@ -133,12 +137,88 @@ public static class Program
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"match {i}: {frames} frames in {clock.Elapsed.TotalMilliseconds:F1} ms ({cpu:F1} ms on the CPU, {allocated / Math.Max(frames, 1)} B a frame, {collections} collections); {ended.Message ?? "the match did not end"}"));
         }
-        times.Sort();
-        cpuTimes.Sort();
-        var wall = times[times.Count / 2];
-        var onCpu = cpuTimes[cpuTimes.Count / 2];
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"median {wall:F1} ms a match ({MatchBenchmark.MatchFrames / 60.0 * 1000 / wall:F0}x real time); on the CPU {onCpu:F1} ms ({MatchBenchmark.MatchFrames / 60.0 * 1000 / onCpu:F0}x)"));
+        Medians("match", MatchBenchmark.MatchFrames, times, cpuTimes);
+    }
+
+    /// <summary>
+    /// The loop without the bot's own search: one autoplay match is recorded (the pointer events its bot queues, frame
+    /// by frame), then fed to fresh runs with no bot, as replay verification would feed a recorded match. Each replay
+    /// must end with the recorded score.
+    /// </summary>
+    private static void Replays(int runs)
+    {
+        List<(int Frame, Tessarune.Engine.Input.PointerAction Action, System.Numerics.Vector2 Position, bool Touch)> events = [];
+        int frames;
+        int score;
+        using (var recording = new BenchRun(Scenario.Autoplay, draws: false))
+        {
+            frames = recording.PlayMatch(frame =>
+            {
+                foreach (var (action, position, touch) in recording.Host.World.Input.QueuedPointer)
+                {
+                    events.Add((frame, action, position, touch));
+                }
+            });
+            score = Tessarune.Game.Play.ScoreManager.instance?.score ?? -1;
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"recorded {events.Count} pointer events over {frames} frames, {score} points"));
+        var times = new List<double>();
+        var cpuTimes = new List<double>();
+        for (var i = 0; i < runs; i++)
+        {
+            // A bot at the controls skips the first game's how-to-play; without one the game counts as a later one.
+            using var run = new BenchRun(Scenario.GameIdle, draws: false, beforeLoad: w => w.Prefs.SetInt(Tessarune.Game.Common.PrefKeys.TutoTimes, 1));
+            var input = run.Host.World.Input;
+            var next = 0;
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
+            var cpu = ThreadCpuMilliseconds();
+            var clock = Stopwatch.StartNew();
+            for (var frame = 0; frame < frames; frame++)
+            {
+                run.Frame();
+                // Queued after frame f, as the bot queued them during it, so they are dispatched at the start of f + 1.
+                for (; next < events.Count && events[next].Frame == frame; next++)
+                {
+                    input.Queue(events[next].Action, events[next].Position, events[next].Touch);
+                }
+            }
+            clock.Stop();
+            cpu = ThreadCpuMilliseconds() - cpu;
+            allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            var replayed = Tessarune.Game.Play.ScoreManager.instance?.score ?? -1;
+            times.Add(clock.Elapsed.TotalMilliseconds);
+            cpuTimes.Add(cpu);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"replay {i}: {frames} frames in {clock.Elapsed.TotalMilliseconds:F1} ms ({cpu:F1} ms on the CPU, {allocated / frames} B a frame); {replayed} points{(replayed == score ? "" : " - NOT the recorded score")}"));
+        }
+        Medians("replay", frames, times, cpuTimes);
+    }
+
+    /// <summary>
+    /// The medians of all runs, and of the later half alone: the first runs of a process run much of the loop as
+    /// quickly compiled code until the runtime has recompiled what is hot, so the later half is the loop of a
+    /// process that verifies match after match.
+    /// </summary>
+    private static void Medians(string what, int frames, List<double> times, List<double> cpuTimes)
+    {
+        void Line(string label, List<double> wallList, List<double> cpuList)
+        {
+            var wall = Median(wallList);
+            var onCpu = Median(cpuList);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{label} {wall:F1} ms a {what} ({frames / 60.0 * 1000 / wall:F0}x real time); on the CPU {onCpu:F1} ms ({frames / 60.0 * 1000 / onCpu:F0}x)"));
+        }
+        Line("median", times, cpuTimes);
+        if (times.Count >= 4)
+        {
+            Line("median of the later half:", times[(times.Count / 2)..], cpuTimes[(cpuTimes.Count / 2)..]);
+        }
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted[sorted.Count / 2];
     }
 
     /// <summary>The time this thread has spent on a CPU (Linux), which a shared machine's load does not inflate.</summary>

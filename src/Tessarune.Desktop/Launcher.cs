@@ -181,6 +181,8 @@ internal static class Launcher
     {
         using var services = DesktopServices.ForHeadless(paths, seed, log);
         var host = new HeadlessHost(seed, services.Prefs, log);
+        // Nothing draws a headless run: what only feeds pictures is skipped (a match plays the same).
+        host.World.DrawsFrames = false;
         GameApp.Install(host.World);
         using var platform = PlatformSetup.Configure(host.World, options.ToPlatformOptions(MusicDirectory, UsableDataDir(paths, log)));
         // Without a display there is no browser to show a page in: the addresses a bot or a check opens are only logged.

@@ -115,6 +115,11 @@ internal sealed class DesktopHost : Host, IDisposable
     private long _allocatedAfterFirst;
     private int _collectionsAfterFirst;
 
+    // The second half of a counted run: by then the pictures painted after the first frame have been uploaded, so
+    // what is left is what each frame itself allocates.
+    private long _allocatedAtHalf;
+    private long _halfFrame;
+
     private int RunFrames(Func<bool> stopRequested)
     {
         var previous = Stopwatch.GetTimestamp();
@@ -170,6 +175,11 @@ internal sealed class DesktopHost : Host, IDisposable
                 var sinceStart = DateTime.Now - self.StartTime;
                 World.Log.Info(string.Create(CultureInfo.InvariantCulture, $"window: first frame presented {sinceStart.TotalMilliseconds:F0} ms after start"));
                 FirstFramePresented?.Invoke();
+            }
+            else if (_settings.Frames is { } total && _frames == total / 2 + 1 && total >= 4)
+            {
+                _halfFrame = _frames;
+                _allocatedAtHalf = GC.GetAllocatedBytesForCurrentThread();
             }
             if (_captureFailed)
             {
@@ -308,9 +318,13 @@ internal sealed class DesktopHost : Host, IDisposable
     {
         if (_frames > 0)
         {
-            var allocated = _frames > 1 ? (GC.GetAllocatedBytesForCurrentThread() - _allocatedAfterFirst) / (_frames - 1) : 0;
+            var now = GC.GetAllocatedBytesForCurrentThread();
+            var allocated = _frames > 1 ? (now - _allocatedAfterFirst) / (_frames - 1) : 0;
+            var secondHalf = _halfFrame > 0 && _frames > _halfFrame
+                ? string.Create(CultureInfo.InvariantCulture, $", {(now - _allocatedAtHalf) / (_frames - _halfFrame)} B a frame over the second half")
+                : "";
             World.Log.Info(string.Create(CultureInfo.InvariantCulture,
-                $"window: {_frames} frames; per frame {_workSeconds * 1000 / _frames:F2} ms of work (input, steps, draw submission), {_presentSeconds * 1000 / _frames:F2} ms presenting and pacing; after the first frame {allocated} B allocated per frame on the main loop, {GC.CollectionCount(0) - _collectionsAfterFirst} young-generation collections"));
+                $"window: {_frames} frames; per frame {_workSeconds * 1000 / _frames:F2} ms of work (input, steps, draw submission), {_presentSeconds * 1000 / _frames:F2} ms presenting and pacing; after the first frame {allocated} B allocated per frame on the main loop{secondHalf}, {GC.CollectionCount(0) - _collectionsAfterFirst} young-generation collections"));
         }
         if (_frames > 1)
         {

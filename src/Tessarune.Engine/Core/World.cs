@@ -132,6 +132,13 @@ public sealed class World
     /// <summary>Whether the app has the input focus, as last reported by the host.</summary>
     public bool HasFocus { get; private set; } = true;
 
+    /// <summary>
+    /// False for a run that nothing will ever draw (a headless match, a replay check, a benchmark): components may
+    /// then skip work that only feeds pictures, such as placing particle quads. Such work must not touch anything a
+    /// rule reads (the random stream, the score, the clock), so a match plays the same either way.
+    /// </summary>
+    public bool DrawsFrames { get; set; } = true;
+
     /// <summary>When set, an exception from a component propagates instead of being logged; tests use it.</summary>
     public bool RethrowExceptions { get; set; }
 

@@ -123,6 +123,9 @@ public sealed class InputDispatcher
     /// </summary>
     public void Queue(PointerAction action, Vector2 canvasPosition, bool touch = false) => _queue.Add((action, canvasPosition, touch));
 
+    /// <summary>The pointer events queued for the next frame, in order: what a recording of a run keeps to feed it again.</summary>
+    public IReadOnlyList<(PointerAction Action, Vector2 Position, bool Touch)> QueuedPointer => _queue;
+
     /// <summary>
     /// Queues a key press from the host; it is offered to the key handlers at the start of the next frame. Every
     /// press is queued, so one pressed and released between two frames still arrives.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Tessarune.Engine.Core;
 using Tessarune.Engine.Graphics;
 
@@ -38,27 +39,37 @@ public abstract class MeshEffect : Component, IMeshEffect
         {
             return;
         }
-        var vertices = mesh.Vertices.ToArray();
-        var indices = mesh.Indices.ToArray();
-        mesh.Clear();
-        foreach (var offset in offsets)
+        // In place, so a text that changes every frame (a counter with a shadow) rebuilds without garbage: the
+        // original block moves to the end, then each copy is written from it.
+        var copies = offsets.Length;
+        var vertexCount = mesh.Vertices.Count;
+        var indexCount = mesh.Indices.Count;
+        CollectionsMarshal.SetCount(mesh.Vertices, vertexCount * (copies + 1));
+        CollectionsMarshal.SetCount(mesh.Indices, indexCount * (copies + 1));
+        var vertices = CollectionsMarshal.AsSpan(mesh.Vertices);
+        var original = vertices.Slice(copies * vertexCount, vertexCount);
+        vertices[..vertexCount].CopyTo(original);
+        for (var k = 0; k < copies; k++)
         {
-            var first = mesh.Vertices.Count;
-            foreach (var v in vertices)
+            var offset = offsets[k];
+            var block = vertices.Slice(k * vertexCount, vertexCount);
+            for (var v = 0; v < vertexCount; v++)
             {
-                var tint = useGraphicAlpha ? color with { A = color.A * v.Color.A } : color;
-                mesh.Vertices.Add(new Vertex(v.Position + offset, tint, v.Uv));
-            }
-            foreach (var i in indices)
-            {
-                mesh.Indices.Add(first + i);
+                var source = original[v];
+                var tint = useGraphicAlpha ? color with { A = color.A * source.Color.A } : color;
+                block[v] = new Vertex(source.Position + offset, tint, source.Uv);
             }
         }
-        var last = mesh.Vertices.Count;
-        mesh.Vertices.AddRange(vertices);
-        foreach (var i in indices)
+        // Block 0 of the indices is the original list and stays as it is: copy 0 starts at vertex 0.
+        var indices = CollectionsMarshal.AsSpan(mesh.Indices);
+        for (var k = copies; k >= 1; k--)
         {
-            mesh.Indices.Add(last + i);
+            var shift = k * vertexCount;
+            var block = indices.Slice(k * indexCount, indexCount);
+            for (var i = 0; i < indexCount; i++)
+            {
+                block[i] = indices[i] + shift;
+            }
         }
     }
 }

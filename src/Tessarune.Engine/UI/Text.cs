@@ -194,9 +194,10 @@ public sealed class Text : Graphic
         _layout.Run(_content, font, size, _lineSpacing, _letterSpacing, WrapWidth, _richText);
         ReportMissing(font);
         _lineStarts.Clear();
-        foreach (var line in _layout.Lines)
+        var laidOut = _layout.Lines;
+        for (var i = 0; i < laidOut.Count; i++)
         {
-            _lineStarts.Add(line.StartChar);
+            _lineStarts.Add(laidOut[i].StartChar);
         }
         if (_characterQuads.Length != _content.Length)
         {

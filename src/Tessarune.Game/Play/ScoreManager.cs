@@ -75,7 +75,7 @@ public sealed class ScoreManager : Singleton<ScoreManager>
             Arrive(amount);
             return;
         }
-        var copy = Element.Instantiate(scoretext, CanvasObject);
+        var copy = SpareNumber() ?? Element.Instantiate(scoretext, CanvasObject);
         if (copy.GetComponentInChildren<Text>(includeInactive: true) is { } label)
         {
             label.Content = amount > 0
@@ -114,13 +114,41 @@ public sealed class ScoreManager : Singleton<ScoreManager>
         ArgumentNullException.ThrowIfNull(scoretextcopy);
         if (scoretextcopy.GetComponent<CanvasGroup>() is { } group)
         {
-            group.TweenAlpha(0f, FadeSeconds).SetEase(Ease.OutQuad).OnComplete(scoretextcopy.Destroy);
+            group.TweenAlpha(0f, FadeSeconds).SetEase(Ease.OutQuad).OnComplete(() => Retire(scoretextcopy));
         }
         else
         {
-            scoretextcopy.Destroy();
+            Retire(scoretextcopy);
         }
         Arrive(amount);
+    }
+
+    // Numbers that have faded out are kept, hidden, for the next award: a copy made for every award builds its
+    // components and its mesh anew each time, and a match makes a few hundred.
+    private readonly Stack<Element> _spareNumbers = new();
+
+    private void Retire(Element number)
+    {
+        if (number.IsDestroyed || number.IsDestroying)
+        {
+            return;
+        }
+        number.SetActive(false);
+        _spareNumbers.Push(number);
+    }
+
+    private Element? SpareNumber()
+    {
+        while (_spareNumbers.TryPop(out var number))
+        {
+            if (!number.IsDestroyed && !number.IsDestroying && number.Parent == CanvasObject)
+            {
+                // A new copy would be the canvas's last child, drawn over earlier numbers still in flight.
+                number.SetAsLastSibling();
+                return number;
+            }
+        }
+        return null;
     }
 
     /// <summary>

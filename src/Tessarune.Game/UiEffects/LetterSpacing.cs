@@ -69,7 +69,8 @@ public sealed partial class LetterSpacing : MeshEffect
         var blocks = vertices.Count % builtVertices == 0 ? vertices.Count / builtVertices : 1;
         var blockLength = blocks > 1 ? builtVertices : vertices.Count;
 
-        var lines = LaidOutLines(text.Content, text.LineStarts);
+        var content = text.Content;
+        LaidOutBreaks(content, text.LineStarts, _breaks);
         var letterOffset = m_spacing * text.LaidOutFontSize / 100f;
         var richText = useRichText && text.RichText;
         var alignmentFactor = ((int)text.Alignment % 3) switch
@@ -80,14 +81,16 @@ public sealed partial class LetterSpacing : MeshEffect
         };
 
         var glyph = 0;
-        foreach (var line in lines)
+        for (var lineIndex = 0; lineIndex <= _breaks.Count; lineIndex++)
         {
-            var visibleLength = line.Length;
+            var lineStart = lineIndex == 0 ? 0 : _breaks[lineIndex - 1] + 1;
+            var lineLength = (lineIndex < _breaks.Count ? _breaks[lineIndex] : content.Length) - lineStart;
+            var visibleLength = lineLength;
             MatchCollection? tags = null;
             var tagIndex = 0;
             if (richText)
             {
-                tags = SupportedTags().Matches(line);
+                tags = SupportedTags().Matches(content.Substring(lineStart, lineLength));
                 foreach (System.Text.RegularExpressions.Match tag in tags)
                 {
                     visibleLength -= tag.Length;
@@ -95,7 +98,7 @@ public sealed partial class LetterSpacing : MeshEffect
             }
             var lineOffset = (visibleLength - 1) * letterOffset * alignmentFactor;
 
-            for (int charIndex = 0, visibleIndex = 0; charIndex < line.Length; charIndex++, visibleIndex++)
+            for (int charIndex = 0, visibleIndex = 0; charIndex < lineLength; charIndex++, visibleIndex++)
             {
                 if (tags is not null && tagIndex < tags.Count && tags[tagIndex].Index == charIndex)
                 {
@@ -125,23 +128,40 @@ public sealed partial class LetterSpacing : MeshEffect
         }
     }
 
+    // Reused between rebuilds: a text whose colour or content changes every frame rebuilds without garbage.
+    private readonly List<int> _breaks = [];
+
     /// <summary>
-    /// The text split where the layout broke it: each line after the first starts at its first character, and the
-    /// character just before it (the line break or the space the line wrapped at) gives way to the break.
+    /// Where the layout broke the text, in order: each line after the first starts at its first character, and the
+    /// character just before it (the line break or the space the line wrapped at) gives way to the break; a line
+    /// break inside the text breaks it too. Each line runs from just after one break to just before the next.
     /// </summary>
-    private static string[] LaidOutLines(string content, IReadOnlyList<int> lineStarts)
+    private static void LaidOutBreaks(string content, IReadOnlyList<int> lineStarts, List<int> breaks)
     {
-        var laidOut = content;
-        for (var i = lineStarts.Count - 1; i >= 1; i--)
+        breaks.Clear();
+        for (var i = 1; i < lineStarts.Count; i++)
         {
             var start = lineStarts[i];
-            if (start <= 0 || start > laidOut.Length)
+            if (start > 0 && start <= content.Length)
             {
-                continue;
+                breaks.Add(start - 1);
             }
-            laidOut = laidOut.Insert(start, "\n").Remove(start - 1, 1);
         }
-        return laidOut.Split('\n');
+        for (var at = content.IndexOf('\n', StringComparison.Ordinal); at >= 0; at = content.IndexOf('\n', at + 1))
+        {
+            breaks.Add(at);
+        }
+        breaks.Sort();
+        // A line that starts after a line break names the same break twice.
+        var kept = 0;
+        for (var i = 0; i < breaks.Count; i++)
+        {
+            if (kept == 0 || breaks[kept - 1] != breaks[i])
+            {
+                breaks[kept++] = breaks[i];
+            }
+        }
+        breaks.RemoveRange(kept, breaks.Count - kept);
     }
 
     private static void Move(List<Vertex> vertices, int first, float dx)

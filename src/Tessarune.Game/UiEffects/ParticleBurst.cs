@@ -109,6 +109,8 @@ public sealed class ParticleBurst : Component
             Emit();
         }
         var slow = MathF.Max(0f, 1f - Drag * dt);
+        // Moving the quads is for the eye only; with nothing drawn the particles still age and die on time.
+        var drawn = World.DrawsFrames;
         for (var i = 0; i < _particles.Length; i++)
         {
             ref var p = ref _particles[i];
@@ -125,7 +127,10 @@ public sealed class ParticleBurst : Component
             p.Velocity = new Vector2(p.Velocity.X * slow, p.Velocity.Y * slow - Gravity * dt);
             p.Position += p.Velocity * dt;
             p.Rotation += p.Spin * dt;
-            Show(i);
+            if (drawn)
+            {
+                Show(i);
+            }
         }
     }
 

@@ -39,10 +39,13 @@ public sealed class AutoPlayerTests
     /// (what it visits, when it hit-tests, what it skips when nothing draws) that altered a match's course would break
     /// replays, so a whole played match is pinned.
     /// </summary>
-    [Fact]
-    public void A_seeded_autoplay_match_plays_the_same_moves_to_the_same_score()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_seeded_autoplay_match_plays_the_same_moves_to_the_same_score(bool drawsFrames)
     {
         var (host, _) = StartMatch(11);
+        host.World.DrawsFrames = drawsFrames;
 
         // This seed's match ends with no move left in about 64 s; 7,300 frames would hold the whole 120 s clock.
         for (var i = 0; i < 7_300 && (host.World.Input.Enabled || i < 10); i++)

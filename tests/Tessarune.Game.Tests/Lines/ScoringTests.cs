@@ -115,4 +115,30 @@ public sealed class ScoringTests
         Assert.True(shown.Zip(shown.Skip(1)).All(p => p.Second >= p.First));
         Assert.Empty(f.FloatingNumbers());
     }
+
+    [Fact]
+    public void A_number_that_has_faded_out_comes_back_for_a_later_award_as_a_fresh_one_in_front()
+    {
+        var f = new LinesFixture();
+        f.AddShape(0, (0, 0));
+        f.Scores.AddScore(50, f.Marker);
+        var first = Assert.Single(f.FloatingNumbers()).Element;
+        f.Host.StepFrames(150);
+        Assert.Empty(f.FloatingNumbers());
+
+        f.Scores.AddScore(30, f.Marker);
+        f.Scores.AddScore(20, f.Marker);
+        var numbers = f.FloatingNumbers();
+        Assert.Equal(["+30", "+20"], numbers.Select(n => n.Content));
+        var reused = numbers[0].Element;
+        Assert.Same(first, reused);
+        Assert.Equal(0f, reused.GetComponent<Engine.UI.CanvasGroup>()!.Alpha);
+        Assert.Equal(f.Marker.Position.Y, reused.Position.Y, 0.5f);
+        // Each award's number is drawn over the ones before it.
+        Assert.True(reused.SiblingIndex < numbers[1].Element.SiblingIndex);
+
+        f.Host.StepFrames(150);
+        Assert.Empty(f.FloatingNumbers());
+        Assert.Equal(100, f.Scores.finalscore);
+    }
 }

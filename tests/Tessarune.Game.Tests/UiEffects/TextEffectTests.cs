@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tessarune.Engine.Core;
 using Tessarune.Engine.Graphics;
 using Tessarune.Engine.Logging;
@@ -107,6 +108,38 @@ public class TextEffectTests
         var factor = alignment == TextAnchor.MiddleLeft ? 0f : alignment == TextAnchor.UpperCenter ? 0.5f : 1f;
         // Second line "DE": (2 − 1) × 32 × factor back.
         float[] expected = [.. moves, -32f * factor, 32f - 32f * factor];
+        Assert.Equal(expected.Length, after.Length);
+        for (var q = 0; q < after.Length; q++)
+        {
+            Assert.Equal(before[q] + expected[q], after[q], 3);
+        }
+    }
+
+    [Fact]
+    public void Spacing_restarts_on_each_line_a_wrap_made()
+    {
+        Text? plain = null;
+        Text? spaced = null;
+        LetterSpacing? spacing = null;
+        _ = new EffectScene(root =>
+        {
+            plain = EffectScene.AddText(root, "AB CD", TextAnchor.MiddleLeft, e => e.Place(Vector2.Zero, new Vector2(150, 300)));
+            spaced = EffectScene.AddText(root, "AB CD", TextAnchor.MiddleLeft, e =>
+            {
+                e.Place(Vector2.Zero, new Vector2(150, 300));
+                spacing = e.AddComponent<LetterSpacing>();
+            });
+            plain.Wrap = true;
+            spaced.Wrap = true;
+        });
+        var before = EffectScene.QuadLefts(plain!.GetMesh());
+        Assert.Equal([0, 3], plain.LineStarts);
+
+        spacing!.spacing = 50;
+        var after = EffectScene.QuadLefts(spaced!.GetMesh());
+
+        // "AB" and then "CD": the space the line wrapped at is no letter of either.
+        float[] expected = [0f, 32f, 0f, 32f];
         Assert.Equal(expected.Length, after.Length);
         for (var q = 0; q < after.Length; q++)
         {
