@@ -7,6 +7,7 @@ using Tessarune.Engine.Core;
 using Tessarune.Engine.Hosting;
 using Tessarune.Engine.Logging;
 using Tessarune.Game;
+using Tessarune.Game.Art;
 using Tessarune.Game.Common;
 using Tessarune.Game.Play.Autoplay;
 using Tessarune.Game.Play.Bots;
@@ -80,8 +81,24 @@ internal static class Launcher
 
     private static int RunWindow(LaunchOptions options, AppPaths paths, int seed, Log log, ShutdownSignal signal)
     {
+        // Pictures an earlier run of this build painted are read back rather than painted again.
+        var cache = FilePictureCache.ForThisBuild(paths.CacheDir, log);
+        var previousCache = Painter.Cache;
+        Painter.Cache = cache;
+        try
+        {
+            return RunWindow(options, paths, seed, log, signal, cache);
+        }
+        finally
+        {
+            Painter.Cache = previousCache;
+        }
+    }
+
+    private static int RunWindow(LaunchOptions options, AppPaths paths, int seed, Log log, ShutdownSignal signal, FilePictureCache cache)
+    {
         // The first screen's pictures are painted while the sound device, the stores and the window open.
-        var painting = ArtPainting.BeforeFirstFrame(options.Scene);
+        var painting = ArtPainting.BeforeFirstFrame(options.Scene, cache);
         using var services = DesktopServices.ForWindow(options, paths, seed, log);
         var world = new World(services.ToWorldServices());
         GameApp.Install(world);
@@ -115,7 +132,7 @@ internal static class Launcher
         // The window closes first, then the stores flush, as when the stores were opened before the window.
         using var platformOwner = platform;
         using var windowHost = host;
-        host.FirstFramePresented += () => ArtPainting.AfterFirstFrame(painting, log);
+        host.FirstFramePresented += () => ArtPainting.AfterFirstFrame(painting, cache, log);
         world.Scenes.LoadNow(options.Scene);
         var bot = InstallBot(world, options, seed);
         var status = host.Run(() => signal.Requested);
