@@ -35,6 +35,9 @@ public sealed class FilePictureCacheTests : IDisposable
 
         var read = Painter.ToTextures(Pictures(), second);
 
+        // Nothing is read until a picture's pixels are asked for (its upload): one never drawn is never read.
+        Assert.Equal(0, second.Hits);
+        Assert.All(read, t => Assert.True(t.HasPixels));
         Assert.Equal(painted.Select(t => t.Pixels), read.Select(t => t.Pixels));
         Assert.All(read, t => Assert.True(t.Static && t.Smooth));
         Assert.Equal((0, 2), (first.Hits, first.Saves));
@@ -107,6 +110,8 @@ public sealed class FilePictureCacheTests : IDisposable
     {
         public int Hits { get; private set; }
         public int Saves { get; private set; }
+
+        public bool Has(string name, int width, int height) => inner.Has(name, width, height);
 
         public byte[]? Load(string name, int width, int height)
         {

@@ -43,6 +43,8 @@ internal sealed class FilePictureCache : IPictureCache
     internal static string BuildId() => string.Join(",",
         new[] { typeof(Texture), typeof(Painter), typeof(PlatformScreenArt) }.Select(t => t.Assembly.ManifestModule.ModuleVersionId.ToString("N")));
 
+    public bool Has(string name, int width, int height) => File.Exists(PathOf(name, width, height));
+
     public byte[]? Load(string name, int width, int height)
     {
         var path = PathOf(name, width, height);

@@ -7,6 +7,9 @@ namespace Tessarune.Game.Art;
 /// </summary>
 public interface IPictureCache
 {
+    /// <summary>Whether pixels are stored for the picture (their check waits for <see cref="Load"/>).</summary>
+    bool Has(string name, int width, int height);
+
     /// <summary>The stored pixels (RGBA8, <paramref name="width"/> × <paramref name="height"/>), or null when none are stored whole.</summary>
     byte[]? Load(string name, int width, int height);
 

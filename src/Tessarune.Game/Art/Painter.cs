@@ -550,14 +550,18 @@ public sealed class Painter
         var textures = new Texture[pictures.Count];
         if (cache is not null)
         {
-            Parallel.For(0, pictures.Count, i =>
+            for (var i = 0; i < pictures.Count; i++)
             {
                 var (p, name) = pictures[i];
-                if (cache.Load(name, p.Width, p.Height) is { } stored)
+                if (cache.Has(name, p.Width, p.Height))
                 {
-                    textures[i] = Painted(name, p.Width, p.Height, stored);
+                    // Read when first drawn; a file found damaged then is painted after all, from what was recorded.
+                    textures[i] = new Texture(name, p.Width, p.Height, () => cache.Load(name, p.Width, p.Height) ?? p.PaintFor(cache, name))
+                    {
+                        Smooth = true,
+                    };
                 }
-            });
+            }
         }
         var missing = Enumerable.Range(0, pictures.Count).Where(i => textures[i] is null).ToArray();
         if (missing.Length == 0)
@@ -586,6 +590,13 @@ public sealed class Painter
             textures[i] = texture;
         });
         return textures;
+    }
+
+    private byte[] PaintFor(IPictureCache cache, string name)
+    {
+        var pixels = ToBytes();
+        cache.Save(name, Width, Height, pixels);
+        return pixels;
     }
 
     private static Texture Painted(string name, int width, int height, byte[] pixels) =>
