@@ -91,6 +91,21 @@ public sealed class FilePictureCacheTests : IDisposable
     }
 
     [Fact]
+    public void A_build_removes_the_folders_other_builds_left_and_keeps_its_own()
+    {
+        var mine = FilePictureCache.ForThisBuild(_dir, _log);
+        Painter.ToTextures(Pictures(), mine);
+        var stale = Path.Combine(_dir, "art", "0123456789abcdef");
+        Directory.CreateDirectory(stale);
+        File.WriteAllBytes(Path.Combine(stale, "old.px"), [1, 2, 3]);
+
+        mine.RemoveOtherBuilds();
+
+        Assert.False(Directory.Exists(stale));
+        Assert.Equal(2, Directory.GetFiles(Path.Combine(_dir, "art"), "*.px", SearchOption.AllDirectories).Length);
+    }
+
+    [Fact]
     public void A_directory_that_cannot_be_written_leaves_pictures_painted_with_one_warning_and_no_family_marked()
     {
         Directory.CreateDirectory(_dir);

@@ -65,6 +65,7 @@ internal static class ArtPainting
     public static Task AfterFirstFrame(Task beforeFirstFrame, FilePictureCache? cache, Log log) => beforeFirstFrame.ContinueWith(_ =>
     {
         var clock = Stopwatch.StartNew();
+        cache?.RemoveOtherBuilds();
         var left = Families.Where(f => cache is null || !cache.HasFamily(f.Name)).ToArray();
         if (left.Length == 0)
         {

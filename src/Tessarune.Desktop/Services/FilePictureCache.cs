@@ -36,8 +36,46 @@ internal sealed class FilePictureCache : IPictureCache
         _log = log;
     }
 
-    /// <summary>The cache for this build under <paramref name="cacheDir"/> (in an <c>art</c> folder).</summary>
-    public static FilePictureCache ForThisBuild(string cacheDir, Log log) => new(Path.Combine(cacheDir, "art"), BuildId(), log);
+    /// <summary>The cache for this build: a folder of its own under <paramref name="cacheDir"/><c>/art</c>.</summary>
+    public static FilePictureCache ForThisBuild(string cacheDir, Log log)
+    {
+        var build = BuildId();
+        return new(Path.Combine(cacheDir, "art", Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(build)), 0, 8)), build, log);
+    }
+
+    /// <summary>
+    /// Removes the folders other builds left beside this one's, so rebuilding the game does not pile up copies of its
+    /// pictures. A build still running elsewhere only paints what it then misses.
+    /// </summary>
+    public void RemoveOtherBuilds()
+    {
+        var parent = Path.GetDirectoryName(_dir);
+        if (parent is null || !Directory.Exists(parent))
+        {
+            return;
+        }
+        var removed = 0;
+        foreach (var other in Directory.EnumerateDirectories(parent))
+        {
+            if (Path.GetFullPath(other) == Path.GetFullPath(_dir))
+            {
+                continue;
+            }
+            try
+            {
+                Directory.Delete(other, recursive: true);
+                removed++;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                _log.Warning($"art cache: {other} could not be removed ({ex.Message})");
+            }
+        }
+        if (removed > 0)
+        {
+            _log.Info($"art cache: removed the pictures of {removed} other build(s)");
+        }
+    }
 
     /// <summary>What tells this build's pictures from another's: the module version ids of every assembly that paints.</summary>
     internal static string BuildId() => string.Join(",",
