@@ -7,6 +7,7 @@ using Tessarune.Engine.Core;
 using Tessarune.Engine.Hosting;
 using Tessarune.Engine.Logging;
 using Tessarune.Game;
+using Tessarune.Game.Art;
 using Tessarune.Game.Common;
 using Tessarune.Game.Play.Autoplay;
 using Tessarune.Game.Play.Bots;
@@ -80,32 +81,55 @@ internal static class Launcher
 
     private static int RunWindow(LaunchOptions options, AppPaths paths, int seed, Log log, ShutdownSignal signal)
     {
-        // The first screen's pictures are painted while the sound device, the stores and the window open.
-        var painting = ArtPainting.BeforeFirstFrame(options.Scene);
-        using var services = DesktopServices.ForWindow(options, paths, seed, log);
-        var world = new World(services.ToWorldServices());
-        GameApp.Install(world);
-        // A player's run hands the reminders it leaves pending to the session; headless runs and runs of a set number
-        // of frames are bots, tests and screenshots, whose reminders no one would want.
-        var delivery = options.Frames is null ? DeliveryCommandLine.For(options) : null;
-        var platformOptions = options.ToPlatformOptions(MusicDirectory, UsableDataDir(paths, log)) with { Delivery = delivery, Clipboard = new RaylibClipboard() };
-        // The stores open on the thread pool while the window opens here; the platform is installed once both are done.
-        var stores = PlatformSetup.OpenStoresAsync(world, platformOptions);
-        var settings = new WindowSettings(options.Window, options.Fullscreen, options.FixedStep, options.Frames, options.Screenshot);
-        DesktopHost host;
+        // Pictures an earlier run of this build painted are read back rather than painted again.
+        var cache = FilePictureCache.ForThisBuild(paths.CacheDir, log);
+        var previousCache = Painter.Cache;
+        Painter.Cache = cache;
         try
         {
-            host = new DesktopHost(world, settings, services.Audio, services.Haptics as DesktopHaptics);
+            return RunWindow(options, paths, seed, log, signal, cache);
+        }
+        finally
+        {
+            Painter.Cache = previousCache;
+        }
+    }
+
+    private static int RunWindow(LaunchOptions options, AppPaths paths, int seed, Log log, ShutdownSignal signal, FilePictureCache cache)
+    {
+        // The first screen's pictures are painted while the sound device, the stores and the window open.
+        var painting = ArtPainting.BeforeFirstFrame(options.Scene, cache);
+        // Raylib's window is this thread's; everything else a run needs before its first frame (the settings, the
+        // font, the world, the stores) is made on the thread pool meanwhile, so the window opens as soon as the command
+        // line is read rather than after them.
+        var made = Task.Run(() => MakeWorld(options, paths, seed, log));
+        var settings = new WindowSettings(options.Window, options.Fullscreen, options.FixedStep, options.Frames, options.Screenshot);
+        try
+        {
+            DesktopHost.OpenWindow(settings, log);
         }
         catch
         {
-            _ = stores.ContinueWith(t => t.Result.Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+            _ = made.ContinueWith(t => t.Result.Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
             throw;
         }
+        WindowWorld run;
+        try
+        {
+            run = made.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            DesktopHost.CloseWindow();
+            throw;
+        }
+        using var services = run.Services;
+        var world = run.World;
+        var host = new DesktopHost(world, settings, services.Audio, services.Haptics as DesktopHaptics);
         IDisposable platform;
         try
         {
-            platform = PlatformSetup.Configure(world, platformOptions, stores);
+            platform = PlatformSetup.Configure(world, run.PlatformOptions, run.Stores);
         }
         catch
         {
@@ -115,7 +139,7 @@ internal static class Launcher
         // The window closes first, then the stores flush, as when the stores were opened before the window.
         using var platformOwner = platform;
         using var windowHost = host;
-        host.FirstFramePresented += () => ArtPainting.AfterFirstFrame(painting, log);
+        host.FirstFramePresented += () => ArtPainting.AfterFirstFrame(painting, cache, log);
         world.Scenes.LoadNow(options.Scene);
         var bot = InstallBot(world, options, seed);
         var status = host.Run(() => signal.Requested);
@@ -125,6 +149,29 @@ internal static class Launcher
         }
         LogBotSummary(bot, log);
         return status;
+    }
+
+    /// <summary>What a window run makes beside its window: the services, the world with the game installed, and its stores opening.</summary>
+    private sealed record WindowWorld(DesktopServices Services, World World, PlatformOptions PlatformOptions, Task<PlatformStores> Stores) : IDisposable
+    {
+        public void Dispose()
+        {
+            _ = Stores.ContinueWith(t => t.Result.Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+            Services.Dispose();
+        }
+    }
+
+    private static WindowWorld MakeWorld(LaunchOptions options, AppPaths paths, int seed, Log log)
+    {
+        var services = DesktopServices.ForWindow(options, paths, seed, log);
+        var world = new World(services.ToWorldServices());
+        GameApp.Install(world);
+        // A player's run hands the reminders it leaves pending to the session; headless runs and runs of a set number
+        // of frames are bots, tests and screenshots, whose reminders no one would want.
+        var delivery = options.Frames is null ? DeliveryCommandLine.For(options) : null;
+        var platformOptions = options.ToPlatformOptions(MusicDirectory, UsableDataDir(paths, log)) with { Delivery = delivery, Clipboard = new RaylibClipboard() };
+        // The stores open on the thread pool too; the platform is installed with them once the window is open.
+        return new WindowWorld(services, world, platformOptions, PlatformSetup.OpenStoresAsync(world, platformOptions));
     }
 
     /// <summary>

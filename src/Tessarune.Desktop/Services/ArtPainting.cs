@@ -49,23 +49,32 @@ internal static class ArtPainting
         _ => ["board"],
     };
 
-    /// <summary>Starts painting what <paramref name="scene"/> draws first, on the thread pool.</summary>
-    public static Task BeforeFirstFrame(string scene)
+    /// <summary>Starts painting (or reading from <paramref name="cache"/>) what <paramref name="scene"/> draws first, on the thread pool.</summary>
+    public static Task BeforeFirstFrame(string scene, FilePictureCache? cache)
     {
         var wanted = FirstScreen(scene);
-        return Task.Run(() => Paint(Families.Where(f => wanted.Contains(f.Name))));
+        return Task.Run(() => Paint(Families.Where(f => wanted.Contains(f.Name)), cache));
     }
 
     /// <summary>
-    /// Paints every family not painted yet, on the thread pool, then gives the memory the painting churned through
-    /// back: painters work in large float buffers, which leave the large-object heap fragmented once they are gone.
+    /// Paints, on the thread pool, every family that is neither painted yet nor whole in <paramref name="cache"/>,
+    /// then gives the memory the painting churned through back: painters work in large float buffers, which leave
+    /// the large-object heap fragmented once they are gone. A family the cache holds is left for the screen that
+    /// shows it, which reads it in a few milliseconds: a picture never shown then costs no memory.
     /// </summary>
-    public static Task AfterFirstFrame(Task beforeFirstFrame, Log log) => beforeFirstFrame.ContinueWith(_ =>
+    public static Task AfterFirstFrame(Task beforeFirstFrame, FilePictureCache? cache, Log log) => beforeFirstFrame.ContinueWith(_ =>
     {
         var clock = Stopwatch.StartNew();
+        cache?.RemoveOtherBuilds();
+        var left = Families.Where(f => cache is null || !cache.HasFamily(f.Name)).ToArray();
+        if (left.Length == 0)
+        {
+            log.Info("art: every family is in the picture cache; each screen reads its own when first shown");
+            return;
+        }
         try
         {
-            Paint(Families);
+            Paint(left, cache);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
@@ -77,14 +86,15 @@ internal static class ArtPainting
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"art: every picture painted by {clock.Elapsed.TotalMilliseconds:F0} ms after the first frame; heap compacted from {before >> 20} to {GC.GetTotalMemory(false) >> 20} MiB"));
+            $"art: {left.Length} families painted ahead by {clock.Elapsed.TotalMilliseconds:F0} ms after the first frame; heap compacted from {before >> 20} to {GC.GetTotalMemory(false) >> 20} MiB"));
     }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
 
-    private static void Paint(IEnumerable<(string Name, Func<object> Paint)> families)
+    private static void Paint(IEnumerable<(string Name, Func<object> Paint)> families, FilePictureCache? cache)
     {
-        foreach (var (_, paint) in families)
+        foreach (var (name, paint) in families)
         {
             paint();
+            cache?.MarkFamily(name);
             // A family's painters (16 bytes a pixel) are garbage once its textures exist, and the collector, left to
             // itself, lets a few families' worth pile up first: the process's peak memory. A collection with little
             // alive costs a few milliseconds, and the window's thread, inside raylib while the window opens, runs on.

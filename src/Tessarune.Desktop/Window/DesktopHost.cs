@@ -7,6 +7,8 @@ using Tessarune.Desktop.Services;
 using Tessarune.Engine.Core;
 using Tessarune.Engine.Hosting;
 using Tessarune.Engine.Input;
+using Tessarune.Engine.Logging;
+using Tessarune.Game.Art;
 
 namespace Tessarune.Desktop.Window;
 
@@ -48,6 +50,21 @@ internal sealed class DesktopHost : Host, IDisposable
         _keys = new KeyReader(Raylib.GetKeyPressed, world.Input.QueueKey, ToggleFullscreen);
         _renderer = new MeshRenderer(world.Log);
 
+        if (!(bool)Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("the window is not open: call OpenWindow first");
+        }
+    }
+
+    /// <summary>
+    /// Opens the window, on the thread that will run the frames. Needs no world, so a run can open it while it makes one.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The window could not be opened.</exception>
+    public static void OpenWindow(WindowSettings settings, Log log)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        // The icon is painted (or read from the picture cache) while raylib opens the window.
+        var icon = Task.Run(AppIconArt.Paint);
         var opening = Stopwatch.GetTimestamp();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Minimised, the loop keeps running (raylib would otherwise stop in WindowShouldClose until the window comes
@@ -61,15 +78,18 @@ internal sealed class DesktopHost : Host, IDisposable
             throw new InvalidOperationException("the window could not be opened");
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        SetIcon();
-        Raylib.SetTargetFPS(_targetFps);
+        SetIcon(icon.GetAwaiter().GetResult());
+        Raylib.SetTargetFPS(InitialFps);
         if (settings.Fullscreen)
         {
             ToggleFullscreen();
         }
-        world.Log.Info(string.Create(CultureInfo.InvariantCulture,
+        log.Info(string.Create(CultureInfo.InvariantCulture,
             $"window: {settings.Size} opened in {Stopwatch.GetElapsedTime(opening).TotalMilliseconds:F0} ms{(settings.Fullscreen ? ", then full screen" : "")}"));
     }
+
+    /// <summary>Closes a window opened by <see cref="OpenWindow"/> for a run that stops before its host is made.</summary>
+    public static void CloseWindow() => Raylib.CloseWindow();
 
     /// <summary>
     /// Runs frames until the game quits (after the close button or a stop request, once the game has ended what it
@@ -100,7 +120,9 @@ internal sealed class DesktopHost : Host, IDisposable
     public static readonly TimeSpan StopGrace = TimeSpan.FromSeconds(10);
 
     /// <summary>The frame rate the window paces itself to; the game may ask for another.</summary>
-    private int _targetFps = 60;
+    private int _targetFps = InitialFps;
+
+    private const int InitialFps = 60;
 
     /// <summary>The pace of a minimised window: enough to hear events, little work for a window no one sees.</summary>
     private const int MinimisedFps = 10;
@@ -291,9 +313,8 @@ internal sealed class DesktopHost : Host, IDisposable
     }
 
     /// <summary>Gives the window the app's icon; the window system copies the pixels, so they need not outlive the call.</summary>
-    private static unsafe void SetIcon()
+    private static unsafe void SetIcon(Tessarune.Engine.Graphics.Texture icon)
     {
-        var icon = Tessarune.Game.Art.AppIconArt.Paint();
         fixed (byte* pixels = icon.Pixels)
         {
             Raylib.SetWindowIcon(new Image

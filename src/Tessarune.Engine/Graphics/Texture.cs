@@ -21,16 +21,54 @@ public sealed class Texture
         }
     }
 
+    /// <summary>
+    /// A <see cref="Static"/> picture whose pixels <paramref name="source"/> makes when they are first read (by a
+    /// renderer's upload, typically), once, on the reading thread: a picture never drawn is never read, and one that
+    /// is drawn holds its CPU copy only from its upload to the release that follows.
+    /// </summary>
+    public Texture(string name, int width, int height, Func<byte[]> source)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        ArgumentNullException.ThrowIfNull(source);
+        Name = name;
+        Width = width;
+        Height = height;
+        _source = source;
+        Static = true;
+    }
+
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
 
     private byte[]? _pixels;
+    private Func<byte[]>? _source;
+    private readonly Lock _gate = new();
 
     /// <summary>RGBA8, row-major, top row first. Call <see cref="MarkChanged"/> after writing.</summary>
     /// <exception cref="InvalidOperationException">The pixels were released to the GPU (<see cref="ReleasePixels"/>).</exception>
-    public byte[] Pixels => _pixels ?? throw new InvalidOperationException(
-        $"texture '{Name}' keeps no pixels: a renderer took them once it had its own copy");
+    public byte[] Pixels => Volatile.Read(ref _pixels) ?? Make();
+
+    private byte[] Make()
+    {
+        lock (_gate)
+        {
+            if (_pixels is { } made)
+            {
+                return made;
+            }
+            var pixels = _source?.Invoke() ?? throw new InvalidOperationException(
+                $"texture '{Name}' keeps no pixels: a renderer took them once it had its own copy");
+            if (pixels.Length != Width * Height * 4)
+            {
+                throw new InvalidOperationException($"texture '{Name}' needs {Width * Height * 4} bytes, its source made {pixels.Length}");
+            }
+            Volatile.Write(ref _pixels, pixels);
+            _source = null;
+            return pixels;
+        }
+    }
 
     /// <summary>
     /// Written once, before it is first drawn, and never read again on the CPU: a renderer that has uploaded it may
@@ -39,19 +77,32 @@ public sealed class Texture
     /// </summary>
     public bool Static { get; init; }
 
-    /// <summary>Whether the CPU copy is still held.</summary>
-    public bool HasPixels => _pixels is not null;
+    /// <summary>Whether the CPU copy is still held, or still to be made.</summary>
+    public bool HasPixels
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _pixels is not null || _source is not null;
+            }
+        }
+    }
 
     /// <summary>Drops the CPU copy of a <see cref="Static"/> texture once a renderer holds its own; other textures keep theirs.</summary>
     /// <returns>Whether the copy was dropped.</returns>
     public bool ReleasePixels()
     {
-        if (!Static || _pixels is null)
+        lock (_gate)
         {
-            return false;
+            if (!Static || _pixels is null)
+            {
+                return false;
+            }
+            _pixels = null;
+            _source = null;
+            return true;
         }
-        _pixels = null;
-        return true;
     }
 
     /// <summary>Bumped by <see cref="MarkChanged"/> so a renderer knows to upload again.</summary>

@@ -5,7 +5,7 @@ namespace Tessarune.Engine.Hosting;
 /// <summary>
 /// The app's directories: settings under the config directory, logs under the state directory, everything else the
 /// app keeps (databases, caches it must not lose) under the data directory. By default they follow the XDG base
-/// directory rules; <see cref="UnderDataDir"/> puts all three under one directory instead.
+/// directory rules; <see cref="UnderDataDir"/> puts them all under one directory instead.
 /// </summary>
 /// <remarks>
 /// Reading a path touches nothing on disk; the <c>Ensure…</c> methods create a directory when it is first needed, so
@@ -16,11 +16,12 @@ public sealed class AppPaths
     /// <summary>The folder name used under each XDG base directory.</summary>
     public const string AppFolder = "tessarune";
 
-    private AppPaths(string configDir, string stateDir, string dataDir)
+    private AppPaths(string configDir, string stateDir, string dataDir, string cacheDir)
     {
         ConfigDir = configDir;
         StateDir = stateDir;
         DataDir = dataDir;
+        CacheDir = cacheDir;
     }
 
     /// <summary>Where settings live: <c>$XDG_CONFIG_HOME/tessarune</c>, or <c>~/.config/tessarune</c>.</summary>
@@ -31,6 +32,12 @@ public sealed class AppPaths
 
     /// <summary>Where the app's other files live: <c>$XDG_DATA_HOME/tessarune</c>, or <c>~/.local/share/tessarune</c>.</summary>
     public string DataDir { get; }
+
+    /// <summary>
+    /// Where files the app can make again live (painted pictures): <c>$XDG_CACHE_HOME/tessarune</c>, or
+    /// <c>~/.cache/tessarune</c>. Losing it costs time, never data.
+    /// </summary>
+    public string CacheDir { get; }
 
     /// <summary>The key-value store's file.</summary>
     public string PrefsFile => Path.Combine(ConfigDir, "prefs.json");
@@ -50,11 +57,12 @@ public sealed class AppPaths
         return new AppPaths(
             Path.Combine(BaseDir(environment, "XDG_CONFIG_HOME", home, ".config", log), AppFolder),
             Path.Combine(BaseDir(environment, "XDG_STATE_HOME", home, Path.Combine(".local", "state"), log), AppFolder),
-            Path.Combine(BaseDir(environment, "XDG_DATA_HOME", home, Path.Combine(".local", "share"), log), AppFolder));
+            Path.Combine(BaseDir(environment, "XDG_DATA_HOME", home, Path.Combine(".local", "share"), log), AppFolder),
+            Path.Combine(BaseDir(environment, "XDG_CACHE_HOME", home, ".cache", log), AppFolder));
     }
 
     /// <summary>
-    /// All three directories under <paramref name="dir"/> (as <c>config</c>, <c>state</c> and <c>data</c>), for a
+    /// All the directories under <paramref name="dir"/> (as <c>config</c>, <c>state</c>, <c>data</c> and <c>cache</c>), for a
     /// run that must leave the user's own directories alone. A relative <paramref name="dir"/> is taken from the
     /// current directory.
     /// </summary>
@@ -65,7 +73,7 @@ public sealed class AppPaths
             throw new ArgumentException("the data directory must not be empty", nameof(dir));
         }
         var root = Path.GetFullPath(dir);
-        return new AppPaths(Path.Combine(root, "config"), Path.Combine(root, "state"), Path.Combine(root, "data"));
+        return new AppPaths(Path.Combine(root, "config"), Path.Combine(root, "state"), Path.Combine(root, "data"), Path.Combine(root, "cache"));
     }
 
     /// <summary>Creates <see cref="ConfigDir"/> if needed and returns it.</summary>

@@ -29,6 +29,6 @@ public static class AppIconArt
             p.Fill(cell, LinearGradientPaint.Vertical(y, y + Cell, Palette.Light, colour, Palette.Darken(colour, 0.4f)));
             p.Bevel(cell, 3f, 100f, Color.White.WithAlpha(0.6f), Palette.Shadow.WithAlpha(0.5f));
         }
-        return p.ToTexture("app-icon");
+        return Painter.ToTextures([(p, "app-icon")])[0];
     }
 }

@@ -27,7 +27,10 @@ public sealed class Painter
     // Half the diagonal of a block of pixel centres, plus slack for fields that are close to, not exactly, distances.
     private const float BlockReach = (BlockSize - 1) * 0.7072f * 1.25f + 1f;
 
-    private readonly float[] _px;
+    // Made when first painted into: a picture the cache hands back never needs its 16 bytes a pixel.
+    private float[]? _pixels;
+
+    private float[] _px => Volatile.Read(ref _pixels) ?? MakePixels();
     private readonly List<PendingOperation> _pending = [];
     private RectI _clip;
 
@@ -37,7 +40,6 @@ public sealed class Painter
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
         Width = width;
         Height = height;
-        _px = new float[width * height * 4];
         _clip = new RectI(0, 0, width, height);
     }
 
@@ -47,9 +49,16 @@ public sealed class Painter
 
     /// <summary>
     /// Whether recorded operations run on the thread pool, a tile per work item, when this picture is read alone.
-    /// Several pictures made together are better handed to <see cref="ToTextures"/>, which shares all their tiles out.
+    /// Several pictures made together are better handed to <c>ToTextures</c>, which shares all their tiles out.
     /// </summary>
     public bool Threaded { get; init; }
+
+    private float[] MakePixels()
+    {
+        // Tiles of one picture may be the first to touch it on several threads at once; one array wins.
+        Interlocked.CompareExchange(ref _pixels, new float[Width * Height * 4], null);
+        return _pixels!;
+    }
 
     /// <summary>
     /// Limits every following shape operation to a pixel rectangle (kept inside the picture), so several pictures
@@ -337,7 +346,7 @@ public sealed class Painter
     /// The picture as a new smooth texture. Transparent pixels take the colour of their nearest painted neighbours,
     /// so filtering and mipmaps never pull black into the edges of tinted or light shapes.
     /// </summary>
-    public Texture ToTexture(string name) => new(name, Width, Height, ToBytes()) { Smooth = true, Static = true };
+    public Texture ToTexture(string name) => Painted(name, Width, Height, ToBytes());
 
     /// <summary>Writes the picture into a texture at (x, y), with the same edge treatment as <see cref="ToTexture"/>.</summary>
     public void CopyTo(Texture target, int x, int y)
@@ -525,12 +534,44 @@ public sealed class Painter
     /// makes their textures side by side. Keeps every core busy where pictures painted one after another would
     /// leave most of them waiting at the end of each.
     /// </summary>
-    public static Texture[] ToTextures(IReadOnlyList<(Painter Painter, string Name)> pictures)
+    public static Texture[] ToTextures(IReadOnlyList<(Painter Painter, string Name)> pictures) => ToTextures(pictures, Cache);
+
+    /// <summary>
+    /// Where pictures painted by <c>ToTextures</c> are kept
+    /// between runs, by name and size: every such picture is named once in the code and depends on nothing but the
+    /// code. None by default (the headless host and the tests paint every time); the window host sets one.
+    /// </summary>
+    public static IPictureCache? Cache { get; set; }
+
+    /// <summary>As <c>ToTextures</c>, taking what <paramref name="cache"/> holds and painting only the rest (which it then keeps).</summary>
+    public static Texture[] ToTextures(IReadOnlyList<(Painter Painter, string Name)> pictures, IPictureCache? cache)
     {
         ArgumentNullException.ThrowIfNull(pictures);
-        var work = new List<(Painter Painter, int Tile)>();
-        foreach (var (p, _) in pictures)
+        var textures = new Texture[pictures.Count];
+        if (cache is not null)
         {
+            for (var i = 0; i < pictures.Count; i++)
+            {
+                var (p, name) = pictures[i];
+                if (cache.Has(name, p.Width, p.Height))
+                {
+                    // Read when first drawn; a file found damaged then is painted after all, from what was recorded.
+                    textures[i] = new Texture(name, p.Width, p.Height, () => cache.Load(name, p.Width, p.Height) ?? p.PaintFor(cache, name))
+                    {
+                        Smooth = true,
+                    };
+                }
+            }
+        }
+        var missing = Enumerable.Range(0, pictures.Count).Where(i => textures[i] is null).ToArray();
+        if (missing.Length == 0)
+        {
+            return textures;
+        }
+        var work = new List<(Painter Painter, int Tile)>();
+        foreach (var i in missing)
+        {
+            var p = pictures[i].Painter;
             p.TakePending();
             for (var t = 0; t < p.TileCount; t++)
             {
@@ -538,14 +579,28 @@ public sealed class Painter
             }
         }
         Parallel.For(0, work.Count, i => work[i].Painter.RunTile(work[i].Tile));
-        foreach (var (p, _) in pictures)
+        foreach (var i in missing)
         {
-            p._taken = [];
+            pictures[i].Painter._taken = [];
         }
-        var textures = new Texture[pictures.Count];
-        Parallel.For(0, pictures.Count, i => textures[i] = pictures[i].Painter.ToTexture(pictures[i].Name));
+        Parallel.ForEach(missing, i =>
+        {
+            var texture = pictures[i].Painter.ToTexture(pictures[i].Name);
+            cache?.Save(texture.Name, texture.Width, texture.Height, texture.Pixels);
+            textures[i] = texture;
+        });
         return textures;
     }
+
+    private byte[] PaintFor(IPictureCache cache, string name)
+    {
+        var pixels = ToBytes();
+        cache.Save(name, Width, Height, pixels);
+        return pixels;
+    }
+
+    private static Texture Painted(string name, int width, int height, byte[] pixels) =>
+        new(name, width, height, pixels) { Smooth = true, Static = true };
 
     private PendingOperation[] _taken = [];
 

@@ -40,6 +40,17 @@ public sealed class AppPathsTests
         Assert.Equal(relative, capture.Messages(LogLevel.Warning).Count());
     }
 
+    [Theory]
+    [InlineData(null, "/home/ada/.cache/tessarune")]
+    [InlineData("/xdg/cache", "/xdg/cache/tessarune")]
+    [InlineData("cache", "/home/ada/.cache/tessarune")]
+    public void CacheDirectoryFollowsXdgCacheHome(string? cache, string expected)
+    {
+        var paths = AppPaths.FromEnvironment(name => name switch { "HOME" => Home, "XDG_CACHE_HOME" => cache, _ => null });
+
+        Assert.Equal(expected, paths.CacheDir);
+    }
+
     [Fact]
     public void RelativeHomeIsNotUsed()
     {
@@ -60,6 +71,7 @@ public sealed class AppPathsTests
         Assert.Equal(Path.Combine(root, "config", "prefs.json"), paths.PrefsFile);
         Assert.Equal(Path.Combine(root, "state", "tessarune.log"), paths.LogFile);
         Assert.Equal(Path.Combine(root, "data"), paths.DataDir);
+        Assert.Equal(Path.Combine(root, "cache"), paths.CacheDir);
         Assert.False(Directory.Exists(root));
         Assert.Equal(paths.ConfigDir, paths.EnsureConfigDir());
         Assert.Equal(paths.StateDir, paths.EnsureStateDir());

@@ -1,0 +1,150 @@
+using Tessarune.Desktop.Services;
+using Tessarune.Engine.Graphics;
+using Tessarune.Engine.Logging;
+using Tessarune.Game.Art;
+
+namespace Tessarune.Desktop.Tests;
+
+public sealed class FilePictureCacheTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tessarune-art-cache-" + Guid.NewGuid().ToString("N"));
+    private readonly CaptureSink _capture = new();
+    private readonly Log _log = new();
+
+    public FilePictureCacheTests() => _log.AddSink(_capture);
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private FilePictureCache Cache(string build = "build-a") => new(_dir, build, _log);
+
+    private static (Painter, string)[] Pictures()
+    {
+        var a = new Painter(40, 24);
+        a.Fill(Shape.RoundedRect(3, 3, 30, 16, 5), new SolidPaint(Color.FromHex("#7C5CFF")));
+        var b = new Painter(16, 16);
+        b.Fill(Shape.Circle(8, 8, 6), new SolidPaint(Color.White), 0.5f);
+        return [(a, "plate"), (b, "dot")];
+    }
+
+    [Fact]
+    public void A_second_run_reads_the_same_pixels_back_and_paints_nothing()
+    {
+        var first = new Counting(Cache());
+        var painted = Painter.ToTextures(Pictures(), first);
+        var second = new Counting(Cache());
+
+        var read = Painter.ToTextures(Pictures(), second);
+
+        // Nothing is read until a picture's pixels are asked for (its upload): one never drawn is never read.
+        Assert.Equal(0, second.Hits);
+        Assert.All(read, t => Assert.True(t.HasPixels));
+        Assert.Equal(painted.Select(t => t.Pixels), read.Select(t => t.Pixels));
+        Assert.All(read, t => Assert.True(t.Static && t.Smooth));
+        Assert.Equal((0, 2), (first.Hits, first.Saves));
+        Assert.Equal((2, 0), (second.Hits, second.Saves));
+        Assert.Empty(_capture.Entries);
+    }
+
+    public static TheoryData<string, Action<string>> Damage() => new()
+    {
+        { "cut short", path => File.WriteAllBytes(path, File.ReadAllBytes(path)[..^5]) },
+        { "a pixel flipped", path => { var b = File.ReadAllBytes(path); b[^3] ^= 0x40; File.WriteAllBytes(path, b); } },
+        { "another size", path => { var b = File.ReadAllBytes(path); b[4] = 41; File.WriteAllBytes(path, b); } },
+        { "empty", path => File.WriteAllBytes(path, []) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void A_damaged_file_is_logged_removed_and_painted_again(string what, Action<string> damage)
+    {
+        var painted = Painter.ToTextures(Pictures(), Cache());
+        var files = Directory.GetFiles(_dir, "*.px");
+        Assert.Equal(2, files.Length);
+        foreach (var file in files)
+        {
+            damage(file);
+        }
+
+        var again = Painter.ToTextures(Pictures(), Cache());
+
+        Assert.Equal(painted.Select(t => t.Pixels), again.Select(t => t.Pixels));
+        Assert.Equal(2, _capture.Messages(LogLevel.Warning).Count(m => m.Contains("not usable", StringComparison.Ordinal)));
+        // Painted again and kept again: the third run reads clean files.
+        _capture.Clear();
+        Painter.ToTextures(Pictures(), Cache());
+        Assert.True(_capture.Entries.Count == 0, what);
+    }
+
+    [Fact]
+    public void Another_build_never_reads_this_builds_pictures_or_family_marks()
+    {
+        var painted = Painter.ToTextures(Pictures(), Cache("build-a"));
+        Cache("build-a").MarkFamily("menu");
+        var other = new Painter(40, 24);
+        other.Fill(Shape.Circle(20, 12, 9), new SolidPaint(Color.White));
+
+        var read = Painter.ToTextures([(other, "plate")], Cache("build-b"));
+
+        Assert.NotEqual(painted[0].Pixels, read[0].Pixels);
+        Assert.True(Cache("build-a").HasFamily("menu"));
+        Assert.False(Cache("build-b").HasFamily("menu"));
+    }
+
+    [Fact]
+    public void A_build_removes_the_folders_other_builds_left_and_keeps_its_own()
+    {
+        var mine = FilePictureCache.ForThisBuild(_dir, _log);
+        Painter.ToTextures(Pictures(), mine);
+        var stale = Path.Combine(_dir, "art", "0123456789abcdef");
+        Directory.CreateDirectory(stale);
+        File.WriteAllBytes(Path.Combine(stale, "old.px"), [1, 2, 3]);
+
+        mine.RemoveOtherBuilds();
+
+        Assert.False(Directory.Exists(stale));
+        Assert.Equal(2, Directory.GetFiles(Path.Combine(_dir, "art"), "*.px", SearchOption.AllDirectories).Length);
+    }
+
+    [Fact]
+    public void A_directory_that_cannot_be_written_leaves_pictures_painted_with_one_warning_and_no_family_marked()
+    {
+        Directory.CreateDirectory(_dir);
+        var blocked = Path.Combine(_dir, "blocked");
+        File.WriteAllText(blocked, "a file where the cache's folder would be");
+        var cache = new FilePictureCache(blocked, "build-a", _log);
+
+        var textures = Painter.ToTextures(Pictures(), cache);
+        cache.MarkFamily("menu");
+
+        Assert.Equal(2, textures.Length);
+        Assert.Single(_capture.Messages(LogLevel.Warning));
+        Assert.False(cache.HasFamily("menu"));
+    }
+
+    private sealed class Counting(IPictureCache inner) : IPictureCache
+    {
+        public int Hits { get; private set; }
+        public int Saves { get; private set; }
+
+        public bool Has(string name, int width, int height) => inner.Has(name, width, height);
+
+        public byte[]? Load(string name, int width, int height)
+        {
+            var pixels = inner.Load(name, width, height);
+            lock (this)
+            {
+                Hits += pixels is null ? 0 : 1;
+            }
+            return pixels;
+        }
+
+        public void Save(string name, int width, int height, byte[] pixels)
+        {
+            lock (this)
+            {
+                Saves++;
+            }
+            inner.Save(name, width, height, pixels);
+        }
+    }
+}
