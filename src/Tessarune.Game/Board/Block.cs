@@ -88,7 +88,7 @@ public sealed class Block : Component
     /// <summary>Fills the cell with the picture of shape kind <paramref name="_blockID"/> as the spawner's list shows it.</summary>
     public void ConvertToFilledBlock(int _blockID)
     {
-        var entry = BlockShapeSpawner.Instance.ActiveShapeBlockModule?.ShapeBlocks.Find(e => e.BlockID == _blockID);
+        var entry = BlockShapeSpawner.Instance.ActiveShapeBlockModule?.Entry(_blockID);
         var template = entry?.shapeBlock;
         var sprite = template is { ChildCount: > 0 } ? template.GetChild(0).GetComponent<Image>()?.Sprite : null;
         if (sprite is null)
@@ -147,11 +147,7 @@ public sealed class Block : Component
             frame.TweenAlpha(1f, ClearFrameFadeSeconds).SetDelay(ClearFrameFadeDelay);
         }
         var piece = blockImage;
-        _shrink = piece.Element.TweenScale(Vector3.Zero, ClearShrinkSeconds).SetEase(Ease.OutExpo).OnComplete(() =>
-        {
-            piece.Element.LocalScale = Vector3.One;
-            piece.Sprite = null;
-        });
+        _shrink = piece.Element.TweenScale(Vector3.Zero, ClearShrinkSeconds).SetEase(Ease.OutExpo).OnComplete(_afterShrink ??= AfterShrink);
         _pieceFade = piece.TweenAlpha(0f, ClearPieceFadeSeconds);
         blockID = -1;
         isFilled = false;
@@ -173,6 +169,15 @@ public sealed class Block : Component
         }
     }
 
+    // Made once per cell rather than a fresh closure for every clear: a clear empties whole lines at a time.
+    private Action? _afterShrink;
+
+    private void AfterShrink()
+    {
+        blockImage.Element.LocalScale = Vector3.One;
+        blockImage.Sprite = null;
+    }
+
     private void StopClearing()
     {
         _shrink?.Kill();
@@ -184,6 +189,8 @@ public sealed class Block : Component
 
     protected override void OnCloned()
     {
+        // A copied delegate would still point at the template's cell.
+        _afterShrink = null;
         _shrink = null;
         _pieceFade = null;
     }

@@ -195,7 +195,7 @@ public sealed partial class BlockShapeSpawner : Singleton<BlockShapeSpawner>
 
     private Element? CreateShape(Element shapeContainer, int id)
     {
-        var entry = ActiveShapeBlockModule?.ShapeBlocks.Find(e => e.BlockID == id);
+        var entry = ActiveShapeBlockModule?.Entry(id);
         if (entry?.shapeBlock is not { } template)
         {
             World.Log.Warning($"shape kind {id} has no template in the shape list in use; container '{shapeContainer.Name}' stays empty");

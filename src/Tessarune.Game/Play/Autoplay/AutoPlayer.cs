@@ -158,7 +158,7 @@ public sealed class AutoPlayer : Component
             return;
         }
         _move = move;
-        _target = play.blockGrid.FirstOrDefault(b => b.rowID == move.Row && b.columnID == move.Column);
+        _target = CellAt(play.blockGrid, move.Row, move.Column);
         if (_target is null)
         {
             return;
@@ -408,6 +408,20 @@ public sealed class AutoPlayer : Component
         World.Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"autoplay: after move {Moves}: {(cleared > 0 ? $"cleared {cleared} cells" : "no line")}, score {Score()}"));
         _filledBeforeMove = -1;
+    }
+
+    // A walk rather than a predicate over the move: the predicate's capture would make the whole thinking step
+    // allocate a closure on every frame it waits, not just when it moves.
+    private static Block? CellAt(List<Block> grid, int row, int column)
+    {
+        foreach (var cell in grid)
+        {
+            if (cell.rowID == row && cell.columnID == column)
+            {
+                return cell;
+            }
+        }
+        return null;
     }
 
     private static int Score() => ScoreManager.instance is { IsDestroyed: false } scores ? scores.score : 0;
