@@ -649,16 +649,30 @@ public sealed class Element
 
     private void DestroyComponentsRecursive()
     {
-        foreach (var c in _components.ToArray())
-        {
-            c.DestroyNow();
-        }
-        foreach (var child in _children.ToArray())
-        {
-            child.DestroyComponentsRecursive();
-        }
+        // Walked over a copy, since destroy steps may add or remove components and children; the copies are pooled
+        // because every placed shape and spent effect comes apart this way during play.
+        OnCopy(_components, static c => c.DestroyNow());
+        OnCopy(_children, static child => child.DestroyComponentsRecursive());
         IsDestroyed = true;
         IsDestroying = false;
+    }
+
+    private static void OnCopy<T>(List<T> list, Action<T> step)
+    {
+        var count = list.Count;
+        var copy = ArrayPool<T>.Shared.Rent(count);
+        list.CopyTo(copy);
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                step(copy[i]);
+            }
+        }
+        finally
+        {
+            ArrayPool<T>.Shared.Return(copy, clearArray: true);
+        }
     }
 
     /// <summary>Marks the element (which must sit directly under a scene root) to survive scene loads.</summary>
