@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessarune.Engine.Core;
+using Tessarune.Engine.Tweening;
 using Tessarune.Engine.UI;
 using Tessarune.Game.Art;
 using Tessarune.Platform.Screens;
@@ -25,21 +26,18 @@ public sealed class ShareNotice : Component
     private static readonly Vector2 Place = new(0, 10);
     private static readonly Vector2 Size = new(820, 170);
 
-    private float _age;
+    // The notice's one showing; a new share replaces it, so the moment starts again from the pop.
+    private Sequence? _showing;
 
     public CanvasGroup? Group { get; set; }
-
-    /// <summary>Seconds of real time the notice has been showing.</summary>
-    public float Age => _age;
 
     /// <summary>Shows the notice in the scene that survives loads, making it the first time.</summary>
     public static ShareNotice Show(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
         var notice = world.Scenes.Persistent.Root.Find(NoticeName)?.GetComponent<ShareNotice>() ?? Build(world);
-        notice._age = 0f;
         notice.Element.SetActive(true);
-        notice.Apply();
+        notice.Play();
         return notice;
     }
 
@@ -65,27 +63,19 @@ public sealed class ShareNotice : Component
         return notice;
     }
 
-    protected override void Update()
+    /// <summary>A quick pop in, a hold, a fade out, on real time so a paused match does not keep it up.</summary>
+    private void Play()
     {
-        _age += World.Time.UnscaledDeltaTime;
-        Apply();
-        if (_age >= InSeconds + HoldSeconds + OutSeconds)
-        {
-            Element.SetActive(false);
-        }
-    }
-
-    /// <summary>Opacity and size for the notice's age: a quick pop in, a hold, a fade out.</summary>
-    private void Apply()
-    {
-        var alpha = _age < InSeconds ? _age / InSeconds
-            : _age < InSeconds + HoldSeconds ? 1f
-            : Math.Max(0f, 1f - (_age - InSeconds - HoldSeconds) / OutSeconds);
-        if (Group is not null)
-        {
-            Group.Alpha = alpha;
-        }
-        var grow = _age < InSeconds ? 0.85f + 0.15f * MathF.Sin(_age / InSeconds * MathF.PI / 2) : 1f;
-        Element.LocalScale = new Vector3(grow);
+        _showing?.Kill();
+        var group = Group!;
+        group.Alpha = 0f;
+        Element.LocalScale = new Vector3(0.85f);
+        _showing = World.Tweens.Sequence();
+        _showing.Append(group.TweenAlpha(1f, InSeconds).SetEase(Ease.Linear))
+            .Join(Element.TweenScale(1f, InSeconds).SetEase(Ease.OutSine))
+            .AppendInterval(HoldSeconds)
+            .Append(group.TweenAlpha(0f, OutSeconds).SetEase(Ease.Linear))
+            .AppendCallback(() => Element.SetActive(false));
+        _showing.SetUpdate(realTime: true);
     }
 }
