@@ -620,7 +620,7 @@ internal sealed class PlatformStore : IDisposable
         row.Read();
         int Count(int i, string what) => _read.Whole32(StoredValues.At(row, i), what, 0, 0);
         return new PlayerStatistics(
-            Count(0, "games played"), Count(1, "cash games played"), Count(2, "games won"), Count(3, "cash games won"),
+            Count(0, "games played"), Count(1, "head-to-head matches played"), Count(2, "games won"), Count(3, "head-to-head matches won"),
             _read.Whole32OrNone(StoredValues.At(row, 4), "best score"),
             _read.RealOrNone(StoredValues.At(row, 5), "average score"),
             _read.TimeOrNone(StoredValues.At(row, 6), "players.created_at"));

@@ -3,6 +3,7 @@ using System.Globalization;
 using Tessarune.Engine.Core;
 using Tessarune.Engine.Input;
 using Tessarune.Engine.UI;
+using Tessarune.Game.Common;
 using Tessarune.Game.Play;
 using Tessarune.Game.Results;
 
@@ -53,6 +54,12 @@ public sealed class MatchExit : Component, IQuitHandler, IKeyDownHandler
         if (_leaving || (ask && IsAsking))
         {
             return true;
+        }
+        // A board opened outside any match has no score to hand in: asking would promise a submission that cannot
+        // happen, and waiting for it would only hold the close.
+        if (TournamentPlatform.getMatchInfo() is null)
+        {
+            return false;
         }
         if (ask && Clock is { isgamedone: false })
         {

@@ -100,4 +100,20 @@ public sealed class LeaveMatchTests
         f.StepUntil(() => f.World.QuitRequested, 8f, "the quit");
         Assert.Equal([(0, 1L)], f.Results());
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Outside_any_match_a_close_or_a_signal_quits_at_once_without_the_question(bool asked)
+    {
+        using var f = new FlowFixture(GameSceneBuilder.SceneName);
+
+        f.World.QueueQuitRequest(ask: asked);
+        f.Host.Step();
+
+        Assert.True(f.World.QuitRequested);
+        Assert.False(f.Find("LeaveConfirm")!.ActiveSelf);
+        Assert.DoesNotContain(f.Host.LogCapture.Entries, e => e.Message.StartsWith("leaving the match", StringComparison.Ordinal));
+        Assert.Empty(f.Results());
+    }
 }
