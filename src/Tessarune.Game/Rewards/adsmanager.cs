@@ -168,6 +168,13 @@ public sealed class adsmanager : Component, IAdInitListener, IAdLoadListener, IA
         }
         World.Log.Info($"Show Completed: [{state}] {placementId}");
         Invoke(nameof(LoadNonRewardedAd), ReloadDelay);
+        // A shown advert is used up. With one placement for both kinds the reload above brought the next rewarded one;
+        // with a placement of its own, the rewarded one is reloaded the same way, or the next press of the room's
+        // watch button would find nothing loaded.
+        if (placementId == REWARDED_VIDEO_PLACEMENT && REWARDED_VIDEO_PLACEMENT != VIDEO_PLACEMENT)
+        {
+            Invoke(nameof(LoadRewardedAd), ReloadDelay);
+        }
         if (placementId != REWARDED_VIDEO_PLACEMENT || state != AdCompletionState.COMPLETED)
         {
             return;

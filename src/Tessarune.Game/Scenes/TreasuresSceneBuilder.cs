@@ -136,6 +136,7 @@ public static class TreasuresSceneBuilder
         tabs.rewardtableslider = Bar(strip, "Bar", new Vector2(-60, -30), 440, art, SkinRewardGoal);
         var watch = SceneText.PlateButton(strip, "WatchButton", new Vector2(300, 0), new Vector2(200, 120), art.BackButton, "WATCH", 44);
         watch.OnClick += tabs.unlocktablerew;
+        watch.Element.AddComponent<RewardedAdButton>().button = watch;
     }
 
     private static void SkinCards(Element page, Slider rewardBar, ProfileArt art, BoardArt board)

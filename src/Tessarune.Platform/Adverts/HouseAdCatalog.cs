@@ -1,3 +1,5 @@
+using Tessarune.Game.Common;
+
 namespace Tessarune.Platform.Adverts;
 
 /// <summary>The house adverts the desktop shows in place of paid ones: our own skins, tips, and our other games.</summary>
@@ -47,11 +49,24 @@ public static class HouseAdCatalog
         ]),
     ];
 
+    // What each of the studio's other games is, in a line; a game without one still gets its advert.
+    private static readonly Dictionary<string, string> Pitches = new(StringComparer.Ordinal)
+    {
+        ["hexfall"] = "Drop honeycomb tiles and melt rows of hexagons before the hive fills up.",
+        ["glowpath"] = "Draw one glowing line that joins every pair of lights without crossing.",
+        ["stackwise"] = "Stack sliding bricks as high as you dare: every overhang is cut away.",
+        ["orbitsort"] = "Send planets round their rings until every orbit holds one colour.",
+        ["lanternwords"] = "Light the lanterns letter by letter and find the hidden words.",
+    };
+
+    /// <summary>
+    /// One advert for each game the start menu offers under "More games", with the same name and icon, so an advert
+    /// never names a game the player cannot find there.
+    /// </summary>
     public static IReadOnlyList<HouseAdCreative> OtherGames { get; } =
     [
-        new(HouseAdKind.OtherGame, "HEXAWEAVE", "Slide honeycomb tiles into rings of seven. Coming soon from our studio.", "COMING SOON", "✓ STAY TUNED", Logo: 0),
-        new(HouseAdKind.OtherGame, "GLOWSORT", "Pour glowing beads until every tube holds one colour. Coming soon.", "COMING SOON", "✓ STAY TUNED", Logo: 1),
-        new(HouseAdKind.OtherGame, "ORBIT DROP", "Drop moons into orbit and keep the system in balance. Coming soon.", "COMING SOON", "✓ STAY TUNED", Logo: 2),
+        .. AppAddresses.OtherGames.Select(g => new HouseAdCreative(HouseAdKind.OtherGame, g.Name.ToUpperInvariant(),
+            Pitches.GetValueOrDefault(g.Icon, "Another puzzle from our studio."), "IN MORE GAMES", "✓ ON THE START MENU", GameIcon: g.Icon)),
     ];
 
     public static IReadOnlyList<HouseAdCreative> All { get; } = [.. Skins, .. Tips, .. OtherGames];

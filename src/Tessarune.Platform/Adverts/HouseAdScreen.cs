@@ -124,10 +124,10 @@ public static class HouseAdScreen
     private static void Picture(Element stage, HouseAdCreative creative)
     {
         var board = GameArt.Board;
-        if (creative.Kind == HouseAdKind.OtherGame && creative.Logo >= 0 && creative.Logo < HouseAdArt.Shared.Logos.Count)
+        if (creative is { Kind: HouseAdKind.OtherGame, GameIcon: { } icon })
         {
             ScreenWidgets.Picture(stage, "Glow", Vector2.Zero, new Vector2(640, 640), board.Glow).Color = Palette.ScreenGlowViolet.WithAlpha(0.7f);
-            ScreenWidgets.Picture(stage, "Logo", Vector2.Zero, new Vector2(440, 440), HouseAdArt.Shared.Logos[creative.Logo]);
+            ScreenWidgets.Picture(stage, "Logo", Vector2.Zero, new Vector2(440, 440), MoreGamesArt.Shared.Icon(icon));
             return;
         }
         var rows = creative.Cells ?? [];

@@ -138,6 +138,25 @@ public sealed class AdsManagerTests
         Assert.Equal([f.Ads.VIDEO_PLACEMENT], f.Service.Loads.Skip(loadsBefore));
     }
 
+    [Theory]
+    [InlineData(AdCompletionState.COMPLETED)]
+    [InlineData(AdCompletionState.SKIPPED)]
+    public void A_rewarded_advert_once_shown_is_loaded_again_a_second_later_so_the_next_watch_has_one(AdCompletionState state)
+    {
+        var f = new AdsFixture();
+        f.Ads.rewardtable();
+        f.Host.Step();
+        Assert.False(f.Ads.RewardedAdLoaded);
+        var loadsBefore = f.Service.Loads.Count;
+        f.Service.Finish(state);
+        f.Host.StepSeconds(0.9f);
+        Assert.DoesNotContain(f.Ads.REWARDED_VIDEO_PLACEMENT, f.Service.Loads.Skip(loadsBefore));
+        f.Host.StepSeconds(0.2f);
+
+        Assert.Contains(f.Ads.REWARDED_VIDEO_PLACEMENT, f.Service.Loads.Skip(loadsBefore));
+        Assert.True(f.Ads.RewardedAdLoaded);
+    }
+
     [Fact]
     public void Service_failures_only_log_and_play_goes_on()
     {

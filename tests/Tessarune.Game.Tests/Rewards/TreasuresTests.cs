@@ -164,12 +164,16 @@ public sealed class TreasuresTests : IDisposable
         _run.Service.Finish(AdCompletionState.SKIPPED);
         _run.Host.StepFrames(2);
         Assert.Equal(0, _run.Prefs.GetInt(PrefKeys.RewardTable, 0));
+        // The advert shown is used up: the button waits for the next one to load rather than take a press for nothing.
+        Assert.False(watch.IsInteractable());
+        _run.Host.StepSeconds(1.1f);
         for (var i = 0; i < 3; i++)
         {
+            Assert.True(watch.IsInteractable());
             watch.Click();
             _run.Host.Step();
             _run.Service.Finish(AdCompletionState.COMPLETED);
-            _run.Host.StepFrames(2);
+            _run.Host.StepSeconds(1.1f);
         }
         Assert.Equal(3, _run.Prefs.GetInt(PrefKeys.RewardTable, 0));
         Item<unlockable>(scene, "Skin1").equip();

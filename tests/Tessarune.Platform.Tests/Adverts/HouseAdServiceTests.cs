@@ -167,6 +167,13 @@ public sealed class HouseAdServiceTests
     }
 
     [Fact]
+    public void Adverts_for_other_games_name_only_the_games_the_start_menu_offers_with_their_icons()
+    {
+        Assert.Equal(AppAddresses.OtherGames.Select(g => g.Name.ToUpperInvariant()), HouseAdCatalog.OtherGames.Select(c => c.Headline));
+        Assert.All(HouseAdCatalog.OtherGames, c => Assert.Contains(c.GameIcon, Game.Art.MoreGamesArt.IconKeys));
+    }
+
+    [Fact]
     public void An_advert_taken_down_without_the_player_is_undetermined()
     {
         Load(Rewarded);

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tessarune.Engine.Core;
 using Tessarune.Engine.Input;
+using Tessarune.Engine.UI;
 using Tessarune.Game.Board;
 
 namespace Tessarune.Game.Play.Autoplay;
@@ -20,6 +21,9 @@ public sealed class AutoPlayer : Component
 
     /// <summary>The element of an advert on screen, in the scene that survives loads, and its close button.</summary>
     private const string AdvertName = "HouseAdvert";
+
+    // Seconds the bot waits for the treasures room's advert before pressing its button anyway.
+    private const float WatchPatience = 6f;
     private const string AdvertCloseName = "AdClose";
 
     private enum Phase
@@ -50,6 +54,7 @@ public sealed class AutoPlayer : Component
     private bool _shared;
     private bool _lookedAtMoreGames;
     private int _treasuresSteps;
+    private float _watchWait;
 
     // What the searches of the tree found, kept while the tree stays as it was: the bot looks for the same few things
     // every frame, and a search of a whole scene each time would cost more than the frame it plays in.
@@ -331,7 +336,14 @@ public sealed class AutoPlayer : Component
                 }
                 return _treasuresSteps == 0 && Find("TreasuresButton") is { } treasures ? treasures : Find("PlayButton");
             case "treasures":
-                // Once a run: watch one rewarded advert to its end, look at the frames, and go back.
+                // Once a run: watch one rewarded advert to its end, look at the frames, and go back. The watch button
+                // waits for its advert to load; a load that failed is tried again only on a tab switch, so a person
+                // gives up waiting after a while and presses anyway.
+                if (_treasuresSteps <= 1 && Find("WatchButton") is { } watch && watch.GetComponent<Button>() is { } button
+                    && !button.IsInteractable() && (_watchWait += World.Time.UnscaledDeltaTime) < WatchPatience)
+                {
+                    return null;
+                }
                 return _treasuresSteps switch
                 {
                     <= 1 => Find("WatchButton"),
