@@ -5,6 +5,7 @@ using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.Options;
 using Tessarune.Server;
 using Tessarune.Server.Data;
+using Tessarune.Server.Matches;
 using Tessarune.Server.Players;
 
 var builder = WebApplication.CreateBuilder(args);
@@ -16,6 +17,8 @@ builder.Services.AddSingleton(services => DatabaseSetup.FromConfiguration(
     services.GetRequiredService<IConfiguration>(), services.GetRequiredService<IHostEnvironment>().ContentRootPath));
 builder.Services.AddSingleton<Migrator>();
 builder.Services.AddSingleton<PlayerStore>();
+builder.Services.AddSingleton<Matchmaker>();
+builder.Services.AddSingleton(TimeProvider.System);
 
 builder.Services.ConfigureHttpJsonOptions(json => json.SerializerOptions.TypeInfoResolverChain.Insert(0, ServiceJson.Default));
 builder.Services.AddProblemDetails();
@@ -37,6 +40,18 @@ builder.Services.AddRateLimiter(limits =>
             {
                 PermitLimit = options.RegistrationsPerWindow,
                 Window = options.RegistrationWindow,
+                QueueLimit = 0,
+            });
+    });
+    // Per player, as every ask is authenticated: players behind one address do not share a limit.
+    limits.AddPolicy(MatchEndpoints.MatchmakingLimit, context =>
+    {
+        var options = context.RequestServices.GetRequiredService<ServiceOptions>();
+        return RateLimitPartition.GetFixedWindowLimiter(context.User.FindFirst(TokenAuthentication.PlayerIdClaim)?.Value ?? "anonymous",
+            _ => new FixedWindowRateLimiterOptions
+            {
+                PermitLimit = options.MatchmakingPerWindow,
+                Window = options.MatchmakingWindow,
                 QueueLimit = 0,
             });
     });
@@ -84,5 +99,6 @@ app.MapGet("/health", async (Database db, Migrator migrator, CancellationToken c
     }
 }).AllowAnonymous();
 app.MapPlayerEndpoints();
+app.MapMatchEndpoints();
 
 app.Run();

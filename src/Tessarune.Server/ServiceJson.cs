@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Microsoft.AspNetCore.Mvc;
+using Tessarune.Server.Matches;
 using Tessarune.Server.Players;
 
 namespace Tessarune.Server;
@@ -11,6 +12,8 @@ namespace Tessarune.Server;
 [JsonSerializable(typeof(RegisterResponse))]
 [JsonSerializable(typeof(MeResponse))]
 [JsonSerializable(typeof(ProgressionValueRequest))]
+[JsonSerializable(typeof(MatchmakingRequest))]
+[JsonSerializable(typeof(MatchmakingResponse))]
 [JsonSerializable(typeof(HealthResponse))]
 [JsonSerializable(typeof(ProblemDetails))]
 [JsonSerializable(typeof(HttpValidationProblemDetails))]

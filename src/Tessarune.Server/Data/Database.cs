@@ -60,6 +60,40 @@ public abstract class Database
     /// <summary>Runs once at start, outside any transaction, before migrations (file settings and the like).</summary>
     public virtual Task PrepareAsync(CancellationToken cancel) => Task.CompletedTask;
 
+    /// <summary>
+    /// What follows a SELECT to lock the rows it returns of <paramref name="alias"/> until the transaction ends;
+    /// nothing on SQLite, whose write transaction already excludes every other writer.
+    /// </summary>
+    public abstract string LockRows(string alias);
+
+    /// <summary>True when <paramref name="error"/> ended the transaction for a reason a fresh try may not meet.</summary>
+    public abstract bool IsTransient(DbException error);
+
+    /// <summary>
+    /// Runs <paramref name="work"/> in a write transaction and commits it; a transaction the database gave up on
+    /// (a deadlock between two requests, a busy file) is run again from the start, a few times.
+    /// </summary>
+    public async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancel)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                await using var connection = await OpenAsync(cancel);
+                await using var transaction = await BeginWriteAsync(connection, cancel);
+                var result = await work(connection, transaction);
+                await transaction.CommitAsync(cancel);
+                return result;
+            }
+            catch (DbException ex) when (attempt < MaxAttempts && IsTransient(ex))
+            {
+                await Task.Delay(Random.Shared.Next(5, 20 * attempt), cancel);
+            }
+        }
+    }
+
+    private const int MaxAttempts = 6;
+
     /// <summary>True when <paramref name="error"/> is a unique or primary-key constraint refusing a row.</summary>
     public abstract bool IsUniqueViolation(DbException error);
 

@@ -42,6 +42,12 @@ public sealed class PostgresDatabase : Database, IDisposable
         await command.ExecuteNonQueryAsync(cancel);
     }
 
+    public override string LockRows(string alias) => $" FOR UPDATE OF {alias}";
+
+    public override bool IsTransient(DbException error) =>
+        // Only refusals that undid the whole transaction: after a lost connection the commit may have landed.
+        error is PostgresException { SqlState: PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.SerializationFailure };
+
     public override bool IsUniqueViolation(DbException error) =>
         error is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation };
 

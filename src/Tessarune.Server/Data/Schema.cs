@@ -9,7 +9,7 @@ public static class Schema
 {
     public static IReadOnlyList<Migration> Steps { get; } =
     [
-        new(1, "players, matches, submissions, results, coins, progression", db => $"""
+        new(1, "players, matches, submissions, results, coins, match queue, progression", db => $"""
             CREATE TABLE players (
                 id {db.IdentityKey},
                 name TEXT NOT NULL,
@@ -22,7 +22,7 @@ public static class Schema
 
             CREATE TABLE matches (
                 id TEXT PRIMARY KEY,
-                kind TEXT NOT NULL CHECK (kind IN ('practice', 'cash')),
+                kind TEXT NOT NULL CHECK (kind IN ('practice', 'bomb-practice', 'cash')),
                 -- Made on the service; it reaches a player only once the match has started.
                 seed BIGINT NOT NULL,
                 entry_fee BIGINT NOT NULL CHECK (entry_fee >= 0),
@@ -77,6 +77,14 @@ public static class Schema
                 amount BIGINT NOT NULL,
                 moved_at {db.Time} NOT NULL);
             CREATE INDEX coin_moves_player ON coin_moves (player_id);
+
+            -- Players waiting for an opponent: a row a player, taken out in the transaction that seats them.
+            CREATE TABLE match_queue (
+                player_id BIGINT PRIMARY KEY REFERENCES players(id),
+                kind TEXT NOT NULL CHECK (kind IN ('practice', 'bomb-practice', 'cash')),
+                since {db.Time} NOT NULL);
+            CREATE INDEX match_queue_kind ON match_queue (kind, since);
+            CREATE INDEX seats_player ON seats (player_id);
 
             CREATE TABLE progression (
                 player_id BIGINT NOT NULL REFERENCES players(id),

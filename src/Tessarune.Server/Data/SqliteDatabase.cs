@@ -7,6 +7,8 @@ namespace Tessarune.Server.Data;
 /// <summary>The zero set-up store: one SQLite file in write-ahead-log mode, foreign keys on.</summary>
 public sealed class SqliteDatabase : Database
 {
+    private const int SqliteBusy = 5;
+    private const int SqliteLocked = 6;
     private const int SqliteConstraint = 19;
     private const int SqliteConstraintUnique = 2067;
     private const int SqliteConstraintPrimaryKey = 1555;
@@ -59,6 +61,11 @@ public sealed class SqliteDatabase : Database
         command.CommandText = "PRAGMA journal_mode = WAL;";
         await command.ExecuteNonQueryAsync(cancel);
     }
+
+    public override string LockRows(string alias) => "";
+
+    public override bool IsTransient(DbException error) =>
+        error is SqliteException { SqliteErrorCode: SqliteBusy or SqliteLocked };
 
     public override bool IsUniqueViolation(DbException error) =>
         error is SqliteException { SqliteErrorCode: SqliteConstraint } sqlite &&

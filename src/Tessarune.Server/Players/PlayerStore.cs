@@ -8,12 +8,12 @@ namespace Tessarune.Server.Players;
 public sealed record Player(long Id, string Name, long Coins, DateTimeOffset CreatedAt);
 
 /// <summary>Players, their coins and their progression values, over whichever database the service runs on.</summary>
-public sealed class PlayerStore(Database database, ServiceOptions options)
+public sealed class PlayerStore(Database database, ServiceOptions options, TimeProvider time)
 {
     /// <summary>The new player, or null when another player already has that name.</summary>
     public async Task<Player?> RegisterAsync(string name, byte[] tokenHash, CancellationToken cancel)
     {
-        var now = DateTimeOffset.UtcNow;
+        var now = time.GetUtcNow();
         await using var connection = await database.OpenAsync(cancel);
         await using var transaction = await database.BeginWriteAsync(connection, cancel);
         try
