@@ -1,0 +1,47 @@
+namespace Tessarune.Server;
+
+/// <summary>The service's tunable numbers, from the "Service" section of configuration.</summary>
+public sealed class ServiceOptions
+{
+    public const string Section = "Service";
+
+    /// <summary>Coins a newly registered player starts with, as on the embedded platform.</summary>
+    public long StartingCoins { get; set; } = 1000;
+
+    /// <summary>Registrations one client address may make per window.</summary>
+    public int RegistrationsPerWindow { get; set; } = 10;
+
+    public TimeSpan RegistrationWindow { get; set; } = TimeSpan.FromMinutes(1);
+
+    /// <summary>Largest request body the service reads, in bytes.</summary>
+    public long MaxRequestBytes { get; set; } = 16 * 1024;
+
+    /// <summary>How long a player waits for another before the bot takes the other seat.</summary>
+    public TimeSpan BotAfter { get; set; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>
+    /// How long a match stays the player's open match (its play time and the time to hand in a score): matchmaking
+    /// gives it back to a player who asks again within it, and seats them anew only after it.
+    /// </summary>
+    public TimeSpan MatchOpenFor { get; set; } = TimeSpan.FromSeconds(120 + 60);
+
+    public long CashEntryFee { get; set; } = 10;
+
+    public long CashPrize { get; set; } = 18;
+
+    /// <summary>The bot's play, as on the embedded platform: chance of its best move, seconds a move.</summary>
+    public double BotSkill { get; set; } = 0.6;
+
+    public double BotSecondsPerMove { get; set; } = 2.5;
+
+    /// <summary>Matchmaking asks one player may make per window (a waiting game asks every second or two).</summary>
+    public int MatchmakingPerWindow { get; set; } = 120;
+
+    public TimeSpan MatchmakingWindow { get; set; } = TimeSpan.FromMinutes(1);
+
+    public int MaxProgressionValues { get; set; } = 256;
+
+    public int MaxProgressionNameLength { get; set; } = 64;
+
+    public int MaxProgressionValueLength { get; set; } = 1024;
+}
