@@ -158,8 +158,8 @@ internal sealed class PlatformStore : IDisposable
     }
 
     // A file can open, pass its check and read well, yet refuse writes (another program's write lock, a read-only file,
-    // a constraint of a foreign layout, damage only a write meets). One row in every table, rolled back, finds that out
-    // at start, before the run's scores depend on it; the file is left as it was.
+    // a constraint of a foreign layout, damage only a write meets). One row in every table and a change of every stored
+    // row, rolled back, find that out at start, before the run's scores depend on it; the file is left as it was.
     private static void RollBackQuietly(SqliteConnection file)
     {
         try
@@ -185,6 +185,15 @@ internal sealed class PlatformStore : IDisposable
             INSERT INTO volumes (player_id, music, sfx) SELECT player_id, 1, 1 FROM matches WHERE id = $match;
             INSERT INTO progression (player_id, space, key, value) SELECT player_id, 'probe', 'probe', 'probe' FROM matches WHERE id = $match;
             INSERT INTO gifts (id, player_id, coins, granted_at) SELECT $match, player_id, 0, $now FROM matches WHERE id = $match;
+            -- The stored rows are changed in place as the run will change them (a fee, a result, a settled submission):
+            -- an index that lost entries reads and takes new rows well, and the quick check does not hold it against its
+            -- table, so only such a change meets it, and better here than in every fee of the run.
+            UPDATE players SET display_name = display_name, coins = coins;
+            UPDATE matches SET opponent_score = opponent_score, prize_paid = prize_paid, ended_at = ended_at;
+            UPDATE submissions SET state = state, answered_at = answered_at;
+            UPDATE results SET score = score, source = source, recorded_at = recorded_at;
+            UPDATE volumes SET music = music, sfx = sfx;
+            UPDATE progression SET value = value;
             """, ("$now", now.ToString("O", CultureInfo.InvariantCulture)), ("$match", match));
         transaction.Rollback();
     }

@@ -220,7 +220,10 @@ internal sealed class StoreWorker : IDisposable
     /// Stops taking work, waits a bounded time for the queued work to land, then ends the thread. What could not be
     /// written by then (a store locked all along) is named in the log; the thread closes the connection when it ends.
     /// </summary>
-    public void Dispose()
+    public void Dispose() => Close(_shutdownWait);
+
+    /// <summary>As <see cref="Dispose"/>, waiting at most <paramref name="wait"/> (none when it is not positive).</summary>
+    public void Close(TimeSpan wait)
     {
         lock (_gate)
         {
@@ -230,7 +233,7 @@ internal sealed class StoreWorker : IDisposable
             }
             _closing = true;
         }
-        if (!Flush(_shutdownWait))
+        if (!Flush(wait))
         {
             List<string> left;
             lock (_gate)

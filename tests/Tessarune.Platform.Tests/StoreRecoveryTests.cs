@@ -127,6 +127,72 @@ public sealed class StoreRecoveryTests
         Assert.Empty(f.Errors);
     }
 
+    /// <summary>
+    /// Damage the start-up check cannot see: an index on the players' coins that lost its entries (its pages swapped
+    /// with those of another index of as many entries but other values), so the file reads well and takes new rows, but any
+    /// change of a player's coins fails.
+    /// </summary>
+    private static void LoseTheEntriesOfAnIndexOnCoins(string path)
+    {
+        Poke(path, "CREATE INDEX players_by_coins ON players(coins); CREATE TABLE scratch (x INTEGER); CREATE INDEX scratch_by_x ON scratch(x); " +
+            "INSERT INTO scratch SELECT 7 FROM players;");
+        long Root(string index)
+        {
+            using var read = new SqliteConnection($"Data Source={path};Pooling=False;Mode=ReadOnly");
+            read.Open();
+            using var command = read.CreateCommand();
+            command.CommandText = "SELECT rootpage FROM sqlite_schema WHERE name = $name;";
+            command.Parameters.AddWithValue("$name", index);
+            return (long)command.ExecuteScalar()!;
+        }
+        var (coins, scratch) = (Root("players_by_coins"), Root("scratch_by_x"));
+        Poke(path, $"""
+            PRAGMA writable_schema = ON;
+            UPDATE sqlite_schema SET rootpage = {scratch} WHERE name = 'players_by_coins';
+            UPDATE sqlite_schema SET rootpage = {coins} WHERE name = 'scratch_by_x';
+            """);
+        using var connection = new SqliteConnection($"Data Source={path};Pooling=False;Mode=ReadOnly");
+        connection.Open();
+        using var check = connection.CreateCommand();
+        check.CommandText = "PRAGMA quick_check;";
+        Assert.Equal("ok", string.Join(" / ", ReadAll(check)));
+    }
+
+    private static IEnumerable<string> ReadAll(SqliteCommand command)
+    {
+        using var row = command.ExecuteReader();
+        while (row.Read())
+        {
+            yield return row.GetString(0);
+        }
+    }
+
+    [Fact]
+    public async Task Damage_the_quick_check_misses_is_met_at_start_and_set_aside_and_a_fresh_file_keeps_the_runs_cash_scores()
+    {
+        using var f = new PlatformFixture();
+        PlayOneRun(f);
+        var path = Path.Combine(f.Directory, LocalTournamentPlatform.DatabaseFileName);
+        LoseTheEntriesOfAnIndexOnCoins(path);
+        var before = File.ReadAllBytes(path);
+
+        var platform = f.Open(Seeded);
+        var match = platform.StartMatch(cash: true);
+        await platform.OpponentTask!;
+        f.Step();
+        var succeeded = false;
+        platform.submitScore("432", () => succeeded = true, _ => { });
+        f.Step();
+
+        Assert.True(succeeded);
+        Assert.True(platform.IsPersistent);
+        Assert.Equal(432, platform.GetResult(match.Id)!.Score);
+        Assert.Contains(f.Errors, e => e.Message.Contains("is damaged; kept aside as", StringComparison.Ordinal));
+        var aside = Assert.Single(Directory.GetFiles(f.Directory, LocalTournamentPlatform.DatabaseFileName + ".damaged-*"),
+            name => !name.EndsWith("-wal", StringComparison.Ordinal) && !name.EndsWith("-shm", StringComparison.Ordinal));
+        Assert.True(before.SequenceEqual(File.ReadAllBytes(aside)), "the damaged file was changed");
+    }
+
     public static TheoryData<string, string, string> BadValues => new()
     {
         // case, damage, the column the log line names

@@ -25,15 +25,15 @@ public static class StartMenuSceneBuilder
     public const float SlidingTime = 6f;
 
     /// <summary>
-    /// Set by a host whose data directory cannot be written: the menu then tells the player that what they win is
-    /// kept only until they quit.
+    /// Set by a host whose data directory or tournament store cannot be written: the menu then tells the player that
+    /// what they win is kept only until they quit.
     /// </summary>
 #pragma warning disable CA2211 // A host setting, written once before the scene is built.
     public static bool ProgressKeptForThisRunOnly;
 #pragma warning restore CA2211
 
     public const string ProgressNoticeTitle = "Progress is kept for this run only";
-    public const string ProgressNoticeText = "The data folder cannot be written; see the log for where";
+    public const string ProgressNoticeText = "Saved progress cannot be written; the log says why";
 
     private static readonly Vector2 PillSize = new(330, 124);
     private static readonly Color NoticeAmber = Color.FromHex("#FFC46B");

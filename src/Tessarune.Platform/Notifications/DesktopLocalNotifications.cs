@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Tessarune.Engine.Core;
 using Tessarune.Game.Common;
 using Tessarune.Game.Notifications;
@@ -290,29 +291,35 @@ public sealed class DesktopLocalNotifications : ILocalNotifications, IDisposable
         _poll?.Dispose();
         _stopping.Cancel();
         (_sender as IDisposable)?.Dispose();
-        HandOverToSession();
-        // Flushes what is queued, within a bound; the worker closes the store as it ends.
-        _worker.Dispose();
+        var closing = Stopwatch.StartNew();
+        var storeAnswered = HandOverToSession();
+        // Flushes what is queued, within a bound; the worker closes the store as it ends. A store that kept the hand-over
+        // waiting is held by another program: it gets what is left of the same bound, not a second one, or a locked
+        // file would double the time a closing game hangs on.
+        _worker.Close(storeAnswered ? _shutdownWait : _shutdownWait - closing.Elapsed);
         _stopping.Dispose();
     }
 
     /// <summary>
     /// The game is ending: what is still pending is handed to the session, which runs the delivery command when each
-    /// comes due. What the session refuses stays in the store for the next start.
+    /// comes due. What the session refuses stays in the store for the next start. False when the store did not answer
+    /// within the close's bound.
     /// </summary>
-    private void HandOverToSession()
+    private bool HandOverToSession()
     {
         if (_session is not { } session)
         {
-            return;
+            return true;
         }
         List<PendingReminder> pending = [];
         _worker.Enqueue("read the pending notifications", () => pending = _store.Pending());
-        if (!_worker.Flush(_shutdownWait) || !_sessionWork.Wait(SessionScheduler.CallTimeout))
+        var storeAnswered = _worker.Flush(_shutdownWait);
+        if (!storeAnswered || !_sessionWork.Wait(SessionScheduler.CallTimeout))
         {
             _world.Log.Warning("notifications: the store or the session did not answer in time; the pending reminders stay in the store for the next start");
-            return;
+            return storeAnswered;
         }
         session.HandOver(pending, NowUtc());
+        return true;
     }
 }

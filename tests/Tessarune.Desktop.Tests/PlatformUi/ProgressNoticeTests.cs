@@ -9,13 +9,24 @@ namespace Tessarune.Desktop.Tests.PlatformUi;
 public sealed class ProgressNoticeTests
 {
     [Theory]
-    [InlineData(true, false)]
-    [InlineData(false, true)]
-    public void The_start_menu_says_so_when_progress_lasts_only_for_this_run(bool usableDataDir, bool noticeShown)
+    [InlineData(true, false, false)]
+    [InlineData(false, false, true)]
+    // A folder that can be written, but a store another program holds from the start: the run keeps its results in memory.
+    [InlineData(true, true, true)]
+    public void The_start_menu_says_so_when_progress_lasts_only_for_this_run(bool usableDataDir, bool storeLocked, bool noticeShown)
     {
         var dir = Directory.CreateTempSubdirectory("tessarune-notice-");
+        Microsoft.Data.Sqlite.SqliteConnection? holder = null;
         try
         {
+            if (storeLocked)
+            {
+                holder = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(dir.FullName, Tessarune.Platform.LocalTournamentPlatform.DatabaseFileName)};Pooling=False");
+                holder.Open();
+                using var hold = holder.CreateCommand();
+                hold.CommandText = "CREATE TABLE other (x); BEGIN EXCLUSIVE; INSERT INTO other VALUES (1);";
+                hold.ExecuteNonQuery();
+            }
             var host = new HeadlessHost();
             GameApp.Install(host.World);
             // The launcher hands the platform no folder when the data directory cannot be written.
@@ -28,6 +39,7 @@ public sealed class ProgressNoticeTests
         }
         finally
         {
+            holder?.Dispose();
             Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
             dir.Delete(recursive: true);
         }

@@ -94,4 +94,26 @@ public sealed class SessionHandOverTests
         f.Settle();
         Assert.Equal(["Reminder 1", "Reminder 2"], f.Sender.Shown.Select(n => n.Title).Order(StringComparer.Ordinal));
     }
+
+    [Fact]
+    public void Closing_while_another_program_holds_the_store_waits_one_bound_for_the_hand_over_and_the_queue_together()
+    {
+        using var f = new NotificationFixture();
+        using var stubs = new SessionStubs();
+        f.Open().Dispose();
+        TimeSpan took;
+        using (new WriteLock(Path.Combine(f.Directory, DesktopLocalNotifications.DatabaseFileName)))
+        {
+            var service = f.Open(stubs.Scheduler(f.Directory, f.Host.World.Log));
+            service.Schedule(NotificationFixture.Note("Held", f.Now.AddDays(1)), "tip");
+            var closing = System.Diagnostics.Stopwatch.StartNew();
+            service.Dispose();
+            took = closing.Elapsed;
+        }
+
+        // The bound is a second; the hand-over and the queue used to wait it out one after the other.
+        Assert.True(took < TimeSpan.FromSeconds(1.7), $"closing took {took.TotalMilliseconds:0} ms");
+        Assert.Empty(stubs.Timers);
+        Assert.Contains(f.Log(LogLevel.Warning), e => e.Message.Contains("could not be written before the game closed", StringComparison.Ordinal));
+    }
 }
