@@ -11,6 +11,7 @@ using Tessarune.Game.Art;
 using Tessarune.Game.Common;
 using Tessarune.Game.Play.Autoplay;
 using Tessarune.Game.Play.Bots;
+using Tessarune.Game.Sound;
 using Tessarune.Platform.Notifications;
 using Tessarune.Platform.Screens;
 
@@ -81,17 +82,18 @@ internal static class Launcher
 
     private static int RunWindow(LaunchOptions options, AppPaths paths, int seed, Log log, ShutdownSignal signal)
     {
-        // Pictures an earlier run of this build painted are read back rather than painted again.
+        // Pictures and clips an earlier run of this build made are read back rather than made again.
         var cache = FilePictureCache.ForThisBuild(paths.CacheDir, log);
-        var previousCache = Painter.Cache;
+        var (previousPictures, previousClips) = (Painter.Cache, GameSound.Cache);
         Painter.Cache = cache;
+        GameSound.Cache = cache;
         try
         {
             return RunWindow(options, paths, seed, log, signal, cache);
         }
         finally
         {
-            Painter.Cache = previousCache;
+            (Painter.Cache, GameSound.Cache) = (previousPictures, previousClips);
         }
     }
 
