@@ -102,8 +102,8 @@ internal static class Launcher
         // The first screen's pictures are painted while the sound device, the stores and the window open.
         var painting = ArtPainting.BeforeFirstFrame(options.Scene, cache);
         // Raylib's window is this thread's; everything else a run needs before its first frame (the settings, the
-        // font, the world, the stores) is made on the thread pool meanwhile, so the window opens as soon as the command
-        // line is read rather than after them.
+        // font, the world, the stores, the platform and the first scene) is made on the thread pool meanwhile, so the
+        // window opens as soon as the command line is read rather than after them.
         var made = Task.Run(() => MakeWorld(options, paths, seed, log));
         var settings = new WindowSettings(options.Window, options.Fullscreen, options.FixedStep, options.Frames, options.Screenshot);
         try
@@ -126,23 +126,21 @@ internal static class Launcher
             throw;
         }
         using var services = run.Services;
+        // The window closes first, then the stores flush, as when the stores were opened before the window.
+        using var platformOwner = run.Platform;
         var world = run.World;
-        var host = new DesktopHost(world, settings, services.Audio, services.Haptics as DesktopHaptics);
-        IDisposable platform;
+        DesktopHost host;
         try
         {
-            platform = PlatformSetup.Configure(world, run.PlatformOptions, run.Stores);
+            host = new DesktopHost(world, settings, services.Audio, services.Haptics as DesktopHaptics);
         }
         catch
         {
-            host.Dispose();
+            DesktopHost.CloseWindow();
             throw;
         }
-        // The window closes first, then the stores flush, as when the stores were opened before the window.
-        using var platformOwner = platform;
         using var windowHost = host;
         host.FirstFramePresented += () => ArtPainting.AfterFirstFrame(painting, cache, log);
-        world.Scenes.LoadNow(options.Scene);
         var bot = InstallBot(world, options, seed);
         var status = host.Run(() => signal.Requested);
         if (signal.Requested)
@@ -153,12 +151,12 @@ internal static class Launcher
         return status;
     }
 
-    /// <summary>What a window run makes beside its window: the services, the world with the game installed, and its stores opening.</summary>
-    private sealed record WindowWorld(DesktopServices Services, World World, PlatformOptions PlatformOptions, Task<PlatformStores> Stores) : IDisposable
+    /// <summary>What a window run makes beside its window: the services, and the world with the platform installed and the first scene built.</summary>
+    private sealed record WindowWorld(DesktopServices Services, World World, IDisposable Platform) : IDisposable
     {
         public void Dispose()
         {
-            _ = Stores.ContinueWith(t => t.Result.Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+            Platform.Dispose();
             Services.Dispose();
         }
     }
@@ -166,14 +164,27 @@ internal static class Launcher
     private static WindowWorld MakeWorld(LaunchOptions options, AppPaths paths, int seed, Log log)
     {
         var services = DesktopServices.ForWindow(options, paths, seed, log);
-        var world = new World(services.ToWorldServices());
-        GameApp.Install(world);
-        // A player's run hands the reminders it leaves pending to the session; headless runs and runs of a set number
-        // of frames are bots, tests and screenshots, whose reminders no one would want.
-        var delivery = options.Frames is null ? DeliveryCommandLine.For(options) : null;
-        var platformOptions = options.ToPlatformOptions(MusicDirectory, UsableDataDir(paths, log)) with { Delivery = delivery, Clipboard = new RaylibClipboard() };
-        // The stores open on the thread pool too; the platform is installed with them once the window is open.
-        return new WindowWorld(services, world, platformOptions, PlatformSetup.OpenStoresAsync(world, platformOptions));
+        IDisposable? platform = null;
+        try
+        {
+            var world = new World(services.ToWorldServices());
+            GameApp.Install(world);
+            // A player's run hands the reminders it leaves pending to the session; headless runs and runs of a set number
+            // of frames are bots, tests and screenshots, whose reminders no one would want.
+            var delivery = options.Frames is null ? DeliveryCommandLine.For(options) : null;
+            var platformOptions = options.ToPlatformOptions(MusicDirectory, UsableDataDir(paths, log)) with { Delivery = delivery, Clipboard = new RaylibClipboard() };
+            platform = PlatformSetup.Configure(world, platformOptions, PlatformSetup.OpenStoresAsync(world, platformOptions));
+            // Neither the platform nor a scene's building touches the window, so the first scene is built here too,
+            // while the window opens, and the window's thread starts on the first frame as soon as it is open.
+            world.Scenes.LoadNow(options.Scene);
+            return new WindowWorld(services, world, platform);
+        }
+        catch
+        {
+            platform?.Dispose();
+            services.Dispose();
+            throw;
+        }
     }
 
     /// <summary>
