@@ -2,7 +2,6 @@ using System.Buffers.Binary;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 using System.Text;
 using Tessarune.Engine.Graphics;
 using Tessarune.Engine.Logging;
@@ -44,7 +43,7 @@ internal sealed class FilePictureCache : IPictureCache, IClipCache
     public static FilePictureCache ForThisBuild(string cacheDir, Log log)
     {
         var build = BuildId();
-        return new(Path.Combine(cacheDir, "art", Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(build)), 0, 8)), build, log);
+        return new(Path.Combine(cacheDir, "art", Hex(Checksum(Encoding.UTF8.GetBytes(build)))), build, log);
     }
 
     /// <summary>
@@ -213,8 +212,11 @@ internal sealed class FilePictureCache : IPictureCache, IClipCache
 
     private string ClipPath(string name) => Path.Combine(_dir, Hash("clip", name) + ".clip");
 
-    private string Hash(string kind, string what) =>
-        Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes($"{_build}\n{kind}\n{what}")), 0, 16);
+    // Names only need to differ, not to resist anyone: the checksum serves, and the window's thread, which makes the
+    // cache before it opens the window, does not wait for the cryptography library to load.
+    private string Hash(string kind, string what) => Hex(Checksum(Encoding.UTF8.GetBytes($"{_build}\n{kind}\n{what}")));
+
+    private static string Hex(ulong value) => value.ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
 
     private T[]? Discard<T>(string path, string name, string why)
     {
