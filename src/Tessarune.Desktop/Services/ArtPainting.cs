@@ -69,7 +69,9 @@ internal static class ArtPainting
         var left = Families.Where(f => cache is null || !cache.HasFamily(f.Name)).ToArray();
         if (left.Length == 0)
         {
-            log.Info("art: every family is in the picture cache; each screen reads its own when first shown");
+            // The pictures the first frame read from the cache and uploaded are garbage now, in the large-object heap,
+            // which nothing else would collect for a long while.
+            log.Info($"art: every family is in the picture cache; each screen reads its own when first shown; {Compact()}");
             return;
         }
         try
@@ -82,12 +84,18 @@ internal static class ArtPainting
             log.Error("art: painting ahead failed", ex);
             return;
         }
+        log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"art: {left.Length} families painted ahead by {clock.Elapsed.TotalMilliseconds:F0} ms after the first frame; {Compact()}"));
+    }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+
+    /// <summary>Collects everything once, compacting the large-object heap, and says what it gave back.</summary>
+    private static string Compact()
+    {
         var before = GC.GetTotalMemory(false);
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
-        log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"art: {left.Length} families painted ahead by {clock.Elapsed.TotalMilliseconds:F0} ms after the first frame; heap compacted from {before >> 20} to {GC.GetTotalMemory(false) >> 20} MiB"));
-    }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        return $"heap compacted from {before >> 20} to {GC.GetTotalMemory(false) >> 20} MiB";
+    }
 
     private static void Paint(IEnumerable<(string Name, Func<object> Paint)> families, FilePictureCache? cache)
     {
