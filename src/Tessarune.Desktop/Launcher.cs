@@ -177,6 +177,7 @@ internal static class Launcher
             // Neither the platform nor a scene's building touches the window, so the first scene is built here too,
             // while the window opens, and the window's thread starts on the first frame as soon as it is open.
             world.Scenes.LoadNow(options.Scene);
+            ArtPainting.ReadFirstFrame(world);
             return new WindowWorld(services, world, platform);
         }
         catch

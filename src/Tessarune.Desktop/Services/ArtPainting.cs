@@ -1,7 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime;
+using Tessarune.Engine.Core;
+using Tessarune.Engine.Graphics;
 using Tessarune.Engine.Logging;
+using Tessarune.Engine.UI;
 using Tessarune.Game.Art;
 using Tessarune.Game.Scenes;
 using Tessarune.Platform.Adverts;
@@ -54,6 +57,28 @@ internal static class ArtPainting
     {
         var wanted = FirstScreen(scene);
         return Task.Run(() => Paint(Families.Where(f => wanted.Contains(f.Name)), cache));
+    }
+
+    /// <summary>
+    /// Lays out what the first frame of <paramref name="world"/>'s built scene draws and reads its pictures from the
+    /// picture cache, all pictures side by side: called on the thread pool while the window opens, it leaves the
+    /// window's thread only the uploads of that frame, not the file reads and the first layout of every widget as well.
+    /// The first frame's own steps may still change a widget, which then lays itself out again as usual.
+    /// </summary>
+    public static void ReadFirstFrame(World world)
+    {
+        var items = new List<DrawItem>();
+        DrawList.Build(world, items);
+        var pictures = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
+        foreach (var item in items)
+        {
+            // A picture an earlier window of this process took the pixels of has none left to read.
+            if (item.Mesh.Texture is { HasPixels: true } texture)
+            {
+                pictures.Add(texture);
+            }
+        }
+        Parallel.ForEach(pictures, texture => _ = texture.Pixels);
     }
 
     /// <summary>
