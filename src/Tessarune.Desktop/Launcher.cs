@@ -167,13 +167,18 @@ internal static class Launcher
         IDisposable? platform = null;
         try
         {
-            var world = new World(services.ToWorldServices());
+            // The stores need the world but not its font, so the world is made with the fallback and takes the
+            // bundled font, still rasterising meanwhile, before anything is laid out: the stores, the slowest to open,
+            // start that much sooner.
+            var world = new World(services.ToWorldServices(Tessarune.Engine.UI.Font.Fallback));
             GameApp.Install(world);
             // A player's run hands the reminders it leaves pending to the session; headless runs and runs of a set number
             // of frames are bots, tests and screenshots, whose reminders no one would want.
             var delivery = options.Frames is null ? DeliveryCommandLine.For(options) : null;
             var platformOptions = options.ToPlatformOptions(MusicDirectory, UsableDataDir(paths, log)) with { Delivery = delivery, Clipboard = new RaylibClipboard() };
-            platform = PlatformSetup.Configure(world, platformOptions, PlatformSetup.OpenStoresAsync(world, platformOptions));
+            var stores = PlatformSetup.OpenStoresAsync(world, platformOptions);
+            world.Font = services.Font;
+            platform = PlatformSetup.Configure(world, platformOptions, stores);
             // Neither the platform nor a scene's building touches the window, so the first scene is built here too,
             // while the window opens, and the window's thread starts on the first frame as soon as it is open.
             world.Scenes.LoadNow(options.Scene);
