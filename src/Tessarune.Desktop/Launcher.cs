@@ -11,6 +11,7 @@ using Tessarune.Game.Art;
 using Tessarune.Game.Common;
 using Tessarune.Game.Play.Autoplay;
 using Tessarune.Game.Play.Bots;
+using Tessarune.Game.Sound;
 using Tessarune.Platform.Notifications;
 using Tessarune.Platform.Screens;
 
@@ -81,17 +82,18 @@ internal static class Launcher
 
     private static int RunWindow(LaunchOptions options, AppPaths paths, int seed, Log log, ShutdownSignal signal)
     {
-        // Pictures an earlier run of this build painted are read back rather than painted again.
+        // Pictures and clips an earlier run of this build made are read back rather than made again.
         var cache = FilePictureCache.ForThisBuild(paths.CacheDir, log);
-        var previousCache = Painter.Cache;
+        var (previousPictures, previousClips) = (Painter.Cache, GameSound.Cache);
         Painter.Cache = cache;
+        GameSound.Cache = cache;
         try
         {
             return RunWindow(options, paths, seed, log, signal, cache);
         }
         finally
         {
-            Painter.Cache = previousCache;
+            (Painter.Cache, GameSound.Cache) = (previousPictures, previousClips);
         }
     }
 
@@ -100,8 +102,8 @@ internal static class Launcher
         // The first screen's pictures are painted while the sound device, the stores and the window open.
         var painting = ArtPainting.BeforeFirstFrame(options.Scene, cache);
         // Raylib's window is this thread's; everything else a run needs before its first frame (the settings, the
-        // font, the world, the stores) is made on the thread pool meanwhile, so the window opens as soon as the command
-        // line is read rather than after them.
+        // font, the world, the stores, the platform and the first scene) is made on the thread pool meanwhile, so the
+        // window opens as soon as the command line is read rather than after them.
         var made = Task.Run(() => MakeWorld(options, paths, seed, log));
         var settings = new WindowSettings(options.Window, options.Fullscreen, options.FixedStep, options.Frames, options.Screenshot);
         try
@@ -124,23 +126,21 @@ internal static class Launcher
             throw;
         }
         using var services = run.Services;
+        // The window closes first, then the stores flush, as when the stores were opened before the window.
+        using var platformOwner = run.Platform;
         var world = run.World;
-        var host = new DesktopHost(world, settings, services.Audio, services.Haptics as DesktopHaptics);
-        IDisposable platform;
+        DesktopHost host;
         try
         {
-            platform = PlatformSetup.Configure(world, run.PlatformOptions, run.Stores);
+            host = new DesktopHost(world, settings, services.Audio, services.Haptics as DesktopHaptics);
         }
         catch
         {
-            host.Dispose();
+            DesktopHost.CloseWindow();
             throw;
         }
-        // The window closes first, then the stores flush, as when the stores were opened before the window.
-        using var platformOwner = platform;
         using var windowHost = host;
         host.FirstFramePresented += () => ArtPainting.AfterFirstFrame(painting, cache, log);
-        world.Scenes.LoadNow(options.Scene);
         var bot = InstallBot(world, options, seed);
         var status = host.Run(() => signal.Requested);
         if (signal.Requested)
@@ -151,12 +151,12 @@ internal static class Launcher
         return status;
     }
 
-    /// <summary>What a window run makes beside its window: the services, the world with the game installed, and its stores opening.</summary>
-    private sealed record WindowWorld(DesktopServices Services, World World, PlatformOptions PlatformOptions, Task<PlatformStores> Stores) : IDisposable
+    /// <summary>What a window run makes beside its window: the services, and the world with the platform installed and the first scene built.</summary>
+    private sealed record WindowWorld(DesktopServices Services, World World, IDisposable Platform) : IDisposable
     {
         public void Dispose()
         {
-            _ = Stores.ContinueWith(t => t.Result.Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+            Platform.Dispose();
             Services.Dispose();
         }
     }
@@ -164,14 +164,33 @@ internal static class Launcher
     private static WindowWorld MakeWorld(LaunchOptions options, AppPaths paths, int seed, Log log)
     {
         var services = DesktopServices.ForWindow(options, paths, seed, log);
-        var world = new World(services.ToWorldServices());
-        GameApp.Install(world);
-        // A player's run hands the reminders it leaves pending to the session; headless runs and runs of a set number
-        // of frames are bots, tests and screenshots, whose reminders no one would want.
-        var delivery = options.Frames is null ? DeliveryCommandLine.For(options) : null;
-        var platformOptions = options.ToPlatformOptions(MusicDirectory, UsableDataDir(paths, log)) with { Delivery = delivery, Clipboard = new RaylibClipboard() };
-        // The stores open on the thread pool too; the platform is installed with them once the window is open.
-        return new WindowWorld(services, world, platformOptions, PlatformSetup.OpenStoresAsync(world, platformOptions));
+        IDisposable? platform = null;
+        try
+        {
+            // The stores need the world but not its font, so the world is made with the fallback and takes the
+            // bundled font, still rasterising meanwhile, before anything is laid out: the stores, the slowest to open,
+            // start that much sooner.
+            var world = new World(services.ToWorldServices(Tessarune.Engine.UI.Font.Fallback));
+            GameApp.Install(world);
+            // A player's run hands the reminders it leaves pending to the session; headless runs and runs of a set number
+            // of frames are bots, tests and screenshots, whose reminders no one would want.
+            var delivery = options.Frames is null ? DeliveryCommandLine.For(options) : null;
+            var platformOptions = options.ToPlatformOptions(MusicDirectory, UsableDataDir(paths, log)) with { Delivery = delivery, Clipboard = new RaylibClipboard() };
+            var stores = PlatformSetup.OpenStoresAsync(world, platformOptions);
+            world.Font = services.Font;
+            platform = PlatformSetup.Configure(world, platformOptions, stores);
+            // Neither the platform nor a scene's building touches the window, so the first scene is built here too,
+            // while the window opens, and the window's thread starts on the first frame as soon as it is open.
+            world.Scenes.LoadNow(options.Scene);
+            ArtPainting.ReadFirstFrame(world);
+            return new WindowWorld(services, world, platform);
+        }
+        catch
+        {
+            platform?.Dispose();
+            services.Dispose();
+            throw;
+        }
     }
 
     /// <summary>

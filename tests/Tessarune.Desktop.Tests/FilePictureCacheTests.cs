@@ -2,6 +2,7 @@ using Tessarune.Desktop.Services;
 using Tessarune.Engine.Graphics;
 using Tessarune.Engine.Logging;
 using Tessarune.Game.Art;
+using Tessarune.Game.Sound;
 
 namespace Tessarune.Desktop.Tests;
 
@@ -119,6 +120,67 @@ public sealed class FilePictureCacheTests : IDisposable
         Assert.Equal(2, textures.Length);
         Assert.Single(_capture.Messages(LogLevel.Warning));
         Assert.False(cache.HasFamily("menu"));
+    }
+
+    [Fact]
+    public void The_sound_library_is_synthesised_once_then_read_back_sample_for_sample()
+    {
+        var synthesised = SoundLibrary.Create();
+        var first = new CountingClips(Cache());
+        SoundLibrary.Create(first);
+        var second = new CountingClips(Cache());
+
+        var read = SoundLibrary.Create(second);
+
+        Assert.Equal((0, 15), (first.Hits, first.Saves));
+        Assert.Equal((15, 0), (second.Hits, second.Saves));
+        Assert.Equal(synthesised.All.Select(c => c.Name), read.All.Select(c => c.Name));
+        Assert.All(synthesised.All.Zip(read.All), p => Assert.True(p.First.Samples.AsSpan().SequenceEqual(p.Second.Samples), p.First.Name));
+        Assert.Same(read.Music, read.All[14]);
+        Assert.Empty(_capture.Entries);
+    }
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void A_damaged_clip_file_is_logged_removed_and_made_again(string what, Action<string> damage)
+    {
+        var samples = new[] { 0f, 0.25f, -0.5f, 1f, -1f };
+        Cache().SaveClip("tok", 44100, samples);
+        damage(Assert.Single(Directory.GetFiles(_dir, "*.clip")));
+
+        Assert.Null(Cache().LoadClip("tok", 44100));
+
+        Assert.Empty(Directory.GetFiles(_dir, "*.clip"));
+        Assert.True(_capture.Messages(LogLevel.Warning).Single().Contains("not usable", StringComparison.Ordinal), what);
+        Cache().SaveClip("tok", 44100, samples);
+        Assert.Equal(samples, Cache().LoadClip("tok", 44100));
+        // Another rate is another clip: never read as this one.
+        Assert.Null(Cache().LoadClip("tok", 22050));
+    }
+
+    private sealed class CountingClips(IClipCache inner) : IClipCache
+    {
+        private int _hits;
+        private int _saves;
+
+        public int Hits => _hits;
+        public int Saves => _saves;
+
+        public float[]? LoadClip(string name, int sampleRate)
+        {
+            var samples = inner.LoadClip(name, sampleRate);
+            if (samples is not null)
+            {
+                Interlocked.Increment(ref _hits);
+            }
+            return samples;
+        }
+
+        public void SaveClip(string name, int sampleRate, float[] samples)
+        {
+            Interlocked.Increment(ref _saves);
+            inner.SaveClip(name, sampleRate, samples);
+        }
     }
 
     private sealed class Counting(IPictureCache inner) : IPictureCache

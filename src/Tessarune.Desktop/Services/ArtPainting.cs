@@ -1,7 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime;
+using Tessarune.Engine.Core;
+using Tessarune.Engine.Graphics;
 using Tessarune.Engine.Logging;
+using Tessarune.Engine.UI;
 using Tessarune.Game.Art;
 using Tessarune.Game.Scenes;
 using Tessarune.Platform.Adverts;
@@ -57,6 +60,28 @@ internal static class ArtPainting
     }
 
     /// <summary>
+    /// Lays out what the first frame of <paramref name="world"/>'s built scene draws and reads its pictures from the
+    /// picture cache, all pictures side by side: called on the thread pool while the window opens, it leaves the
+    /// window's thread only the uploads of that frame, not the file reads and the first layout of every widget as well.
+    /// The first frame's own steps may still change a widget, which then lays itself out again as usual.
+    /// </summary>
+    public static void ReadFirstFrame(World world)
+    {
+        var items = new List<DrawItem>();
+        DrawList.Build(world, items);
+        var pictures = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
+        foreach (var item in items)
+        {
+            // A picture an earlier window of this process took the pixels of has none left to read.
+            if (item.Mesh.Texture is { HasPixels: true } texture)
+            {
+                pictures.Add(texture);
+            }
+        }
+        Parallel.ForEach(pictures, texture => _ = texture.Pixels);
+    }
+
+    /// <summary>
     /// Paints, on the thread pool, every family that is neither painted yet nor whole in <paramref name="cache"/>,
     /// then gives the memory the painting churned through back: painters work in large float buffers, which leave
     /// the large-object heap fragmented once they are gone. A family the cache holds is left for the screen that
@@ -69,7 +94,9 @@ internal static class ArtPainting
         var left = Families.Where(f => cache is null || !cache.HasFamily(f.Name)).ToArray();
         if (left.Length == 0)
         {
-            log.Info("art: every family is in the picture cache; each screen reads its own when first shown");
+            // The pictures the first frame read from the cache and uploaded are garbage now, in the large-object heap,
+            // which nothing else would collect for a long while.
+            log.Info($"art: every family is in the picture cache; each screen reads its own when first shown; {Compact()}");
             return;
         }
         try
@@ -82,12 +109,18 @@ internal static class ArtPainting
             log.Error("art: painting ahead failed", ex);
             return;
         }
+        log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"art: {left.Length} families painted ahead by {clock.Elapsed.TotalMilliseconds:F0} ms after the first frame; {Compact()}"));
+    }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+
+    /// <summary>Collects everything once, compacting the large-object heap, and says what it gave back.</summary>
+    private static string Compact()
+    {
         var before = GC.GetTotalMemory(false);
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
-        log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"art: {left.Length} families painted ahead by {clock.Elapsed.TotalMilliseconds:F0} ms after the first frame; heap compacted from {before >> 20} to {GC.GetTotalMemory(false) >> 20} MiB"));
-    }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        return $"heap compacted from {before >> 20} to {GC.GetTotalMemory(false) >> 20} MiB";
+    }
 
     private static void Paint(IEnumerable<(string Name, Func<object> Paint)> families, FilePictureCache? cache)
     {

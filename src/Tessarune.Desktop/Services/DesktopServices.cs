@@ -19,13 +19,15 @@ internal sealed class DesktopServices : IDisposable
 {
     private readonly RaylibAudioBackend? _audio;
 
-    private DesktopServices(Log log, PrefStore prefs, int seed, RaylibAudioBackend? audio, EngineFont font)
+    private readonly Task<EngineFont> _font;
+
+    private DesktopServices(Log log, PrefStore prefs, int seed, RaylibAudioBackend? audio, Task<EngineFont> font)
     {
         Log = log;
         Prefs = prefs;
         Seed = seed;
         _audio = audio;
-        Font = font;
+        _font = font;
     }
 
     public Log Log { get; }
@@ -34,7 +36,8 @@ internal sealed class DesktopServices : IDisposable
 
     public int Seed { get; }
 
-    public EngineFont Font { get; }
+    /// <summary>The bundled font; in a window run it may still be rasterising, and the first reader waits for it.</summary>
+    public EngineFont Font => _font.GetAwaiter().GetResult();
 
     public IHapticsPlayer Haptics { get; } = new DesktopHaptics();
 
@@ -65,23 +68,26 @@ internal sealed class DesktopServices : IDisposable
         // sound device shares nothing with its window.
         var font = Task.Run(() => FontLoader.LoadOrFallback(log));
         var audio = RaylibAudioBackend.OpenInBackground(log, options.Mute);
-        return new(log, OpenPrefs(paths, log), seed, audio, font.GetAwaiter().GetResult());
+        return new(log, OpenPrefs(paths, log), seed, audio, font);
     }
 
     /// <summary>Services for a headless run: the host brings its own recording audio and haptics.</summary>
     public static DesktopServices ForHeadless(AppPaths paths, int seed, Log log) =>
-        new(log, OpenPrefs(paths, log), seed, null, EngineFont.Fallback);
+        new(log, OpenPrefs(paths, log), seed, null, Task.FromResult(EngineFont.Fallback));
 
     /// <summary>The settings file under the config directory; the store logs and recovers from a bad file itself.</summary>
     private static PrefStore OpenPrefs(AppPaths paths, Log log) => PrefStore.OpenFile(paths.PrefsFile, log);
 
-    public WorldServices ToWorldServices() => new()
+    public WorldServices ToWorldServices() => ToWorldServices(Font);
+
+    /// <summary>The world's services with <paramref name="font"/> for a start: a world made before the bundled font is ready takes it later.</summary>
+    public WorldServices ToWorldServices(EngineFont font) => new()
     {
         Log = Log,
         Prefs = Prefs,
         Audio = (IAudioBackend?)_audio ?? new RecordingAudioBackend(),
         Haptics = Haptics,
-        Font = Font,
+        Font = font,
         Seed = Seed,
     };
 

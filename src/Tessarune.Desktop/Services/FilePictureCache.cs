@@ -1,11 +1,12 @@
 using System.Buffers.Binary;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 using System.Text;
 using Tessarune.Engine.Graphics;
 using Tessarune.Engine.Logging;
 using Tessarune.Game.Art;
+using Tessarune.Game.Sound;
 using Tessarune.Platform.Screens;
 
 namespace Tessarune.Desktop.Services;
@@ -13,15 +14,17 @@ namespace Tessarune.Desktop.Services;
 /// <summary>
 /// Pictures painted in code, kept as raw pixels under the cache directory so a later run reads them instead of
 /// painting them (painting the first screen costs more than the window takes to open; reading it, a few
-/// milliseconds). A file's name is a hash of the picture's name and size and of the build of the code that paints
+/// milliseconds), and the clips synthesised in code, kept as raw samples for the same reason (the music's synthesis
+/// takes a fifth of a second on every core it gets and churns through forty megabytes). A file's name is a hash of the picture's name and size and of the build of the code that paints
 /// (the painting assemblies' module version ids, which a deterministic build derives from their contents), so another
 /// build never reads this one's pictures. Each file carries its size and a checksum of its pixels: a file that is short,
 /// of another size or damaged is logged, removed and painted again. Nothing here ever stops a run: a directory that
 /// cannot be written leaves the pictures painted, as without a cache.
 /// </summary>
-internal sealed class FilePictureCache : IPictureCache
+internal sealed class FilePictureCache : IPictureCache, IClipCache
 {
-    private const uint Magic = 0x58505254; // "TRPX"
+    private const uint PictureMagic = 0x58505254; // "TRPX"
+    private const uint ClipMagic = 0x4C435254; // "TRCL"
     private const int HeaderBytes = 24;
 
     private readonly string _dir;
@@ -40,7 +43,7 @@ internal sealed class FilePictureCache : IPictureCache
     public static FilePictureCache ForThisBuild(string cacheDir, Log log)
     {
         var build = BuildId();
-        return new(Path.Combine(cacheDir, "art", Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(build)), 0, 8)), build, log);
+        return new(Path.Combine(cacheDir, "art", Hex(Checksum(Encoding.UTF8.GetBytes(build)))), build, log);
     }
 
     /// <summary>
@@ -83,36 +86,62 @@ internal sealed class FilePictureCache : IPictureCache
 
     public bool Has(string name, int width, int height) => File.Exists(PathOf(name, width, height));
 
-    public byte[]? Load(string name, int width, int height)
+    public byte[]? Load(string name, int width, int height) =>
+        Read<byte>(PathOf(name, width, height), name, PictureMagic, width,
+            stored => stored == height ? (long)width * height * 4 : -1, $"a {width} × {height} picture");
+
+    public void Save(string name, int width, int height, byte[] pixels)
     {
-        var path = PathOf(name, width, height);
+        ArgumentNullException.ThrowIfNull(pixels);
+        Write<byte>(PathOf(name, width, height), PictureMagic, width, height, pixels);
+    }
+
+    public float[]? LoadClip(string name, int sampleRate) =>
+        Read<float>(ClipPath(name), name, ClipMagic, sampleRate, stored => stored, $"a clip at {sampleRate} Hz");
+
+    public void SaveClip(string name, int sampleRate, float[] samples)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        Write<float>(ClipPath(name), ClipMagic, sampleRate, samples.Length, samples);
+    }
+
+    /// <summary>
+    /// A file's payload of <typeparamref name="T"/>, checked against its header (<paramref name="magic"/>, the
+    /// <paramref name="first"/> number the caller expects, and the element count <paramref name="count"/> makes of
+    /// the second number; a negative count is a file of another shape) and its checksum.
+    /// </summary>
+    private T[]? Read<T>(string path, string name, uint magic, int first, Func<int, long> count, string shape) where T : unmanaged
+    {
         try
         {
             using var file = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read, FileOptions.SequentialScan);
             var length = RandomAccess.GetLength(file);
-            var expected = HeaderBytes + (long)width * height * 4;
             Span<byte> header = stackalloc byte[HeaderBytes];
-            if (length != expected || RandomAccess.Read(file, header, 0) != HeaderBytes
-                || BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic
-                || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != width
-                || BinaryPrimitives.ReadInt32LittleEndian(header[8..]) != height)
+            var elements = RandomAccess.Read(file, header, 0) == HeaderBytes
+                && BinaryPrimitives.ReadUInt32LittleEndian(header) == magic
+                && BinaryPrimitives.ReadInt32LittleEndian(header[4..]) == first
+                ? count(BinaryPrimitives.ReadInt32LittleEndian(header[8..]))
+                : -1;
+            var size = Unsafe.SizeOf<T>();
+            if (elements < 0 || elements > Array.MaxLength / size || length != HeaderBytes + elements * size)
             {
-                return Discard(path, name, $"{length} bytes where a {width} × {height} picture takes {expected}");
+                return Discard<T>(path, name, $"{length} bytes that do not hold {shape}");
             }
-            var pixels = new byte[width * height * 4];
+            var payload = new T[elements];
+            var bytes = MemoryMarshal.AsBytes(payload.AsSpan());
             var read = 0;
-            while (read < pixels.Length)
+            while (read < bytes.Length)
             {
-                var n = RandomAccess.Read(file, pixels.AsSpan(read), HeaderBytes + read);
+                var n = RandomAccess.Read(file, bytes[read..], HeaderBytes + read);
                 if (n == 0)
                 {
-                    return Discard(path, name, "the file ended early");
+                    return Discard<T>(path, name, "the file ended early");
                 }
                 read += n;
             }
-            return BinaryPrimitives.ReadUInt64LittleEndian(header[16..]) == Checksum(pixels)
-                ? pixels
-                : Discard(path, name, "its pixels do not match their checksum");
+            return BinaryPrimitives.ReadUInt64LittleEndian(header[16..]) == Checksum(bytes)
+                ? payload
+                : Discard<T>(path, name, "its contents do not match their checksum");
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -120,30 +149,29 @@ internal sealed class FilePictureCache : IPictureCache
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _log.Warning($"art cache: '{name}' could not be read ({ex.Message}); it is painted instead");
+            _log.Warning($"art cache: '{name}' could not be read ({ex.Message}); it is made again instead");
             return null;
         }
     }
 
-    public void Save(string name, int width, int height, byte[] pixels)
+    private void Write<T>(string path, uint magic, int first, int second, T[] payload) where T : unmanaged
     {
-        ArgumentNullException.ThrowIfNull(pixels);
-        var path = PathOf(name, width, height);
+        var bytes = MemoryMarshal.AsBytes(payload.AsSpan());
         var temp = $"{path}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";
         try
         {
             Directory.CreateDirectory(_dir);
             var header = new byte[HeaderBytes];
-            BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
-            BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(4), width);
-            BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(8), height);
-            BinaryPrimitives.WriteUInt64LittleEndian(header.AsSpan(16), Checksum(pixels));
+            BinaryPrimitives.WriteUInt32LittleEndian(header, magic);
+            BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(4), first);
+            BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(8), second);
+            BinaryPrimitives.WriteUInt64LittleEndian(header.AsSpan(16), Checksum(bytes));
             using (var file = File.OpenHandle(temp, FileMode.CreateNew, FileAccess.Write))
             {
                 RandomAccess.Write(file, header, 0);
-                RandomAccess.Write(file, pixels, HeaderBytes);
+                RandomAccess.Write(file, bytes, HeaderBytes);
             }
-            // A reader sees the whole file or none: another copy of the game may be painting the same picture.
+            // A reader sees the whole file or none: another copy of the game may be making the same one.
             File.Move(temp, path, overwrite: true);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -151,7 +179,7 @@ internal sealed class FilePictureCache : IPictureCache
             TryDelete(temp);
             if (Interlocked.Increment(ref _saveFailures) == 1)
             {
-                _log.Warning($"art cache: pictures cannot be kept in {_dir} ({ex.Message}); the next run paints them again");
+                _log.Warning($"art cache: pictures and clips cannot be kept in {_dir} ({ex.Message}); the next run makes them again");
             }
         }
     }
@@ -182,12 +210,17 @@ internal sealed class FilePictureCache : IPictureCache
 
     private string PathOf(string name, int width, int height) => Path.Combine(_dir, Hash("picture", $"{name}:{width}x{height}") + ".px");
 
-    private string Hash(string kind, string what) =>
-        Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes($"{_build}\n{kind}\n{what}")), 0, 16);
+    private string ClipPath(string name) => Path.Combine(_dir, Hash("clip", name) + ".clip");
 
-    private byte[]? Discard(string path, string name, string why)
+    // Names only need to differ, not to resist anyone: the checksum serves, and the window's thread, which makes the
+    // cache before it opens the window, does not wait for the cryptography library to load.
+    private string Hash(string kind, string what) => Hex(Checksum(Encoding.UTF8.GetBytes($"{_build}\n{kind}\n{what}")));
+
+    private static string Hex(ulong value) => value.ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
+
+    private T[]? Discard<T>(string path, string name, string why)
     {
-        _log.Warning($"art cache: '{name}' is not usable ({why}); it is painted again");
+        _log.Warning($"art cache: '{name}' is not usable ({why}); it is made again");
         TryDelete(path);
         return null;
     }

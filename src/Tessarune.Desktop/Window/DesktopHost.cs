@@ -133,6 +133,7 @@ internal sealed class DesktopHost : Host, IDisposable
     private static readonly bool Uncapped = Environment.GetEnvironmentVariable("TESSARUNE_UNCAPPED") == "1";
 
     private long _afterFirstFrame;
+    private DateTime _firstPresented;
 
     private long _allocatedAfterFirst;
     private int _collectionsAfterFirst;
@@ -194,7 +195,9 @@ internal sealed class DesktopHost : Host, IDisposable
                 _collectionsAfterFirst = GC.CollectionCount(0);
                 _afterFirstFrame = Stopwatch.GetTimestamp();
                 using var self = Process.GetCurrentProcess();
-                var sinceStart = DateTime.Now - self.StartTime;
+                // Counted to the swap that showed it: what follows in the frame (the settings file written, when a
+                // first screen changed it) delays the second frame, not the first.
+                var sinceStart = (_firstPresented == default ? DateTime.Now : _firstPresented) - self.StartTime;
                 World.Log.Info(string.Create(CultureInfo.InvariantCulture, $"window: first frame presented {sinceStart.TotalMilliseconds:F0} ms after start"));
                 FirstFramePresented?.Invoke();
             }
@@ -262,6 +265,10 @@ internal sealed class DesktopHost : Host, IDisposable
         }
         _beforePresent = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        if (_frames == 0)
+        {
+            _firstPresented = DateTime.Now;
+        }
         _workSeconds += Stopwatch.GetElapsedTime(_frameStart, _beforePresent).TotalSeconds;
         _presentSeconds += Stopwatch.GetElapsedTime(_beforePresent).TotalSeconds;
     }

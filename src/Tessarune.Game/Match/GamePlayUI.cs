@@ -60,7 +60,8 @@ public sealed class GamePlayUI : Singleton<GamePlayUI>, IKeyDownHandler
         launchcounting = n;
         prefs.SetInt(PrefKeys.TutoTimes, n);
         World.Log.Info("The App is launched  " + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + "Times");
-        prefs.Save();
+        // Written by the store at the end of this very frame, once the frame is shown: a flushed file write here would
+        // hold the game screen's first frame back.
         if (n <= 1 && tutorialOnFirstGame && !BotAtTheControls)
         {
             Instance.PauseGame();

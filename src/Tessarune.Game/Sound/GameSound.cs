@@ -6,7 +6,13 @@ namespace Tessarune.Game.Sound;
 /// </summary>
 public static class GameSound
 {
-    private static readonly Lazy<SoundLibrary> LazyLibrary = new(SoundLibrary.Create, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<SoundLibrary> LazyLibrary = new(() => SoundLibrary.Create(Cache), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>
+    /// Where clips are kept between runs. None by default (the headless host and the tests synthesise every time);
+    /// the window host sets one before the first clip is asked for.
+    /// </summary>
+    public static IClipCache? Cache { get; set; }
 
     /// <summary>The clips; the first caller waits for the synthesis (or for the one <see cref="Prepare"/> started).</summary>
     public static SoundLibrary Library => LazyLibrary.Value;

@@ -55,33 +55,53 @@ public sealed class SoundLibrary
     public AudioClip? Combo(int lines) => lines < 2 ? null : Combos[Math.Min(lines, 4) - 2];
 
     /// <summary>Synthesises every clip; takes a few tens of milliseconds, so callers share <see cref="GameSound.Library"/>.</summary>
-    public static SoundLibrary Create()
+    public static SoundLibrary Create() => Create(null);
+
+    /// <summary>As <see cref="Create()"/>, reading what <paramref name="cache"/> holds and synthesising (and keeping) only the rest.</summary>
+    public static SoundLibrary Create(IClipCache? cache)
     {
-        Func<AudioClip>[] recipes =
+        (string Name, Func<AudioClip> Make)[] recipes =
         [
-            EffectSounds.WoodTok,
-            EffectSounds.GlassTok,
-            EffectSounds.SoftTok,
-            EffectSounds.NotPlaced,
-            () => ClearSounds.LineClear(1),
-            () => ClearSounds.LineClear(2),
-            () => ClearSounds.LineClear(3),
-            () => ClearSounds.LineClear(4),
-            () => ClearSounds.Combo(2),
-            () => ClearSounds.Combo(3),
-            () => ClearSounds.Combo(4),
-            ClearSounds.Streak,
-            EffectSounds.GameOver,
-            EffectSounds.Click,
-            MusicLoop.Render,
+            ("place-wood", EffectSounds.WoodTok),
+            ("place-glass", EffectSounds.GlassTok),
+            ("place-soft", EffectSounds.SoftTok),
+            ("not-placed", EffectSounds.NotPlaced),
+            ("line-clear-1", () => ClearSounds.LineClear(1)),
+            ("line-clear-2", () => ClearSounds.LineClear(2)),
+            ("line-clear-3", () => ClearSounds.LineClear(3)),
+            ("line-clear-4", () => ClearSounds.LineClear(4)),
+            ("combo-2", () => ClearSounds.Combo(2)),
+            ("combo-3", () => ClearSounds.Combo(3)),
+            ("combo-4", () => ClearSounds.Combo(4)),
+            ("streak", ClearSounds.Streak),
+            ("game-over", EffectSounds.GameOver),
+            ("click", EffectSounds.Click),
+            ("music-loop", MusicLoop.Render),
         ];
         var clips = new AudioClip[recipes.Length];
         // Taken from the back: the music, by far the longest, is then among the first to start.
         Parallel.For(0, recipes.Length, i =>
         {
             var at = recipes.Length - 1 - i;
-            clips[at] = recipes[at]();
+            clips[at] = Made(recipes[at].Name, recipes[at].Make, cache);
         });
         return new SoundLibrary(clips);
+    }
+
+    /// <summary>Clip <paramref name="name"/> from <paramref name="cache"/>, or synthesised by <paramref name="make"/> and kept there.</summary>
+    internal static AudioClip Made(string name, Func<AudioClip> make, IClipCache? cache)
+    {
+        if (cache?.LoadClip(name, SoundBuffer.SampleRate) is { } samples)
+        {
+            return new AudioClip(name, samples, SoundBuffer.SampleRate);
+        }
+        var clip = make();
+        if (clip.Name != name || clip.SampleRate != SoundBuffer.SampleRate)
+        {
+            // Kept under another name it would never be found again; this is a slip in the recipe table.
+            throw new InvalidOperationException($"the recipe for clip '{name}' made '{clip.Name}' at {clip.SampleRate} Hz");
+        }
+        cache?.SaveClip(name, clip.SampleRate, clip.Samples);
+        return clip;
     }
 }
