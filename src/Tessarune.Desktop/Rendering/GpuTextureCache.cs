@@ -1,3 +1,4 @@
+using System.Buffers;
 using Raylib_cs;
 using Tessarune.Engine.Logging;
 using EngineFilter = Tessarune.Engine.Graphics.TextureFilter;
@@ -42,7 +43,12 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     {
         if (!_entries.TryGetValue(texture, out var entry))
         {
-            if (texture.HasPixels)
+            if (UploadFilled(texture) is { } filled)
+            {
+                // Read straight into a lent buffer: the texture keeps no pixels, so the GPU copy is pinned as below.
+                entry = new Entry { Gpu = filled, Version = texture.Version, Pinned = filled.Id != 0 };
+            }
+            else if (texture.HasPixels)
             {
                 entry = new Entry { Gpu = Upload(texture), Version = texture.Version };
                 // The GPU copy is the only one from now on (under a software renderer both live in main memory); such
@@ -66,10 +72,34 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         return entry.Gpu.Id;
     }
 
-    private Texture2D Upload(EngineTexture texture)
+    /// <summary>
+    /// Uploads a picture that can write its pixels into a buffer lent from the shared pool (a cached picture read
+    /// from its file), so the upload leaves no array behind; none when it cannot.
+    /// </summary>
+    private Texture2D? UploadFilled(EngineTexture texture)
+    {
+        if (!texture.CanFill)
+        {
+            return null;
+        }
+        var size = texture.Width * texture.Height * 4;
+        var buffer = ArrayPool<byte>.Shared.Rent(size);
+        try
+        {
+            return texture.TryFillOnce(buffer.AsSpan(0, size)) ? Upload(texture, buffer) : null;
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    private Texture2D Upload(EngineTexture texture) => Upload(texture, texture.Pixels);
+
+    private Texture2D Upload(EngineTexture texture, byte[] bytes)
     {
         Texture2D gpu;
-        fixed (byte* pixels = texture.Pixels)
+        fixed (byte* pixels = bytes)
         {
             var image = new Image
             {

@@ -85,6 +85,16 @@ internal sealed class FilePictureCache : IPictureCache
 
     public byte[]? Load(string name, int width, int height)
     {
+        var pixels = new byte[width * height * 4];
+        return LoadInto(name, width, height, pixels) ? pixels : null;
+    }
+
+    public bool LoadInto(string name, int width, int height, Span<byte> pixels)
+    {
+        if (pixels.Length != width * height * 4)
+        {
+            throw new ArgumentException($"a {width} × {height} picture takes {width * height * 4} bytes, not {pixels.Length}", nameof(pixels));
+        }
         var path = PathOf(name, width, height);
         try
         {
@@ -99,11 +109,10 @@ internal sealed class FilePictureCache : IPictureCache
             {
                 return Discard(path, name, $"{length} bytes where a {width} × {height} picture takes {expected}");
             }
-            var pixels = new byte[width * height * 4];
             var read = 0;
             while (read < pixels.Length)
             {
-                var n = RandomAccess.Read(file, pixels.AsSpan(read), HeaderBytes + read);
+                var n = RandomAccess.Read(file, pixels[read..], HeaderBytes + read);
                 if (n == 0)
                 {
                     return Discard(path, name, "the file ended early");
@@ -111,17 +120,16 @@ internal sealed class FilePictureCache : IPictureCache
                 read += n;
             }
             return BinaryPrimitives.ReadUInt64LittleEndian(header[16..]) == Checksum(pixels)
-                ? pixels
-                : Discard(path, name, "its pixels do not match their checksum");
+                || Discard(path, name, "its pixels do not match their checksum");
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
-            return null;
+            return false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             _log.Warning($"art cache: '{name}' could not be read ({ex.Message}); it is painted instead");
-            return null;
+            return false;
         }
     }
 
@@ -185,11 +193,11 @@ internal sealed class FilePictureCache : IPictureCache
     private string Hash(string kind, string what) =>
         Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes($"{_build}\n{kind}\n{what}")), 0, 16);
 
-    private byte[]? Discard(string path, string name, string why)
+    private bool Discard(string path, string name, string why)
     {
         _log.Warning($"art cache: '{name}' is not usable ({why}); it is painted again");
         TryDelete(path);
-        return null;
+        return false;
     }
 
     private static void TryDelete(string path)
