@@ -1,4 +1,3 @@
-using System.Buffers;
 using Raylib_cs;
 using Tessarune.Engine.Logging;
 using EngineFilter = Tessarune.Engine.Graphics.TextureFilter;
@@ -23,6 +22,12 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     private readonly Log _log;
     private long _frame;
 
+    // One buffer for every upload read straight from a picture's file, grown to the largest so far: a run's pictures
+    // are uploaded over its first seconds, and an array for each would leave megabytes for the collector. Dropped
+    // once no upload has needed it for a while.
+    private byte[]? _scratch;
+    private long _scratchUsed;
+
     public GpuTextureCache(Log log)
     {
         _log = log;
@@ -45,7 +50,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         {
             if (UploadFilled(texture) is { } filled)
             {
-                // Read straight into a lent buffer: the texture keeps no pixels, so the GPU copy is pinned as below.
+                // Read straight into our buffer: the texture keeps no pixels, so the GPU copy is pinned as below.
                 entry = new Entry { Gpu = filled, Version = texture.Version, Pinned = filled.Id != 0 };
             }
             else if (texture.HasPixels)
@@ -73,8 +78,8 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     }
 
     /// <summary>
-    /// Uploads a picture that can write its pixels into a buffer lent from the shared pool (a cached picture read
-    /// from its file), so the upload leaves no array behind; none when it cannot.
+    /// Uploads a picture that can write its pixels into a buffer of ours (a cached picture read from its file), so the
+    /// upload leaves no array behind; none when it cannot.
     /// </summary>
     private Texture2D? UploadFilled(EngineTexture texture)
     {
@@ -83,15 +88,12 @@ internal sealed unsafe class GpuTextureCache : IDisposable
             return null;
         }
         var size = texture.Width * texture.Height * 4;
-        var buffer = ArrayPool<byte>.Shared.Rent(size);
-        try
+        if (_scratch is null || _scratch.Length < size)
         {
-            return texture.TryFillOnce(buffer.AsSpan(0, size)) ? Upload(texture, buffer) : null;
+            _scratch = new byte[size];
         }
-        finally
-        {
-            ArrayPool<byte>.Shared.Return(buffer);
-        }
+        _scratchUsed = _frame;
+        return texture.TryFillOnce(_scratch.AsSpan(0, size)) ? Upload(texture, _scratch) : null;
     }
 
     private Texture2D Upload(EngineTexture texture) => Upload(texture, texture.Pixels);
@@ -155,6 +157,10 @@ internal sealed unsafe class GpuTextureCache : IDisposable
 
     private void ReleaseIdle()
     {
+        if (_frame - _scratchUsed >= IdleFramesBeforeRelease)
+        {
+            _scratch = null;
+        }
         _sweep.Clear();
         foreach (var (texture, entry) in _entries)
         {

@@ -102,7 +102,7 @@ public sealed class Texture
     /// For an upload of a picture whose pixels are still to be made: writes them into <paramref name="pixels"/>, the
     /// caller's buffer, and the picture then keeps none (as after <see cref="ReleasePixels"/>), since the caller's
     /// copy is the only one it needs. The pictures of a run are uploaded over its first seconds; made this way they
-    /// share a few reused buffers instead of each leaving one for the collector. False when there is no fill or it
+    /// share one reused buffer instead of each leaving one for the collector. False when there is no fill or it
     /// failed (a damaged file): <see cref="Pixels"/> still makes them the usual way.
     /// </summary>
     public bool TryFillOnce(Span<byte> pixels)
