@@ -508,11 +508,14 @@ public sealed class Element
         StructureChanged();
     }
 
+    // Indexed walks rather than foreach here and in the searches below: these run over whole scenes (hit-test lists,
+    // the bot's look-ups), and a list enumerator's checks per step cost more than the comparison they guard.
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in _components)
+        var components = _components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is T t && !c.IsDestroyed)
+            if (components[i] is T t && !components[i].IsDestroyed)
             {
                 return t;
             }
@@ -549,8 +552,10 @@ public sealed class Element
                 return own;
             }
         }
-        foreach (var child in _children)
+        var children = _children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (!includeInactive && !child._activeSelf)
             {
                 continue;
@@ -616,8 +621,10 @@ public sealed class Element
     /// <summary>Depth-first search of the descendants for the first element with this name.</summary>
     public Element? FindDeep(string name)
     {
-        foreach (var c in _children)
+        var children = _children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var c = children[i];
             if (c.Name == name)
             {
                 return c;
