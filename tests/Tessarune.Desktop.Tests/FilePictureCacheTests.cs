@@ -46,6 +46,27 @@ public sealed class FilePictureCacheTests : IDisposable
         Assert.Empty(_capture.Entries);
     }
 
+    [Fact]
+    public void An_upload_reads_a_kept_picture_into_its_own_buffer_and_a_damaged_one_falls_back_to_painting()
+    {
+        var painted = Painter.ToTextures(Pictures(), Cache());
+        var dot = Directory.GetFiles(_dir, "*.px").Single(f => new FileInfo(f).Length < 16 * 16 * 4 + 100);
+        File.WriteAllBytes(dot, File.ReadAllBytes(dot)[..^5]);
+
+        var fresh = Painter.ToTextures(Pictures(), Cache());
+
+        // The plate's file is whole: its pixels land in the lent buffer and the texture keeps none of its own.
+        var buffer = new byte[40 * 24 * 4];
+        Assert.True(fresh[0].CanFill && fresh[0].TryFillOnce(buffer));
+        Assert.Equal(painted[0].Pixels, buffer);
+        Assert.False(fresh[0].HasPixels || fresh[0].CanFill || fresh[0].TryFillOnce(buffer));
+
+        // The dot's file is cut short: no fill, one warning, and its pixels are painted as before.
+        Assert.False(fresh[1].TryFillOnce(new byte[16 * 16 * 4]));
+        Assert.Equal(painted[1].Pixels, fresh[1].Pixels);
+        Assert.Single(_capture.Messages(LogLevel.Warning), m => m.Contains("not usable", StringComparison.Ordinal));
+    }
+
     public static TheoryData<string, Action<string>> Damage() => new()
     {
         { "cut short", path => File.WriteAllBytes(path, File.ReadAllBytes(path)[..^5]) },

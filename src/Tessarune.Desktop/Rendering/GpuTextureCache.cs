@@ -22,6 +22,12 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     private readonly Log _log;
     private long _frame;
 
+    // One buffer for every upload read straight from a picture's file, grown to the largest so far: a run's pictures
+    // are uploaded over its first seconds, and an array for each would leave megabytes for the collector. Dropped
+    // once no upload has needed it for a while.
+    private byte[]? _scratch;
+    private long _scratchUsed;
+
     public GpuTextureCache(Log log)
     {
         _log = log;
@@ -42,7 +48,12 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     {
         if (!_entries.TryGetValue(texture, out var entry))
         {
-            if (texture.HasPixels)
+            if (UploadFilled(texture) is { } filled)
+            {
+                // Read straight into our buffer: the texture keeps no pixels, so the GPU copy is pinned as below.
+                entry = new Entry { Gpu = filled, Version = texture.Version, Pinned = filled.Id != 0 };
+            }
+            else if (texture.HasPixels)
             {
                 entry = new Entry { Gpu = Upload(texture), Version = texture.Version };
                 // The GPU copy is the only one from now on (under a software renderer both live in main memory); such
@@ -66,10 +77,31 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         return entry.Gpu.Id;
     }
 
-    private Texture2D Upload(EngineTexture texture)
+    /// <summary>
+    /// Uploads a picture that can write its pixels into a buffer of ours (a cached picture read from its file), so the
+    /// upload leaves no array behind; none when it cannot.
+    /// </summary>
+    private Texture2D? UploadFilled(EngineTexture texture)
+    {
+        if (!texture.CanFill)
+        {
+            return null;
+        }
+        var size = texture.Width * texture.Height * 4;
+        if (_scratch is null || _scratch.Length < size)
+        {
+            _scratch = new byte[size];
+        }
+        _scratchUsed = _frame;
+        return texture.TryFillOnce(_scratch.AsSpan(0, size)) ? Upload(texture, _scratch) : null;
+    }
+
+    private Texture2D Upload(EngineTexture texture) => Upload(texture, texture.Pixels);
+
+    private Texture2D Upload(EngineTexture texture, byte[] bytes)
     {
         Texture2D gpu;
-        fixed (byte* pixels = texture.Pixels)
+        fixed (byte* pixels = bytes)
         {
             var image = new Image
             {
@@ -125,6 +157,10 @@ internal sealed unsafe class GpuTextureCache : IDisposable
 
     private void ReleaseIdle()
     {
+        if (_frame - _scratchUsed >= IdleFramesBeforeRelease)
+        {
+            _scratch = null;
+        }
         _sweep.Clear();
         foreach (var (texture, entry) in _entries)
         {

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
+using Microsoft.Win32.SafeHandles;
 using Tessarune.Engine.Graphics;
 using Tessarune.Engine.Logging;
 using Tessarune.Game.Art;
@@ -90,6 +91,32 @@ internal sealed class FilePictureCache : IPictureCache, IClipCache
         Read<byte>(PathOf(name, width, height), name, PictureMagic, width,
             stored => stored == height ? (long)width * height * 4 : -1, $"a {width} × {height} picture");
 
+    public bool LoadInto(string name, int width, int height, Span<byte> pixels)
+    {
+        if (pixels.Length != width * height * 4)
+        {
+            throw new ArgumentException($"a {width} × {height} picture takes {width * height * 4} bytes, not {pixels.Length}", nameof(pixels));
+        }
+        var path = PathOf(name, width, height);
+        try
+        {
+            using var file = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read, FileOptions.SequentialScan);
+            Span<byte> header = stackalloc byte[HeaderBytes];
+            var elements = Elements(file, header, path, name, PictureMagic, width,
+                stored => stored == height ? (long)width * height * 4 : -1, $"a {width} × {height} picture", 1);
+            return elements >= 0 && Fill(file, header, pixels, path, name);
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return false;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"art cache: '{name}' could not be read ({ex.Message}); it is made again instead");
+            return false;
+        }
+    }
+
     public void Save(string name, int width, int height, byte[] pixels)
     {
         ArgumentNullException.ThrowIfNull(pixels);
@@ -115,33 +142,14 @@ internal sealed class FilePictureCache : IPictureCache, IClipCache
         try
         {
             using var file = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read, FileOptions.SequentialScan);
-            var length = RandomAccess.GetLength(file);
             Span<byte> header = stackalloc byte[HeaderBytes];
-            var elements = RandomAccess.Read(file, header, 0) == HeaderBytes
-                && BinaryPrimitives.ReadUInt32LittleEndian(header) == magic
-                && BinaryPrimitives.ReadInt32LittleEndian(header[4..]) == first
-                ? count(BinaryPrimitives.ReadInt32LittleEndian(header[8..]))
-                : -1;
-            var size = Unsafe.SizeOf<T>();
-            if (elements < 0 || elements > Array.MaxLength / size || length != HeaderBytes + elements * size)
+            var elements = Elements(file, header, path, name, magic, first, count, shape, Unsafe.SizeOf<T>());
+            if (elements < 0)
             {
-                return Discard<T>(path, name, $"{length} bytes that do not hold {shape}");
+                return null;
             }
             var payload = new T[elements];
-            var bytes = MemoryMarshal.AsBytes(payload.AsSpan());
-            var read = 0;
-            while (read < bytes.Length)
-            {
-                var n = RandomAccess.Read(file, bytes[read..], HeaderBytes + read);
-                if (n == 0)
-                {
-                    return Discard<T>(path, name, "the file ended early");
-                }
-                read += n;
-            }
-            return BinaryPrimitives.ReadUInt64LittleEndian(header[16..]) == Checksum(bytes)
-                ? payload
-                : Discard<T>(path, name, "its contents do not match their checksum");
+            return Fill(file, header, MemoryMarshal.AsBytes(payload.AsSpan()), path, name) ? payload : null;
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -152,6 +160,44 @@ internal sealed class FilePictureCache : IPictureCache, IClipCache
             _log.Warning($"art cache: '{name}' could not be read ({ex.Message}); it is made again instead");
             return null;
         }
+    }
+
+    /// <summary>
+    /// Reads the header into <paramref name="header"/> and gives the payload's element count, or -1 (the file set
+    /// aside) when the header or the file's length does not hold what the caller expects.
+    /// </summary>
+    private long Elements(SafeFileHandle file, Span<byte> header, string path, string name, uint magic, int first,
+        Func<int, long> count, string shape, int size)
+    {
+        var length = RandomAccess.GetLength(file);
+        var elements = RandomAccess.Read(file, header, 0) == HeaderBytes
+            && BinaryPrimitives.ReadUInt32LittleEndian(header) == magic
+            && BinaryPrimitives.ReadInt32LittleEndian(header[4..]) == first
+            ? count(BinaryPrimitives.ReadInt32LittleEndian(header[8..]))
+            : -1;
+        if (elements < 0 || elements > Array.MaxLength / size || length != HeaderBytes + elements * size)
+        {
+            Discard(path, name, $"{length} bytes that do not hold {shape}");
+            return -1;
+        }
+        return elements;
+    }
+
+    /// <summary>Reads the payload after the header into <paramref name="bytes"/> and checks it against the header's checksum.</summary>
+    private bool Fill(SafeFileHandle file, ReadOnlySpan<byte> header, Span<byte> bytes, string path, string name)
+    {
+        var read = 0;
+        while (read < bytes.Length)
+        {
+            var n = RandomAccess.Read(file, bytes[read..], HeaderBytes + read);
+            if (n == 0)
+            {
+                return Discard(path, name, "the file ended early");
+            }
+            read += n;
+        }
+        return BinaryPrimitives.ReadUInt64LittleEndian(header[16..]) == Checksum(bytes)
+            || Discard(path, name, "its contents do not match their checksum");
     }
 
     private void Write<T>(string path, uint magic, int first, int second, T[] payload) where T : unmanaged
@@ -218,11 +264,11 @@ internal sealed class FilePictureCache : IPictureCache, IClipCache
 
     private static string Hex(ulong value) => value.ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
 
-    private T[]? Discard<T>(string path, string name, string why)
+    private bool Discard(string path, string name, string why)
     {
         _log.Warning($"art cache: '{name}' is not usable ({why}); it is made again");
         TryDelete(path);
-        return null;
+        return false;
     }
 
     private static void TryDelete(string path)

@@ -30,6 +30,9 @@ public abstract class Component
 
     internal bool Awoken { get; set; }
     internal bool Started { get; set; }
+
+    /// <summary>The frame steps this component's type overrides, once the frame has looked them up.</summary>
+    internal Lifecycle.Steps KnownSteps { get; set; }
     internal bool EnabledCalled { get; set; }
 
     public bool IsDestroyed { get; internal set; }

@@ -226,26 +226,15 @@ public sealed class Element
 
     /// <summary>The transform from this element's space to canvas space.</summary>
     /// <remarks>
-    /// Kept until anything in the world's tree or layout changes, so walks that need the canvas transform of many
-    /// elements (hit tests, positions) do not multiply each one's chain of ancestors again; the value is the same
-    /// product either way.
+    /// Kept until this element's own layout or anything up its chain of ancestors changes: a tween that moves one
+    /// element leaves the kept transforms of every other branch valid, so hit tests and positions asked for many
+    /// elements do not multiply their chains again each frame something moves. The value is the same product either way.
     /// </remarks>
     public Matrix3x2 WorldMatrix
     {
         get
         {
-            if (Scene is not { } scene)
-            {
-                return ComputeWorldMatrix();
-            }
-            var world = scene.World;
-            if (!_worldCached || _worldLayout != world.LayoutVersion || _worldStructure != world.StructureVersion)
-            {
-                _worldMatrix = ComputeWorldMatrix();
-                _worldLayout = world.LayoutVersion;
-                _worldStructure = world.StructureVersion;
-                _worldCached = true;
-            }
+            RefreshWorld();
             return _worldMatrix;
         }
     }
@@ -253,9 +242,54 @@ public sealed class Element
     private Matrix3x2 ComputeWorldMatrix() => _parent is null ? LocalMatrix : LocalMatrix * _parent.WorldMatrix;
 
     private Matrix3x2 _worldMatrix;
+    private Matrix3x2 _inverseWorld;
+    private bool _inverseValid;
+    private int _inverseStamp = -1;
+
+    // The world's versions when the kept transform was last checked: unchanged, nothing anywhere has moved since.
     private int _worldLayout;
     private int _worldStructure;
     private bool _worldCached;
+
+    // What the kept transform was made from: this element's layout, its parent and the parent's own stamp.
+    private int _madeLayout;
+    private Element? _madeParent;
+    private int _madeParentStamp;
+
+    // Bumped whenever the kept transform is made again, so children know theirs is out of date.
+    private int _worldStamp;
+
+    /// <summary>Brings the kept transform up to date; returns its stamp, which changes whenever it was made again.</summary>
+    private int RefreshWorld()
+    {
+        if (Scene is not { } scene)
+        {
+            // Outside a loaded scene nothing bumps the world's versions: made afresh every time.
+            _worldMatrix = ComputeWorldMatrix();
+            _worldCached = false;
+            return ++_worldStamp;
+        }
+        var world = scene.World;
+        if (_worldCached && _worldLayout == world.LayoutVersion && _worldStructure == world.StructureVersion)
+        {
+            return _worldStamp;
+        }
+        var parentStamp = _parent?.RefreshWorld() ?? 0;
+        if (!_worldCached || _madeLayout != LayoutVersion || !ReferenceEquals(_madeParent, _parent) || _madeParentStamp != parentStamp)
+        {
+            // The parent's transform was just brought up to date, and its rectangle (the anchors' reference) changes
+            // only with its own layout or its ancestors', both of which bump its stamp.
+            _worldMatrix = _parent is null ? LocalMatrix : LocalMatrix * _parent._worldMatrix;
+            _madeLayout = LayoutVersion;
+            _madeParent = _parent;
+            _madeParentStamp = parentStamp;
+            _worldStamp++;
+        }
+        _worldLayout = world.LayoutVersion;
+        _worldStructure = world.StructureVersion;
+        _worldCached = true;
+        return _worldStamp;
+    }
 
     /// <summary>Canvas-space position of the pivot; setting it moves the element within its parent. Z is kept as given.</summary>
     public Vector3 Position
@@ -288,8 +322,14 @@ public sealed class Element
 
     public Vector2 WorldToLocal(Vector2 p)
     {
+        var stamp = RefreshWorld();
+        if (stamp != _inverseStamp || !_worldCached)
+        {
+            _inverseValid = Matrix3x2.Invert(_worldMatrix, out _inverseWorld);
+            _inverseStamp = stamp;
+        }
         // A zero scale has no inverse; such an element covers no area, so any far-away point will do.
-        return Matrix3x2.Invert(WorldMatrix, out var inv) ? Vector2.Transform(p, inv) : new Vector2(float.MaxValue);
+        return _inverseValid ? Vector2.Transform(p, _inverseWorld) : new Vector2(float.MaxValue);
     }
 
     /// <summary>True if the canvas point falls inside this element's rectangle.</summary>
@@ -468,11 +508,14 @@ public sealed class Element
         StructureChanged();
     }
 
+    // Indexed walks rather than foreach here and in the searches below: these run over whole scenes (hit-test lists,
+    // the bot's look-ups), and a list enumerator's checks per step cost more than the comparison they guard.
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in _components)
+        var components = _components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is T t && !c.IsDestroyed)
+            if (components[i] is T t && !components[i].IsDestroyed)
             {
                 return t;
             }
@@ -509,8 +552,10 @@ public sealed class Element
                 return own;
             }
         }
-        foreach (var child in _children)
+        var children = _children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (!includeInactive && !child._activeSelf)
             {
                 continue;
@@ -576,8 +621,10 @@ public sealed class Element
     /// <summary>Depth-first search of the descendants for the first element with this name.</summary>
     public Element? FindDeep(string name)
     {
-        foreach (var c in _children)
+        var children = _children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var c = children[i];
             if (c.Name == name)
             {
                 return c;

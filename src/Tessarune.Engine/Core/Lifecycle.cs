@@ -23,12 +23,15 @@ public sealed class Lifecycle
     }
 
     [Flags]
-    private enum Steps
+    internal enum Steps
     {
         None = 0,
         Start = 1,
         Update = 2,
         LateUpdate = 4,
+
+        /// <summary>Set once a component's steps have been looked up; what <see cref="Component.KnownSteps"/> holds then.</summary>
+        Known = 8,
     }
 
     private static readonly ConcurrentDictionary<Type, Steps> StepsByType = new();
@@ -132,7 +135,23 @@ public sealed class Lifecycle
     }
 
     /// <summary>The steps a component's type overrides; a component with none is never visited by the frame.</summary>
-    private static Steps StepsOf(Component c) => StepsByType.GetOrAdd(c.GetType(), static type =>
+    /// <remarks>
+    /// Kept on the component after the first look: every walk of a changed tree asks again for each component, and the
+    /// shared table's look-up (a generic over a value type, so compiled only once the process runs) cost more than the
+    /// walk itself in a short run.
+    /// </remarks>
+    private static Steps StepsOf(Component c)
+    {
+        var known = c.KnownSteps;
+        if ((known & Steps.Known) == 0)
+        {
+            known = StepsOfType(c.GetType()) | Steps.Known;
+            c.KnownSteps = known;
+        }
+        return known;
+    }
+
+    private static Steps StepsOfType(Type type) => StepsByType.GetOrAdd(type, static type =>
     {
         var steps = Steps.None;
         if (Overrides(type, nameof(Component.Start)))

@@ -31,6 +31,17 @@ public sealed class Mesh
         Indices.Clear();
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="quads"/> more quads at once. A widget's first build otherwise grows its buffers by
+    /// doubling, leaving every smaller buffer behind, and each new tray shape builds a dozen meshes on its first draw.
+    /// </summary>
+    public void Reserve(int quads)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(quads);
+        Vertices.EnsureCapacity(Vertices.Count + quads * 4);
+        Indices.EnsureCapacity(Indices.Count + quads * 6);
+    }
+
     /// <summary>Adds a quad given its corners bottom-left, top-left, top-right, bottom-right.</summary>
     public void AddQuad(Vertex bl, Vertex tl, Vertex tr, Vertex br)
     {

@@ -38,12 +38,27 @@ public sealed class Texture
         Static = true;
     }
 
+    /// <summary>
+    /// As the constructor above, with a second way to make the pixels: <paramref name="fill"/> writes them straight into a
+    /// buffer the caller lends (see <see cref="TryFillOnce"/>), so an upload needs no CPU copy of its own.
+    /// </summary>
+    public Texture(string name, int width, int height, Func<byte[]> source, PixelFill fill)
+        : this(name, width, height, source)
+    {
+        ArgumentNullException.ThrowIfNull(fill);
+        _fill = fill;
+    }
+
+    /// <summary>Writes a picture's pixels into <c>pixels</c> (RGBA8, width × height × 4 bytes); false when it cannot.</summary>
+    public delegate bool PixelFill(Span<byte> pixels);
+
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
 
     private byte[]? _pixels;
     private Func<byte[]>? _source;
+    private PixelFill? _fill;
     private readonly Lock _gate = new();
 
     /// <summary>RGBA8, row-major, top row first. Call <see cref="MarkChanged"/> after writing.</summary>
@@ -66,7 +81,49 @@ public sealed class Texture
             }
             Volatile.Write(ref _pixels, pixels);
             _source = null;
+            _fill = null;
             return pixels;
+        }
+    }
+
+    /// <summary>Whether <see cref="TryFillOnce"/> may succeed: pixels still to be made, by a fill.</summary>
+    public bool CanFill
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _fill is not null && _pixels is null;
+            }
+        }
+    }
+
+    /// <summary>
+    /// For an upload of a picture whose pixels are still to be made: writes them into <paramref name="pixels"/>, the
+    /// caller's buffer, and the picture then keeps none (as after <see cref="ReleasePixels"/>), since the caller's
+    /// copy is the only one it needs. The pictures of a run are uploaded over its first seconds; made this way they
+    /// share one reused buffer instead of each leaving one for the collector. False when there is no fill or it
+    /// failed (a damaged file): <see cref="Pixels"/> still makes them the usual way.
+    /// </summary>
+    public bool TryFillOnce(Span<byte> pixels)
+    {
+        lock (_gate)
+        {
+            if (_fill is not { } fill || _pixels is not null)
+            {
+                return false;
+            }
+            if (pixels.Length != Width * Height * 4)
+            {
+                throw new ArgumentException($"texture '{Name}' needs {Width * Height * 4} bytes, the buffer holds {pixels.Length}", nameof(pixels));
+            }
+            _fill = null;
+            if (!fill(pixels))
+            {
+                return false;
+            }
+            _source = null;
+            return true;
         }
     }
 
@@ -101,6 +158,7 @@ public sealed class Texture
             }
             _pixels = null;
             _source = null;
+            _fill = null;
             return true;
         }
     }

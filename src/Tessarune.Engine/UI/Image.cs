@@ -106,6 +106,7 @@ public class Image : Graphic
         switch (_type)
         {
             case ImageType.Sliced when _sprite is { HasBorder: true }:
+                mesh.Reserve(9);
                 AddSliced(mesh, r, _sprite);
                 break;
             case ImageType.Filled:
@@ -114,6 +115,7 @@ public class Image : Graphic
             default:
                 var fitted = Fit(r);
                 var (uvMin, uvMax) = SpriteUv();
+                mesh.Reserve(1);
                 mesh.AddRect(fitted, Color, uvMin, uvMax);
                 break;
         }

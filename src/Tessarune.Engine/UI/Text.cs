@@ -205,6 +205,8 @@ public sealed class Text : Graphic
         }
         Array.Fill(_characterQuads, -1);
         LaidOutFontSize = size;
+        // At most a quad a character: one step instead of a buffer per doubling at a text's first build.
+        mesh.Reserve(_content.Length);
         var firstVertex = mesh.Vertices.Count;
 
         var r = Element.LocalRect;

@@ -556,7 +556,8 @@ public sealed class Painter
                 if (cache.Has(name, p.Width, p.Height))
                 {
                     // Read when first drawn; a file found damaged then is painted after all, from what was recorded.
-                    textures[i] = new Texture(name, p.Width, p.Height, () => cache.Load(name, p.Width, p.Height) ?? p.PaintFor(cache, name))
+                    textures[i] = new Texture(name, p.Width, p.Height, () => cache.Load(name, p.Width, p.Height) ?? p.PaintFor(cache, name),
+                        pixels => cache.LoadInto(name, p.Width, p.Height, pixels))
                     {
                         Smooth = true,
                     };

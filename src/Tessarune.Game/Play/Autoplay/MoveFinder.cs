@@ -16,6 +16,8 @@ public static class MoveFinder
     public static Move? Best(IReadOnlyList<Block> grid, int rows, int columns, IReadOnlyList<ShapeInfo?> offered, Random random)
     {
         var filled = Occupancy(grid, rows, columns);
+        // One board to try each fit on, copied afresh per fit, rather than a new copy for every fitting place.
+        var after = new bool[rows, columns];
         Move? best = null;
         var bestRank = int.MinValue;
         for (var slot = 0; slot < offered.Count; slot++)
@@ -33,7 +35,7 @@ public static class MoveFinder
                     {
                         continue;
                     }
-                    var rank = Rank(filled, rows, columns, shape, r, c) * 8 + random.Next(8);
+                    var rank = Rank(filled, after, rows, columns, shape, r, c) * 8 + random.Next(8);
                     if (rank > bestRank)
                     {
                         bestRank = rank;
@@ -72,9 +74,9 @@ public static class MoveFinder
         return shape.ShapeBlocks.Count > 0;
     }
 
-    private static int Rank(bool[,] filled, int rows, int columns, ShapeInfo shape, int r0, int c0)
+    private static int Rank(bool[,] filled, bool[,] after, int rows, int columns, ShapeInfo shape, int r0, int c0)
     {
-        var after = (bool[,])filled.Clone();
+        Array.Copy(filled, after, filled.Length);
         foreach (var cell in shape.ShapeBlocks)
         {
             after[r0 + cell.rowID - shape.startOffsetX, c0 + cell.columnID - shape.startOffsetY] = true;
