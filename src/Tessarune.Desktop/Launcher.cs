@@ -125,6 +125,8 @@ internal static class Launcher
         }
         using var services = run.Services;
         var world = run.World;
+        // The world was made on the thread pool; the current world is kept per thread, and this one's is the main loop.
+        World.Current = world;
         var host = new DesktopHost(world, settings, services.Audio, services.Haptics as DesktopHaptics);
         IDisposable platform;
         try

@@ -384,7 +384,7 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, ICoinWallet, 
 
     public void setBackgroundMusic(string fileName) => BackgroundMusic = fileName;
 
-    public MatchInfo? getMatchInfo() => CurrentMatch is { } m ? new MatchInfo(m.Id, m.Cash, m.Cash ? MatchVariant.Plain : m.Variant) : null;
+    public MatchInfo? getMatchInfo() => CurrentMatch is { } m ? new MatchInfo(m.Id, m.Cash, m.Cash ? MatchVariant.Plain : m.Variant) { Seed = m.Seed } : null;
 
     public float getMusicVolume() => _musicVolume;
 

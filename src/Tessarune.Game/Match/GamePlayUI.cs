@@ -6,6 +6,7 @@ using Tessarune.Engine.UI;
 using Tessarune.Game.Common;
 using Tessarune.Game.Play.Autoplay;
 using Tessarune.Game.Play.Bots;
+using Tessarune.Game.Replays;
 
 namespace Tessarune.Game.Match;
 
@@ -175,6 +176,7 @@ public sealed class GamePlayUI : Singleton<GamePlayUI>, IKeyDownHandler
     public void ShowRescue(GameOverReason reason)
     {
         currentGameOverReson = reason;
+        MatchRecording.PlayEnded(World, reason);
         StartTask(ShowRescueScreen(reason));
     }
 

@@ -5,6 +5,7 @@ using Tessarune.Engine.Input;
 using Tessarune.Engine.UI;
 using Tessarune.Game.Play;
 using Tessarune.Game.Results;
+using Tessarune.Game.Replays;
 
 namespace Tessarune.Game.Match;
 
@@ -134,6 +135,7 @@ public sealed class MatchExit : Component, IQuitHandler, IKeyDownHandler
             return;
         }
         _leaving = true;
+        MatchRecording.PlayEnded(World, ReplayEndReason.Left);
         confirmpanel?.SetActive(false);
         World.Log.Info("leaving the match with a score of " + CurrentScore.ToString(CultureInfo.InvariantCulture));
         if (Clock is { } clock)

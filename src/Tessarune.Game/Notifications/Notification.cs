@@ -24,6 +24,8 @@ public sealed class Notification : Component
     public const int D30Days = 29;
     public const int D7Days = 6;
 
+    // Per thread, as the current world is: a world verifying a replay off the main loop has its own.
+    [ThreadStatic]
     public static Notification? instance;
 
     public int protip1_max_hours;
