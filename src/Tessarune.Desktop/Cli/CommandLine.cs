@@ -82,6 +82,11 @@ internal static class CommandLine
     private static readonly Option<double?> AdFailures = ValueOptions.Fraction(
         "--ad-failures", "P", "Chance that one load or show of a house advert fails on purpose, from 0 to 1 (default 0).", "0.25");
 
+    private static readonly Option<int?> EditScores = ValueOptions.WholeNumber(
+        "--edit-submitted-scores", "N",
+        "Rehearse a hand-edited score: the platform receives every submitted score raised by N (1 to 1000000); a head-to-head score so edited is refused, since its replay does not reach it.",
+        1, 1_000_000);
+
     private static readonly Option<string?> Player = ValueOptions.Text(
         "--player", "NAME", "The player's display name on the platform.",
         $"a name of at most {PlatformOptions.MaxPlayerNameLength} characters");
@@ -130,7 +135,7 @@ internal static class CommandLine
         var root = new RootCommand("Tessarune: a timed block-placement puzzle.")
         {
             DataDir, Scene, Frames, Screenshot, FixedStep, Seed, Headless, Window, Fullscreen, Mute, Monkey, Autoplay,
-            MatchSeconds, PlatformFailures, AdFailures, Player, DeliverNotifications, Verify, VaryStep,
+            MatchSeconds, PlatformFailures, AdFailures, EditScores, Player, DeliverNotifications, Verify, VaryStep,
         };
         root.SetAction(result => run(new LaunchOptions
         {
@@ -149,6 +154,7 @@ internal static class CommandLine
             MatchSeconds = result.GetValue(MatchSeconds),
             PlatformFailures = result.GetValue(PlatformFailures),
             AdFailures = result.GetValue(AdFailures),
+            EditSubmittedScores = result.GetValue(EditScores),
             Player = result.GetValue(Player),
             DeliverNotifications = result.GetValue(DeliverNotifications),
             Verify = result.GetValue(Verify),

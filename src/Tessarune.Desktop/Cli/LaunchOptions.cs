@@ -41,6 +41,9 @@ internal sealed record LaunchOptions
     /// <summary>Chance that one load or show of a house advert fails on purpose, 0 to 1.</summary>
     public double? AdFailures { get; init; }
 
+    /// <summary>Added to every score the platform receives, to rehearse a hand-edited one.</summary>
+    public int? EditSubmittedScores { get; init; }
+
     /// <summary>The player's display name on the platform.</summary>
     public string? Player { get; init; }
 
@@ -60,6 +63,7 @@ internal sealed record LaunchOptions
         MatchSeconds = MatchSeconds ?? PlatformOptions.DefaultMatchSeconds,
         FailureRate = PlatformFailures ?? 0,
         AdFailureRate = AdFailures ?? 0,
+        SubmittedScoreEdit = EditSubmittedScores ?? 0,
         PlayerName = Player?.Trim(),
         MusicDirectory = musicDirectory,
         BundledMusic = GameApp.PlatformMusic,

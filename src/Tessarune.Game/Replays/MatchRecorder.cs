@@ -126,6 +126,26 @@ public sealed class MatchRecorder : IFrameRecorder
     /// <summary>What is recorded so far, as a replay cut short (no ending).</summary>
     public Replay Snapshot() => new(Header, [.. _frames], [.. _events], null);
 
+    /// <summary>
+    /// The recording up to and including the frame now running, ended as if the match had submitted
+    /// <paramref name="claimed"/> in the frame it did submit in: what a platform re-runs to check a score it is handed
+    /// while the match is still on (its summary). Null before the match has submitted anything.
+    /// </summary>
+    public Replay? AtSubmission(int claimed)
+    {
+        if (_submitted is null)
+        {
+            return null;
+        }
+        var frames = new List<ReplayFrame>(_frames.Count + 1);
+        frames.AddRange(_frames);
+        if (_pending)
+        {
+            frames.Add(new ReplayFrame(_pendingDelta, _pendingFirst, _events.Count - _pendingFirst));
+        }
+        return new Replay(Header, frames, [.. _events], new ReplayEnding(claimed, _reason, _submittedAt, frames.Count));
+    }
+
     private void CloseFrame()
     {
         if (!_pending)

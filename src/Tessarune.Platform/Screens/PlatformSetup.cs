@@ -38,6 +38,7 @@ public static class PlatformSetup
         {
             DisplayName = options.PlayerName,
             SubmissionFailureChance = options.FailureRate,
+            SubmittedScoreEdit = options.SubmittedScoreEdit,
             MatchSeconds = options.MatchSeconds,
         };
         // Reminders kept in a temporary folder are gone with it, so none is handed to the session from there.
@@ -80,6 +81,7 @@ public static class PlatformSetup
         StartMenuSceneBuilder.ProgressKeptForThisRunOnly = temporary is not null || !core.IsPersistent;
         TournamentPlatform.Use(core);
         MatchRecording.UseSink(world, new PlatformReplaySink(core, world));
+        MatchHistory.Use(core);
         // A gift whose payment an earlier run did not live to store is paid now, before the lobby shows the coins.
         GiftReward.Settle(world);
         LocalNotifications.Use(notifications);
