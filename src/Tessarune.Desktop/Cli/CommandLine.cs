@@ -91,6 +91,10 @@ internal static class CommandLine
         Description = "Show the reminders that are due over the desktop's notifications, then exit (the session runs this while the game is closed).",
     };
 
+    private static readonly Option<string?> Replay = ValueOptions.Text(
+        "--replay", "FILE", "Watch the replay in FILE in the window (Space pauses, Right steps a frame, 1, 2 and 4 set the speed, Escape leaves); nothing is submitted or stored.",
+        "a replay file");
+
     /// <summary>Parses <paramref name="args"/> and hands the options to <paramref name="run"/>; prints help or errors itself.</summary>
     public static int Run(string[] args, Func<LaunchOptions, int> run, TextWriter? output = null, TextWriter? error = null)
     {
@@ -120,7 +124,7 @@ internal static class CommandLine
         var root = new RootCommand("Tessarune: a timed block-placement puzzle.")
         {
             DataDir, Scene, Frames, Screenshot, FixedStep, Seed, Headless, Window, Fullscreen, Mute, Monkey, Autoplay,
-            MatchSeconds, PlatformFailures, AdFailures, Player, DeliverNotifications,
+            MatchSeconds, PlatformFailures, AdFailures, Player, DeliverNotifications, Replay,
         };
         root.SetAction(result => run(new LaunchOptions
         {
@@ -141,6 +145,7 @@ internal static class CommandLine
             AdFailures = result.GetValue(AdFailures),
             Player = result.GetValue(Player),
             DeliverNotifications = result.GetValue(DeliverNotifications),
+            Replay = result.GetValue(Replay),
         }));
         return root;
     }

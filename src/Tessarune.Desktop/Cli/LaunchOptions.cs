@@ -47,6 +47,9 @@ internal sealed record LaunchOptions
     /// <summary>Only show the reminders that are due, then exit; the session's timers run the game so.</summary>
     public bool DeliverNotifications { get; init; }
 
+    /// <summary>A replay file to watch in the window instead of playing; no platform is set up for it.</summary>
+    public string? Replay { get; init; }
+
     /// <summary>What the platform is set up with; call only once <see cref="Problems"/> found nothing.</summary>
     public PlatformOptions ToPlatformOptions(string? musicDirectory, string? dataDirectory = null) => new()
     {
@@ -100,6 +103,21 @@ internal sealed record LaunchOptions
         if (Player is not null && PlayerNameProblem(Player) is { } nameProblem)
         {
             yield return nameProblem;
+        }
+        if (Replay is not null)
+        {
+            if (string.IsNullOrWhiteSpace(Replay))
+            {
+                yield return "--replay needs a file name.";
+            }
+            if (Headless)
+            {
+                yield return "--replay needs a window; it cannot be used with --headless.";
+            }
+            if (Autoplay || MonkeySeed is not null)
+            {
+                yield return "--replay cannot be used with --autoplay or --monkey: the replay's own input plays the match.";
+            }
         }
         if (DataDir is not null && string.IsNullOrWhiteSpace(DataDir))
         {
