@@ -39,6 +39,10 @@ internal static class Launcher
             }
             return CommandLine.UsageError;
         }
+        if (options.Verify is { } replayFile)
+        {
+            return ReplayCheck.Run(replayFile, Console.Out, error);
+        }
         if (options.DeliverNotifications)
         {
             // No lock on the data directory: a game started meanwhile must not be turned away by a short delivery.
@@ -68,10 +72,10 @@ internal static class Launcher
         log.Info(options.Seed is null ? $"seed {seed} (from the clock; --seed {seed} repeats this run)" : $"seed {seed}");
         using var signal = new ShutdownSignal();
         ReplayReadResult? replay = null;
-        if (options.Replay is { } replayFile)
+        if (options.Replay is { } watchFile)
         {
             // Read before the window opens, so a file that cannot be watched is reported in the terminal as well.
-            replay = ReplayFormat.ReadFile(replayFile);
+            replay = ReplayFormat.ReadFile(watchFile);
             if (ReplaySession.CannotWatch(replay) is { } problem)
             {
                 error.WriteLine($"tessarune: this replay cannot be watched: {problem}");
@@ -172,6 +176,8 @@ internal static class Launcher
         }
         var bot = InstallBot(world, options, seed);
         var status = host.Run(() => signal.Requested);
+        // A match the run ends in (a quit from its summary, a signal) keeps its recording whole, ending included.
+        MatchRecording.FinishRecording(world);
         if (signal.Requested)
         {
             log.Info("stopping on a signal");
@@ -276,6 +282,8 @@ internal static class Launcher
         var clock = Stopwatch.StartNew();
         var stopAsked = false;
         var stopClock = new Stopwatch();
+        var steps = options.VaryStepSeed is { } stepSeed ? new VaryingStep(stepSeed) : null;
+        var simulated = 0.0;
         while (!host.World.QuitRequested && (options.Frames is null || frames < options.Frames))
         {
             // As in the window: a signal lets a match in progress end and hand its score in before the run stops.
@@ -290,12 +298,14 @@ internal static class Launcher
                 log.Warning($"stopping without the game's own end: it did not finish within {DesktopHost.StopGrace.TotalSeconds:F0} s of the signal");
                 break;
             }
-            host.Step(HeadlessHost.DefaultFrame);
+            var step = steps?.Next() ?? HeadlessHost.DefaultFrame;
+            host.Step(step);
             frames++;
+            simulated += step;
             if (options.Frames is null)
             {
                 // Without a frame count this is a long run; keep it to real time rather than spinning a core.
-                var due = TimeSpan.FromSeconds(frames * (double)HeadlessHost.DefaultFrame);
+                var due = TimeSpan.FromSeconds(simulated);
                 var ahead = due - clock.Elapsed;
                 if (ahead > TimeSpan.Zero)
                 {
@@ -303,6 +313,7 @@ internal static class Launcher
                 }
             }
         }
+        MatchRecording.FinishRecording(host.World);
         if (signal.Requested)
         {
             log.Info("stopping on a signal");
