@@ -55,6 +55,16 @@ internal static class Launcher
             error.WriteLine($"tessarune: unknown scene '{options.Scene}'. The scenes are: {CommandLine.ListScenes(scenes)}.");
             return CommandLine.UsageError;
         }
+        ReplayReadResult? replay = null;
+        if (options.Replay is { } watchFile)
+        {
+            // Read before anything opens, so a file that cannot be watched is reported in the terminal, window or not.
+            replay = ReplayFormat.ReadFile(watchFile);
+            if (ReplaySession.CannotWatch(replay) is { } problem)
+            {
+                error.WriteLine($"tessarune: this replay cannot be watched: {problem}");
+            }
+        }
         var seed = options.Seed ?? SeedFromClock();
         if (!options.Headless && DisplayProbe.Problem(display) is { } noDisplay)
         {
@@ -71,16 +81,6 @@ internal static class Launcher
         }
         log.Info(options.Seed is null ? $"seed {seed} (from the clock; --seed {seed} repeats this run)" : $"seed {seed}");
         using var signal = new ShutdownSignal();
-        ReplayReadResult? replay = null;
-        if (options.Replay is { } watchFile)
-        {
-            // Read before the window opens, so a file that cannot be watched is reported in the terminal as well.
-            replay = ReplayFormat.ReadFile(watchFile);
-            if (ReplaySession.CannotWatch(replay) is { } problem)
-            {
-                error.WriteLine($"tessarune: this replay cannot be watched: {problem}");
-            }
-        }
         try
         {
             if (replay is not null)

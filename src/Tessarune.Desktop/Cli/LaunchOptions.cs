@@ -128,6 +128,10 @@ internal sealed record LaunchOptions
             {
                 yield return "--replay cannot be used with --autoplay or --monkey: the replay's own input plays the match.";
             }
+            if (Verify is not null)
+            {
+                yield return "--replay and --verify cannot be used together: one watches a replay in the window, the other checks one headless.";
+            }
         }
         if (DataDir is not null && string.IsNullOrWhiteSpace(DataDir))
         {

@@ -9,8 +9,8 @@ namespace Tessarune.Game.Scenes;
 
 /// <summary>
 /// The replay viewer: the replayed match fills the screen beneath (drawn from its own world), and this scene lays
-/// only what belongs to watching over it, where the match shows nothing: the "REPLAY" badge over the title, the
-/// progress bar in the gap between the board and the tray, and the controls along the foot of the screen.
+/// only what belongs to watching over it, where the match shows nothing: the "REPLAY" badge and the progress bar in
+/// place of the title, and the controls along the foot of the screen, below the tray's shapes.
 /// Open it with <see cref="ReplayViewing.Open(World, string, string?)"/>.
 /// </summary>
 public static class ReplayViewerSceneBuilder
@@ -19,11 +19,13 @@ public static class ReplayViewerSceneBuilder
 
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
-    private static readonly Vector2 BadgePlace = new(0, -92);
-    private static readonly Vector2 BadgeSize = new(560, 112);
-    // Centred on the gap between the board's rim and the tray.
-    private const float ProgressY = -390;
-    private const float TrackWidth = 640;
+    // The title's row: the match's own header and board begin below it.
+    private const float TopRowY = -92;
+    private static readonly Vector2 TopBarSize = new(1040, 150);
+    private static readonly Vector2 BadgePlace = new(-300, TopRowY);
+    private static readonly Vector2 BadgeSize = new(380, 104);
+    private static readonly Vector2 ProgressPlace = new(196, TopRowY);
+    private const float TrackWidth = 360;
     private static readonly Vector2 ControlsPlace = new(0, 92);
     private static readonly Vector2 ControlsSize = new(1020, 164);
     private static readonly Vector2 PauseSize = new(250, 112);
@@ -42,6 +44,11 @@ public static class ReplayViewerSceneBuilder
         var root = scene.CreateElement("ReplayViewer").Stretch();
         var viewer = root.AddComponent<ReplayViewer>();
 
+        // A plate over the game's title carries the badge and the progress, as the bar at the foot carries the controls.
+        var topBar = root.AddChild("TopBar").Place(new Vector2(0, TopRowY), TopBarSize, anchor: Top);
+        var topPlate = topBar.AddComponent<Image>();
+        topPlate.Sprite = popups.CompactPanel;
+        topPlate.Type = ImageType.Sliced;
         viewer.badge = Badge(root, popups);
 
         var controls = root.AddChild("Controls").Stretch();
@@ -82,20 +89,21 @@ public static class ReplayViewerSceneBuilder
         plate.Sprite = popups.GameOverPlate;
         plate.Type = ImageType.Sliced;
         plate.RaycastTarget = false;
-        var dot = badge.AddChild("Dot").Place(new Vector2(-BadgeSize.X / 2 + 62, 2), new Vector2(30, 30));
+        var dot = badge.AddChild("Dot").Place(new Vector2(-BadgeSize.X / 2 + 56, 2), new Vector2(28, 28));
         var dotImage = dot.AddComponent<Image>();
         dotImage.Sprite = ReplayViewerArt.Shared.Knob;
         dotImage.Color = Color.FromHex("#FFE0E4");
         dotImage.RaycastTarget = false;
-        return SceneText.InkedText(badge, "Words", new Vector2(18, 4), new Vector2(BadgeSize.X - 150, 80), "REPLAY", 52,
-            Color.FromHex("#5A0620"), 6);
+        return SceneText.InkedText(badge, "Words", new Vector2(20, 4), new Vector2(BadgeSize.X - 128, 76), "REPLAY", 46,
+            Color.FromHex("#5A0620"), 4);
     }
 
     private static void Progress(Element controls, ReplayViewerArt art, ReplayViewer viewer)
     {
-        var row = controls.AddChild("Progress").Place(new Vector2(0, ProgressY), new Vector2(1000, 72));
-        viewer.elapsedText = SceneText.ShadowedText(row, "Elapsed", new Vector2(-420, 2), new Vector2(150, 60), "0:00", 40, Palette.Text, 2);
-        viewer.totalText = SceneText.ShadowedText(row, "Total", new Vector2(420, 2), new Vector2(150, 60), "0:00", 40, Palette.TextMuted, 2);
+        var row = controls.AddChild("Progress").Place(ProgressPlace, new Vector2(TrackWidth + 260, 72), anchor: Top);
+        var ends = TrackWidth / 2 + 68;
+        viewer.elapsedText = SceneText.ShadowedText(row, "Elapsed", new Vector2(-ends, 2), new Vector2(112, 56), "0:00", 36, Palette.Text, 1);
+        viewer.totalText = SceneText.ShadowedText(row, "Total", new Vector2(ends, 2), new Vector2(112, 56), "0:00", 36, Palette.TextMuted, 1);
 
         var track = row.AddChild("Track").Place(Vector2.Zero, new Vector2(TrackWidth, ReplayViewerArt.BarHeight));
         var groove = track.AddComponent<Image>();
