@@ -2,6 +2,7 @@ using Tessarune.Engine.Core;
 using Tessarune.Engine.Hosting;
 using Tessarune.Engine.Input;
 using Tessarune.Game.Common;
+using Tessarune.Game.Notifications;
 using Tessarune.Game.Replays;
 using Tessarune.Game.Scenes;
 
@@ -97,11 +98,14 @@ public sealed class ReplayViewerTests
     [Fact]
     public void Watching_leaves_the_viewers_world_and_platform_as_they_were_and_submits_nothing_to_it()
     {
+        var replay = Recorded.Value;
         var host = new HeadlessHost(5);
         GameApp.Install(host.World);
         var platform = new MatchSeededPlatform(9);
         TournamentPlatform.Use(platform);
-        var session = new ReplaySession(host.World, Recorded.Value) { Speed = 4 };
+        var reminders = new RecordingLocalNotifications();
+        LocalNotifications.Use(reminders);
+        var session = new ReplaySession(host.World, replay) { Speed = 4 };
 
         WatchToTheEnd(session, 1f / 60f, (_, _) =>
         {
@@ -113,6 +117,9 @@ public sealed class ReplayViewerTests
         session.Advance(1f / 60f);
 
         Assert.Empty(platform.Submitted);
+        // The match sets and cancels reminders as it goes; played back, it must not touch the player's.
+        Assert.Empty(reminders.Calls);
+        LocalNotifications.Reset();
         Assert.Same(host.World, World.Current);
         Assert.Same(platform, TournamentPlatform.Current);
         Assert.Same(session.World, host.World.Underlay);
@@ -157,6 +164,7 @@ public sealed class ReplayViewerTests
 
     private static (HeadlessHost Host, ReplayViewer Viewer) OpenViewer(ReplayReadResult read, string? returnScene = null)
     {
+        _ = Recorded.Value;
         var host = new HeadlessHost(2);
         GameApp.Install(host.World);
         host.World.Scenes.LoadNow(StartMenuSceneBuilder.SceneName);
