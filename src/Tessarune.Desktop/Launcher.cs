@@ -12,6 +12,7 @@ using Tessarune.Game.Common;
 using Tessarune.Game.Play.Autoplay;
 using Tessarune.Game.Play.Bots;
 using Tessarune.Game.Replays;
+using Tessarune.Game.Scenes;
 using Tessarune.Platform.Notifications;
 using Tessarune.Platform.Screens;
 
@@ -54,6 +55,16 @@ internal static class Launcher
             error.WriteLine($"tessarune: unknown scene '{options.Scene}'. The scenes are: {CommandLine.ListScenes(scenes)}.");
             return CommandLine.UsageError;
         }
+        ReplayReadResult? replay = null;
+        if (options.Replay is { } watchFile)
+        {
+            // Read before anything opens, so a file that cannot be watched is reported in the terminal, window or not.
+            replay = ReplayFormat.ReadFile(watchFile);
+            if (ReplaySession.CannotWatch(replay) is { } problem)
+            {
+                error.WriteLine($"tessarune: this replay cannot be watched: {problem}");
+            }
+        }
         var seed = options.Seed ?? SeedFromClock();
         if (!options.Headless && DisplayProbe.Problem(display) is { } noDisplay)
         {
@@ -72,6 +83,11 @@ internal static class Launcher
         using var signal = new ShutdownSignal();
         try
         {
+            if (replay is not null)
+            {
+                var status = RunWindow(options with { Scene = GameSceneBuilder.SceneName }, paths, seed, log, signal, replay);
+                return ReplaySession.CannotWatch(replay) is null || status == Failure ? status : ReplayViewing.CannotWatchExitCode;
+            }
             return options.Headless ? RunHeadless(options, paths, seed, log, signal) : RunWindow(options, paths, seed, log, signal);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
@@ -84,7 +100,7 @@ internal static class Launcher
     /// <summary>The names of the game's scenes, in build order; no world is made for them.</summary>
     public static IReadOnlyList<string> SceneNames() => [.. GameApp.SceneNames, .. PlatformScreens.SceneNames];
 
-    private static int RunWindow(LaunchOptions options, AppPaths paths, int seed, Log log, ShutdownSignal signal)
+    private static int RunWindow(LaunchOptions options, AppPaths paths, int seed, Log log, ShutdownSignal signal, ReplayReadResult? replay = null)
     {
         // Pictures an earlier run of this build painted are read back rather than painted again.
         var cache = FilePictureCache.ForThisBuild(paths.CacheDir, log);
@@ -92,7 +108,7 @@ internal static class Launcher
         Painter.Cache = cache;
         try
         {
-            return RunWindow(options, paths, seed, log, signal, cache);
+            return RunWindow(options, paths, seed, log, signal, cache, replay);
         }
         finally
         {
@@ -100,14 +116,15 @@ internal static class Launcher
         }
     }
 
-    private static int RunWindow(LaunchOptions options, AppPaths paths, int seed, Log log, ShutdownSignal signal, FilePictureCache cache)
+    private static int RunWindow(LaunchOptions options, AppPaths paths, int seed, Log log, ShutdownSignal signal, FilePictureCache cache,
+        ReplayReadResult? replay)
     {
         // The first screen's pictures are painted while the sound device, the stores and the window open.
         var painting = ArtPainting.BeforeFirstFrame(options.Scene, cache);
         // Raylib's window is this thread's; everything else a run needs before its first frame (the settings, the
         // font, the world, the stores) is made on the thread pool meanwhile, so the window opens as soon as the command
         // line is read rather than after them.
-        var made = Task.Run(() => MakeWorld(options, paths, seed, log));
+        var made = Task.Run(() => MakeWorld(options, paths, seed, log, withPlatform: replay is null));
         var settings = new WindowSettings(options.Window, options.Fullscreen, options.FixedStep, options.Frames, options.Screenshot);
         try
         {
@@ -136,7 +153,8 @@ internal static class Launcher
         IDisposable platform;
         try
         {
-            platform = PlatformSetup.Configure(world, run.PlatformOptions, run.Stores);
+            // Watching a replay loads nothing into the platform: there is none, so nothing can be submitted or stored.
+            platform = run.Stores is null ? new NoPlatform() : PlatformSetup.Configure(world, run.PlatformOptions, run.Stores);
         }
         catch
         {
@@ -147,7 +165,15 @@ internal static class Launcher
         using var platformOwner = platform;
         using var windowHost = host;
         host.FirstFramePresented += () => ArtPainting.AfterFirstFrame(painting, cache, log);
-        world.Scenes.LoadNow(options.Scene);
+        if (replay is not null)
+        {
+            ReplayViewing.Open(world, replay, Path.GetFileName(options.Replay!));
+            world.Scenes.LoadNow(ReplayViewerSceneBuilder.SceneName);
+        }
+        else
+        {
+            world.Scenes.LoadNow(options.Scene);
+        }
         var bot = InstallBot(world, options, seed);
         var status = host.Run(() => signal.Requested);
         // A match the run ends in (a quit from its summary, a signal) keeps its recording whole, ending included.
@@ -161,16 +187,23 @@ internal static class Launcher
     }
 
     /// <summary>What a window run makes beside its window: the services, the world with the game installed, and its stores opening.</summary>
-    private sealed record WindowWorld(DesktopServices Services, World World, PlatformOptions PlatformOptions, Task<PlatformStores> Stores) : IDisposable
+    private sealed record WindowWorld(DesktopServices Services, World World, PlatformOptions PlatformOptions, Task<PlatformStores>? Stores) : IDisposable
     {
         public void Dispose()
         {
-            _ = Stores.ContinueWith(t => t.Result.Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+            _ = Stores?.ContinueWith(t => t.Result.Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
             Services.Dispose();
         }
     }
 
-    private static WindowWorld MakeWorld(LaunchOptions options, AppPaths paths, int seed, Log log)
+    private sealed class NoPlatform : IDisposable
+    {
+        public void Dispose()
+        {
+        }
+    }
+
+    private static WindowWorld MakeWorld(LaunchOptions options, AppPaths paths, int seed, Log log, bool withPlatform)
     {
         var services = DesktopServices.ForWindow(options, paths, seed, log);
         var world = new World(services.ToWorldServices());
@@ -180,7 +213,7 @@ internal static class Launcher
         var delivery = options.Frames is null ? DeliveryCommandLine.For(options) : null;
         var platformOptions = options.ToPlatformOptions(MusicDirectory, UsableDataDir(paths, log)) with { Delivery = delivery, Clipboard = new RaylibClipboard() };
         // The stores open on the thread pool too; the platform is installed with them once the window is open.
-        return new WindowWorld(services, world, platformOptions, PlatformSetup.OpenStoresAsync(world, platformOptions));
+        return new WindowWorld(services, world, platformOptions, withPlatform ? PlatformSetup.OpenStoresAsync(world, platformOptions) : null);
     }
 
     /// <summary>

@@ -106,6 +106,10 @@ internal static class CommandLine
         "Headless: each frame's time step varies between 1/144 s and 1/20 s, drawn from a source seeded with SEED, as on a busy machine.",
         min: 0);
 
+    private static readonly Option<string?> Replay = ValueOptions.Text(
+        "--replay", "FILE", "Watch the replay in FILE in the window (Space pauses, Right steps a frame, 1, 2 and 4 set the speed, Escape leaves); nothing is submitted or stored.",
+        "a replay file");
+
     /// <summary>Parses <paramref name="args"/> and hands the options to <paramref name="run"/>; prints help or errors itself.</summary>
     public static int Run(string[] args, Func<LaunchOptions, int> run, TextWriter? output = null, TextWriter? error = null)
     {
@@ -135,7 +139,7 @@ internal static class CommandLine
         var root = new RootCommand("Tessarune: a timed block-placement puzzle.")
         {
             DataDir, Scene, Frames, Screenshot, FixedStep, Seed, Headless, Window, Fullscreen, Mute, Monkey, Autoplay,
-            MatchSeconds, PlatformFailures, AdFailures, EditScores, Player, DeliverNotifications, Verify, VaryStep,
+            MatchSeconds, PlatformFailures, AdFailures, EditScores, Player, DeliverNotifications, Verify, VaryStep, Replay,
         };
         root.SetAction(result => run(new LaunchOptions
         {
@@ -159,6 +163,7 @@ internal static class CommandLine
             DeliverNotifications = result.GetValue(DeliverNotifications),
             Verify = result.GetValue(Verify),
             VaryStepSeed = result.GetValue(VaryStep),
+            Replay = result.GetValue(Replay),
         }));
         return root;
     }

@@ -56,6 +56,9 @@ internal sealed record LaunchOptions
     /// <summary>Seed of the varying time steps of a headless run; none keeps the fixed 1/60 s.</summary>
     public int? VaryStepSeed { get; init; }
 
+    /// <summary>A replay file to watch in the window instead of playing; no platform is set up for it.</summary>
+    public string? Replay { get; init; }
+
     /// <summary>What the platform is set up with; call only once <see cref="Problems"/> found nothing.</summary>
     public PlatformOptions ToPlatformOptions(string? musicDirectory, string? dataDirectory = null) => new()
     {
@@ -114,6 +117,25 @@ internal sealed record LaunchOptions
         if (Player is not null && PlayerNameProblem(Player) is { } nameProblem)
         {
             yield return nameProblem;
+        }
+        if (Replay is not null)
+        {
+            if (string.IsNullOrWhiteSpace(Replay))
+            {
+                yield return "--replay needs a file name.";
+            }
+            if (Headless)
+            {
+                yield return "--replay needs a window; it cannot be used with --headless.";
+            }
+            if (Autoplay || MonkeySeed is not null)
+            {
+                yield return "--replay cannot be used with --autoplay or --monkey: the replay's own input plays the match.";
+            }
+            if (Verify is not null)
+            {
+                yield return "--replay and --verify cannot be used together: one watches a replay in the window, the other checks one headless.";
+            }
         }
         if (DataDir is not null && string.IsNullOrWhiteSpace(DataDir))
         {

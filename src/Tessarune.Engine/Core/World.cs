@@ -175,6 +175,12 @@ public sealed class World
     /// </summary>
     public bool DrawsFrames { get; set; } = true;
 
+    /// <summary>
+    /// A world the window draws beneath this one, in the same frame (a replay watched under the viewer's controls).
+    /// This world steps it as it likes; the host never does, and hands it no input.
+    /// </summary>
+    public World? Underlay { get; set; }
+
     /// <summary>When set, an exception from a component propagates instead of being logged; tests use it.</summary>
     public bool RethrowExceptions { get; set; }
 
