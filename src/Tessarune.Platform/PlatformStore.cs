@@ -671,7 +671,7 @@ internal sealed class PlatformStore : IDisposable
         _read.Flag(StoredValues.At(row, first + 3), "matches.cash", false),
         _read.Time(StoredValues.At(row, first + 4), "results.recorded_at"),
         _read.Flag(StoredValues.At(row, first + 5), "results.verified", false),
-        _read.TextOrNone(StoredValues.At(row, first + 6), "results.refusal"));
+        StoredValues.At(row, first + 6) is { } refusal ? _read.TextOrNone(refusal, "results.refusal") : null);
 
     /// <summary>The player's latest matches that have a result, newest first.</summary>
     public List<HistoryRow> History(int count) => Change("read the match history", (c, t) =>

@@ -102,6 +102,8 @@ public sealed class VerifiedSubmissionTests
             Assert.Equal(verified, shown.Verified);
             Assert.True(result.Score > 0, "the bot scored nothing; the check proves little");
         }
+        // A result with no refusal reads as such, without a complaint about the stored value.
+        Assert.DoesNotContain(f.Host.LogCapture.Entries, e => e.Message.Contains("results.refusal", StringComparison.Ordinal));
         Assert.Empty(f.Errors);
     }
 

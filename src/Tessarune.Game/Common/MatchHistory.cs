@@ -1,21 +1,35 @@
 using Tessarune.Engine.Core;
+using Tessarune.Game.Replays;
+using Tessarune.Game.Scenes;
 
 namespace Tessarune.Game.Common;
 
 /// <summary>
 /// Where the progression room finds the played matches (the platform installs its history) and how it opens one's
-/// replay in the window (the desktop installs the viewer). Without either, the room shows an empty history.
+/// replay: by default the replay viewer in the current world, which comes back to the progression room when closed.
+/// Without a history the room shows an empty one.
 /// </summary>
 public static class MatchHistory
 {
     public static IMatchHistory? Source { get; private set; }
 
     /// <summary>Opens a replay file in the window's viewer; false when it cannot be opened.</summary>
-    public static Func<string, bool>? Viewer { get; private set; }
+    public static Func<string, bool> Viewer { get; private set; } = OpenInViewer;
 
     public static void Use(IMatchHistory? source) => Source = source;
 
-    public static void UseViewer(Func<string, bool>? viewer) => Viewer = viewer;
+    /// <summary>Another way to open a replay (a check's stand-in); null puts the viewer back.</summary>
+    public static void UseViewer(Func<string, bool>? viewer) => Viewer = viewer ?? OpenInViewer;
+
+    private static bool OpenInViewer(string file)
+    {
+        if (World.Current is not { } world)
+        {
+            return false;
+        }
+        ReplayViewing.Open(world, file, ProgressionSceneBuilder.SceneName);
+        return true;
+    }
 
     /// <summary>The latest matches, newest first; empty without a platform.</summary>
     public static IReadOnlyList<MatchHistoryEntry> Recent(int count) => Source?.Recent(count) ?? [];
@@ -29,12 +43,7 @@ public static class MatchHistory
             log?.Warning($"match history: no replay is kept of match {matchId}");
             return false;
         }
-        if (Viewer is not { } viewer)
-        {
-            log?.Warning($"match history: no replay viewer in this run; {file} is not shown");
-            return false;
-        }
         log?.Info($"match history: watching the replay of match {matchId}");
-        return viewer(file);
+        return Viewer(file);
     }
 }
