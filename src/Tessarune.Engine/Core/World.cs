@@ -242,6 +242,7 @@ public sealed class World
         Tasks.ResumeEndOfFrame();
         ApplyDestroys();
         Prefs.FlushIfDirty(Log);
+        Recorder?.EndFrame();
     }
 
     private void DispatchQuitRequests()

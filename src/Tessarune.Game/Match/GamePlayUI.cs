@@ -6,7 +6,6 @@ using Tessarune.Engine.UI;
 using Tessarune.Game.Common;
 using Tessarune.Game.Play.Autoplay;
 using Tessarune.Game.Play.Bots;
-using Tessarune.Game.Replays;
 
 namespace Tessarune.Game.Match;
 
@@ -176,7 +175,6 @@ public sealed class GamePlayUI : Singleton<GamePlayUI>, IKeyDownHandler
     public void ShowRescue(GameOverReason reason)
     {
         currentGameOverReson = reason;
-        MatchRecording.PlayEnded(World, reason);
         StartTask(ShowRescueScreen(reason));
     }
 

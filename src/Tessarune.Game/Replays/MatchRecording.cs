@@ -72,7 +72,7 @@ public static class MatchRecording
             return;
         }
         FinishRecording(world);
-        var seed = world.Random.Next();
+        var seed = GeneralSeedFor(world);
         world.ReseedRandom(seed);
         var header = MakeHeader(world, seed);
         if (state.Off)
@@ -92,6 +92,18 @@ public static class MatchRecording
         world.Recorder = state.Recorder;
         scene.CreateElement("MatchRecording").AddComponent<MatchRecordingScope>();
     }
+
+    // Keeps the general source's draws apart from the shapes while still following from the match seed.
+    private const ulong GeneralSalt = 0x6A09_E667_F3BC_C908UL;
+
+    /// <summary>
+    /// The general source's seed for the match beginning: from the platform's match seed when there is one, so that
+    /// nothing drawn before the match (menus, other matches) can change it; otherwise the next draw of the world's.
+    /// </summary>
+    private static int GeneralSeedFor(World world) =>
+        TournamentPlatform.Current is { IsMatchInProgress: true } && TournamentPlatform.getMatchInfo() is { Seed: { } matchSeed }
+            ? (int)(new MatchRandom(matchSeed ^ GeneralSalt).NextUInt64() >> 33)
+            : world.Random.Next();
 
     private static ReplayHeader MakeHeader(World world, int seed)
     {
