@@ -438,7 +438,8 @@ internal static class ReplayEncoding
             case ReplayEventKind.Answer:
                 var answer = (ReplayAnswer)r.Byte();
                 var value = r.Int32("an answer");
-                if (answer is not (ReplayAnswer.RescueAdvert or ReplayAnswer.RescueAdvertAtOnce) || value is not (0 or 1))
+                if (answer is not (ReplayAnswer.RescueAdvert or ReplayAnswer.RescueAdvertAtOnce or ReplayAnswer.RescueAdvertShown or ReplayAnswer.FirstGameTutorial)
+                    || value is not (0 or 1))
                 {
                     throw OutOfRange($"frame {frame} has an unknown answer {(int)answer} of {value}");
                 }

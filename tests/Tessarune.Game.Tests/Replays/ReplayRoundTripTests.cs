@@ -76,4 +76,27 @@ public sealed class ReplayRoundTripTests
             Assert.Contains(host.LogCapture.Messages(Engine.Logging.LogLevel.Info), m => m.StartsWith("bombs: a bomb on cell", StringComparison.Ordinal));
         }
     }
+
+    /// <summary>
+    /// The host asks for the first game's how-to-play and the bot at the controls skips it: a re-run has no bot, so it
+    /// must take the decision from the recording, or it would sit paused behind the tutorial.
+    /// </summary>
+    [Fact]
+    public void The_first_game_tutorial_a_bot_skipped_stays_skipped_in_the_re_run()
+    {
+        var before = Game.Scenes.MatchSetup.FirstGameTutorial;
+        Game.Scenes.MatchSetup.FirstGameTutorial = true;
+        try
+        {
+            var (replay, _) = ReplayFixture.Record(matchSeed: 1, hostSeed: 1);
+
+            Assert.Contains(replay.Events, e => e is { Answer: ReplayAnswer.FirstGameTutorial, Value: 0 });
+            var result = ReplayVerifier.Verify(ReplayFormat.Read(ReplayFormat.Write(replay)).Replay!);
+            Assert.True(result.Agrees, result.Reason);
+        }
+        finally
+        {
+            Game.Scenes.MatchSetup.FirstGameTutorial = before;
+        }
+    }
 }
