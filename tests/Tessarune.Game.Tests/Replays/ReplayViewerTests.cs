@@ -1,3 +1,4 @@
+using Tessarune.Engine.Audio;
 using Tessarune.Engine.Core;
 using Tessarune.Engine.Hosting;
 using Tessarune.Engine.Input;
@@ -60,9 +61,10 @@ public sealed class ReplayViewerTests
     }
 
     [Fact]
-    public void Pausing_and_stepping_frame_by_frame_change_nothing_of_the_match()
+    public void Pausing_and_stepping_frame_by_frame_change_nothing_of_the_match_and_pausing_silences_it()
     {
-        var session = new ReplaySession(new World(), Recorded.Value) { Speed = 2 };
+        var device = new RecordingAudioBackend();
+        var session = new ReplaySession(new World(new WorldServices { Audio = device }), Recorded.Value) { Speed = 2 };
         var scoreWhenPaused = -1;
         var framesWhenPaused = -1;
 
@@ -79,6 +81,7 @@ public sealed class ReplayViewerTests
                     // Paused: the viewer's frames go by and the match does not move.
                     Assert.Equal(framesWhenPaused, s.FramesRun);
                     Assert.Equal(scoreWhenPaused, s.Score);
+                    Assert.All(device.Voices.Where(v => v.IsPlaying), v => Assert.Equal(0f, v.Volume));
                     break;
                 case >= 160 and < 170:
                     Assert.True(s.StepFrame());
@@ -86,6 +89,8 @@ public sealed class ReplayViewerTests
                     break;
                 case 170:
                     s.Paused = false;
+                    // The match's music loops on under play; it is heard again as play goes on.
+                    Assert.Contains(device.Voices, v => v.IsPlaying && v.Volume > 0f);
                     break;
             }
         });
