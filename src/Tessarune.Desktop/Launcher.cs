@@ -41,7 +41,8 @@ internal static class Launcher
         }
         if (options.Verify is { } replayFile)
         {
-            return ReplayCheck.Run(replayFile, Console.Out, error);
+            var cachePaths = options.DataDir is { } dataDir ? AppPaths.UnderDataDir(dataDir) : AppPaths.FromEnvironment();
+            return ReplayCheck.Run(replayFile, Console.Out, error, cachePaths.CacheDir);
         }
         if (options.DeliverNotifications)
         {

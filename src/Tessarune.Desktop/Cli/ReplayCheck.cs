@@ -1,5 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
+using Tessarune.Desktop.Services;
+using Tessarune.Engine.Logging;
+using Tessarune.Game.Art;
 using Tessarune.Game.Replays;
 
 namespace Tessarune.Desktop.Cli;
@@ -15,7 +18,30 @@ internal static class ReplayCheck
     public const int Disagrees = 1;
     public const int BadFile = 2;
 
-    public static int Run(string path, TextWriter output, TextWriter error)
+    /// <summary>Checks the replay at <paramref name="path"/>, printing to <paramref name="output"/> and faults to <paramref name="error"/>.</summary>
+    /// <param name="path">The replay file.</param>
+    /// <param name="output">Where the scores go.</param>
+    /// <param name="error">Where a fault goes.</param>
+    /// <param name="cacheDir">Where the window keeps the pictures it painted: a re-run draws nothing, so with them there
+    /// it paints nothing either.</param>
+    public static int Run(string path, TextWriter output, TextWriter error, string? cacheDir = null)
+    {
+        var previousCache = Painter.Cache;
+        if (cacheDir is not null)
+        {
+            Painter.Cache = FilePictureCache.ForThisBuild(cacheDir, new Log());
+        }
+        try
+        {
+            return Check(path, output, error);
+        }
+        finally
+        {
+            Painter.Cache = previousCache;
+        }
+    }
+
+    private static int Check(string path, TextWriter output, TextWriter error)
     {
         var read = ReplayFormat.ReadFile(path);
         if (read.Replay is not { } replay)

@@ -10,4 +10,7 @@ public interface IFrameRecorder
 {
     /// <summary>One frame of <paramref name="realDelta"/> seconds (as handed to the step, before any cap) and its input.</summary>
     void RecordFrame(float realDelta, in FrameInput input);
+
+    /// <summary>The frame is over (called last in <see cref="World.Step"/>): what it received can be kept for good.</summary>
+    void EndFrame();
 }

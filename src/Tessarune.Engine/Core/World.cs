@@ -99,8 +99,9 @@ public sealed class World
     public Random Random { get; private set; }
 
     /// <summary>
-    /// The source for what only looks or sounds different (particles, the pick of a clip or a track). It is kept apart
-    /// from <see cref="Random"/> so that drawing more or fewer of them can never move the draws that change a match.
+    /// The source for draws that never change a match: what only looks or sounds different (particles, the pick of a
+    /// clip or a track) and what lies outside the match (the reminders' texts and delays). It is kept apart from
+    /// <see cref="Random"/> so that drawing more or fewer of them can never move the draws that change a match.
     /// </summary>
     public Random CosmeticRandom { get; private set; }
 
@@ -248,6 +249,7 @@ public sealed class World
         Tasks.ResumeEndOfFrame();
         ApplyDestroys();
         Prefs.FlushIfDirty(Log);
+        Recorder?.EndFrame();
     }
 
     private void DispatchQuitRequests()

@@ -6,7 +6,6 @@ using Tessarune.Engine.UI;
 using Tessarune.Game.Common;
 using Tessarune.Game.Play.Autoplay;
 using Tessarune.Game.Play.Bots;
-using Tessarune.Game.Replays;
 
 namespace Tessarune.Game.Match;
 
@@ -62,7 +61,8 @@ public sealed class GamePlayUI : Singleton<GamePlayUI>, IKeyDownHandler
         prefs.SetInt(PrefKeys.TutoTimes, n);
         World.Log.Info("The App is launched  " + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + "Times");
         prefs.Save();
-        if (n <= 1 && tutorialOnFirstGame && !BotAtTheControls)
+        // What the host and the bots decide here is not in the settings, so the recording keeps the decision itself.
+        if (Replays.MatchRecording.Decide(World, Replays.ReplayAnswer.FirstGameTutorial, n <= 1 && tutorialOnFirstGame && !BotAtTheControls))
         {
             Instance.PauseGame();
             tutopanel?.SetActive(true);
@@ -176,7 +176,6 @@ public sealed class GamePlayUI : Singleton<GamePlayUI>, IKeyDownHandler
     public void ShowRescue(GameOverReason reason)
     {
         currentGameOverReson = reason;
-        MatchRecording.PlayEnded(World, reason);
         StartTask(ShowRescueScreen(reason));
     }
 

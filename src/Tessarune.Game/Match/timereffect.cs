@@ -214,10 +214,10 @@ public sealed class timereffect : Component
     public void removenotif() => LocalNotifications.cancelAll();
 
     /// <summary>The gentle reminder: back in a few minutes.</summary>
-    public void ScheduleNotification() => Reminder.Schedule(World.Random);
+    public void ScheduleNotification() => Reminder.Schedule(World.CosmeticRandom);
 
     /// <summary>The urgent reminder: the entry may be lost.</summary>
-    public void ScheduleNotification2() => Expiry.Schedule(World.Random);
+    public void ScheduleNotification2() => Expiry.Schedule(World.CosmeticRandom);
 
     // Drawn from 3 to 7 and from 10 to 19 minutes, both ends included; the general source leaves the match's shapes alone.
     internal static readonly NotificationRequest Reminder = NotificationRequest.Fixed(

@@ -4,7 +4,7 @@ namespace Tessarune.Game.Replays;
 
 /// <summary>
 /// Records one match: every frame's time step and input, and the outside answers that arrive during a frame. A frame
-/// goes to the stream once it is over (when the next one begins), so the file always ends with a whole frame.
+/// goes to the stream as soon as it is over, so the file always ends with the last whole frame.
 /// </summary>
 public sealed class MatchRecorder : IFrameRecorder
 {
@@ -74,6 +74,8 @@ public sealed class MatchRecorder : IFrameRecorder
             _events.Add(ReplayEvent.ForKey(k));
         }
     }
+
+    public void EndFrame() => CloseFrame();
 
     /// <summary>An outside answer that changes the match, arriving in the frame now running.</summary>
     internal void Answer(ReplayAnswer answer, int value)

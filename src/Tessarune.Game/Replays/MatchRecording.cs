@@ -72,7 +72,7 @@ public static class MatchRecording
             return;
         }
         FinishRecording(world);
-        var seed = world.Random.Next();
+        var seed = GeneralSeedFor(world);
         world.ReseedRandom(seed);
         var header = MakeHeader(world, seed);
         if (state.Off)
@@ -93,6 +93,21 @@ public static class MatchRecording
         scene.CreateElement("MatchRecording").AddComponent<MatchRecordingScope>();
     }
 
+    // Keeps the general source's draws apart from the shapes while still following from the match seed.
+    private const ulong GeneralSalt = 0x6A09_E667_F3BC_C908UL;
+
+    /// <summary>
+    /// The general source's seed for the match beginning: from the platform's match seed when there is one, so that
+    /// nothing drawn before the match (menus, other matches) can change it; otherwise the next draw of the world's.
+    /// </summary>
+    private static int GeneralSeedFor(World world) =>
+        TournamentPlatform.Current is { IsMatchInProgress: true } && TournamentPlatform.getMatchInfo() is { Seed: { } matchSeed }
+            ? (int)(new MatchRandom(matchSeed ^ GeneralSalt).NextUInt64() >> 33)
+            : world.Random.Next();
+
+    /// <summary>How the made-up id of a match played outside any platform match begins.</summary>
+    public const string LocalMatchPrefix = "local-";
+
     private static ReplayHeader MakeHeader(World world, int seed)
     {
         var match = TournamentPlatform.getMatchInfo();
@@ -106,17 +121,18 @@ public static class MatchRecording
             }
         }
         var platformMatch = match is not null && TournamentPlatform.Current is { IsMatchInProgress: true };
+        var started = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         return new ReplayHeader(
             ReplayFormat.GameVersion,
             ReplayFormat.BuildId,
-            match?.MatchId ?? "local-" + seed.ToString("x8", CultureInfo.InvariantCulture),
+            match?.MatchId ?? string.Create(CultureInfo.InvariantCulture, $"{LocalMatchPrefix}{started:x}-{seed:x8}"),
             platformMatch && match!.Seed is not null,
             match?.IsCash,
             match?.Variant ?? MatchVariant.Plain,
             match?.Seed ?? 0,
             seed,
             MatchSetup.MatchSeconds,
-            DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
+            started,
             world.Time.Read(),
             settings);
     }
@@ -183,6 +199,30 @@ public static class MatchRecording
     }
 
     internal static void Answer(World world, ReplayAnswer answer, int value) => For(world).Recorder?.Answer(answer, value);
+
+    /// <summary>
+    /// A choice the match makes from what no setting holds (the host's wish, a bot at the controls): recorded as made,
+    /// and in a replayed match taken from the recording.
+    /// </summary>
+    internal static bool Decide(World world, ReplayAnswer what, bool live)
+    {
+        var state = For(world);
+        if (state.Playback is { } playback)
+        {
+            return playback.Decision(what) ?? live;
+        }
+        state.Recorder?.Answer(what, live ? 1 : 0);
+        return live;
+    }
+
+    /// <summary>The rescue's advert says it is on screen (heard on the main loop of the current world).</summary>
+    internal static void RescueAdvertShown()
+    {
+        if (World.Current is { } world)
+        {
+            Answer(world, ReplayAnswer.RescueAdvertShown, 1);
+        }
+    }
 
     /// <summary>The match clock's length in this world: the recorded one when it plays a replay back.</summary>
     public static float MatchSecondsFor(World? world) =>

@@ -10,4 +10,13 @@ public enum ReplayAnswer : byte
 
     /// <summary>The rescue advert's answer given at once, inside the ask (an advert that could not even load).</summary>
     RescueAdvertAtOnce = 2,
+
+    /// <summary>
+    /// The rescue's advert has come up (value 1), said on the main loop the frame after it was put up; from that frame
+    /// on it took every press and key until its answer.
+    /// </summary>
+    RescueAdvertShown = 3,
+
+    /// <summary>The first game's how-to-play opened (value 1) or not (0): the host's and the bots' say, not a setting.</summary>
+    FirstGameTutorial = 4,
 }

@@ -22,6 +22,21 @@ internal static class ReplayEncoding
     private const byte HasEvents = 2;
     private const byte TouchFlag = 0x80;
 
+    // A pointer event whose place is stored as a step from the last pointer event's place, in sixteenths of a canvas
+    // unit: a window's pointer lands on whole pixels, so nearly every event is one or two bytes a coordinate.
+    private const byte StepFlag = 0x40;
+    private const float StepsPerUnit = 16f;
+    private const int MaxStep = 1 << 24;
+
+    /// <summary>What a frame record is read or written against: the last time step and the last pointer place.</summary>
+    public struct Context
+    {
+        public float Delta;
+        public Vector2 Pointer;
+
+        public static Context Start => new() { Delta = FirstDelta };
+    }
+
     /// <summary>The time step a file's first frame is compared with: the default frame, so a fixed-step run never writes one.</summary>
     public const float FirstDelta = 1f / 60f;
 
@@ -113,16 +128,16 @@ internal static class ReplayEncoding
         }
     }
 
-    /// <summary>One frame's record; <paramref name="previousDelta"/> is the step of the frame before, and becomes this one's.</summary>
-    public static void WriteFrame(IBufferWriter<byte> w, ref float previousDelta, float delta, ReadOnlySpan<ReplayEvent> events)
+    /// <summary>One frame's record, written against <paramref name="context"/> (the frame before), which it then moves on.</summary>
+    public static void WriteFrame(IBufferWriter<byte> w, ref Context context, float delta, ReadOnlySpan<ReplayEvent> events)
     {
         // Compared by bits: a step equal in value but not in bits (a negative zero) must still come back as it was.
-        var newDelta = BitConverter.SingleToInt32Bits(delta) != BitConverter.SingleToInt32Bits(previousDelta);
+        var newDelta = BitConverter.SingleToInt32Bits(delta) != BitConverter.SingleToInt32Bits(context.Delta);
         WriteByte(w, (byte)((newDelta ? NewDelta : 0) | (events.Length > 0 ? HasEvents : 0)));
         if (newDelta)
         {
             WriteFloat(w, delta);
-            previousDelta = delta;
+            context.Delta = delta;
         }
         if (events.Length == 0)
         {
@@ -131,13 +146,26 @@ internal static class ReplayEncoding
         WriteVarint(w, (ulong)events.Length);
         foreach (var e in events)
         {
-            WriteByte(w, (byte)((byte)e.Kind | (e.Touch ? TouchFlag : 0)));
-            switch (e.Kind)
+            if (e.IsPointer)
             {
-                case ReplayEventKind.PointerDown or ReplayEventKind.PointerMove or ReplayEventKind.PointerUp or ReplayEventKind.PointerLeave:
+                var stepped = Step(context.Pointer.X, e.Position.X, out var dx) & Step(context.Pointer.Y, e.Position.Y, out var dy);
+                WriteByte(w, (byte)((byte)e.Kind | (e.Touch ? TouchFlag : 0) | (stepped ? StepFlag : 0)));
+                if (stepped)
+                {
+                    WriteZigzag(w, dx);
+                    WriteZigzag(w, dy);
+                }
+                else
+                {
                     WriteFloat(w, e.Position.X);
                     WriteFloat(w, e.Position.Y);
-                    break;
+                }
+                context.Pointer = e.Position;
+                continue;
+            }
+            WriteByte(w, (byte)e.Kind);
+            switch (e.Kind)
+            {
                 case ReplayEventKind.Answer:
                     WriteByte(w, (byte)e.Answer);
                     WriteZigzag(w, e.Value);
@@ -148,6 +176,26 @@ internal static class ReplayEncoding
             }
         }
     }
+
+    /// <summary>Whether <paramref name="to"/> is <paramref name="from"/> plus a whole number of sixteenths that gives it back bit for bit.</summary>
+    private static bool Step(float from, float to, out long steps)
+    {
+        steps = 0;
+        if (!float.IsFinite(to) || MathF.Abs(to) >= MaxStep / StepsPerUnit || MathF.Abs(from) >= MaxStep / StepsPerUnit)
+        {
+            return false;
+        }
+        var scaled = to * StepsPerUnit;
+        var origin = from * StepsPerUnit;
+        if (scaled != MathF.Round(scaled) || origin != MathF.Round(origin) || BitConverter.SingleToInt32Bits(to) == BitConverter.SingleToInt32Bits(-0f))
+        {
+            return false;
+        }
+        steps = (long)scaled - (long)origin;
+        return Unstep(from, steps) is var back && BitConverter.SingleToInt32Bits(back) == BitConverter.SingleToInt32Bits(to);
+    }
+
+    private static float Unstep(float from, long steps) => ((long)(from * StepsPerUnit) + steps) / StepsPerUnit;
 
     public static void WriteEnding(IBufferWriter<byte> w, ReplayEnding ending, ReadOnlySpan<byte> hash)
     {
@@ -306,7 +354,7 @@ internal static class ReplayEncoding
     }
 
     /// <summary>Reads <paramref name="count"/> frame records into the lists, checking every value.</summary>
-    public static void ReadFrames(ref Reader r, int count, ref float previousDelta, List<ReplayFrame> frames, List<ReplayEvent> events)
+    public static void ReadFrames(ref Reader r, int count, ref Context context, List<ReplayFrame> frames, List<ReplayEvent> events)
     {
         for (var i = 0; i < count; i++)
         {
@@ -322,7 +370,7 @@ internal static class ReplayEncoding
                 {
                     throw OutOfRange($"frame {frames.Count} has a time step of {d} s");
                 }
-                previousDelta = d;
+                context.Delta = d;
             }
             var first = events.Count;
             var n = (tag & HasEvents) != 0 ? r.Count($"frame {frames.Count}'s number of events,", 4096) : 0;
@@ -332,25 +380,46 @@ internal static class ReplayEncoding
             }
             for (var k = 0; k < n; k++)
             {
-                events.Add(ReadEvent(ref r, frames.Count));
+                events.Add(ReadEvent(ref r, frames.Count, ref context));
             }
-            frames.Add(new ReplayFrame(previousDelta, first, n));
+            frames.Add(new ReplayFrame(context.Delta, first, n));
         }
     }
 
-    private static ReplayEvent ReadEvent(ref Reader r, int frame)
+    private static ReplayEvent ReadEvent(ref Reader r, int frame, ref Context context)
     {
         var mark = r.Byte();
         var touch = (mark & TouchFlag) != 0;
-        var kind = (ReplayEventKind)(mark & ~TouchFlag);
+        var stepped = (mark & StepFlag) != 0;
+        var kind = (ReplayEventKind)(mark & ~(TouchFlag | StepFlag));
+        if ((touch || stepped) && kind is not (ReplayEventKind.PointerDown or ReplayEventKind.PointerMove or ReplayEventKind.PointerUp or ReplayEventKind.PointerLeave))
+        {
+            throw OutOfRange($"frame {frame} has an event marked {mark}, which no event is");
+        }
         switch (kind)
         {
             case ReplayEventKind.PointerDown or ReplayEventKind.PointerMove or ReplayEventKind.PointerUp or ReplayEventKind.PointerLeave:
-                var p = new Vector2(r.Float(), r.Float());
+                Vector2 p;
+                if (stepped)
+                {
+                    var dx = r.Zigzag();
+                    var dy = r.Zigzag();
+                    if (Math.Abs(dx) > 2L * MaxStep || Math.Abs(dy) > 2L * MaxStep || MathF.Abs(context.Pointer.X) >= MaxStep / StepsPerUnit
+                        || MathF.Abs(context.Pointer.Y) >= MaxStep / StepsPerUnit)
+                    {
+                        throw OutOfRange($"frame {frame} has a pointer step of ({dx}, {dy}) sixteenths, off any canvas");
+                    }
+                    p = new Vector2(Unstep(context.Pointer.X, dx), Unstep(context.Pointer.Y, dy));
+                }
+                else
+                {
+                    p = new Vector2(r.Float(), r.Float());
+                }
                 if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || MathF.Abs(p.X) > MaxCoordinate || MathF.Abs(p.Y) > MaxCoordinate)
                 {
                     throw OutOfRange($"frame {frame} has a pointer event at ({p.X}, {p.Y}), off any canvas");
                 }
+                context.Pointer = p;
                 return new ReplayEvent(kind, p, touch);
             case ReplayEventKind.Key:
                 var key = r.Int32("a key");
@@ -369,7 +438,8 @@ internal static class ReplayEncoding
             case ReplayEventKind.Answer:
                 var answer = (ReplayAnswer)r.Byte();
                 var value = r.Int32("an answer");
-                if (answer is not (ReplayAnswer.RescueAdvert or ReplayAnswer.RescueAdvertAtOnce) || value is not (0 or 1))
+                if (answer is not (ReplayAnswer.RescueAdvert or ReplayAnswer.RescueAdvertAtOnce or ReplayAnswer.RescueAdvertShown or ReplayAnswer.FirstGameTutorial)
+                    || value is not (0 or 1))
                 {
                     throw OutOfRange($"frame {frame} has an unknown answer {(int)answer} of {value}");
                 }

@@ -53,7 +53,7 @@ public static class ReplayFormat
         ReplayEncoding.WriteHeader(payload, replay.Header);
         ReplayEncoding.WriteChunk(w, ReplayEncoding.HeaderChunk, payload.WrittenSpan);
 
-        var previous = ReplayEncoding.FirstDelta;
+        var context = ReplayEncoding.Context.Start;
         var events = replay.Events as ReplayEvent[] ?? [.. replay.Events];
         for (var start = 0; start < replay.Frames.Count; start += FramesPerPackedChunk)
         {
@@ -62,7 +62,7 @@ public static class ReplayFormat
             for (var i = start; i < start + count; i++)
             {
                 var f = replay.Frames[i];
-                ReplayEncoding.WriteFrame(raw, ref previous, f.Delta, events.AsSpan(f.FirstEvent, f.EventCount));
+                ReplayEncoding.WriteFrame(raw, ref context, f.Delta, events.AsSpan(f.FirstEvent, f.EventCount));
             }
             payload.ResetWrittenCount();
             ReplayEncoding.WriteVarint(payload, (ulong)start);
@@ -142,7 +142,7 @@ public static class ReplayFormat
         ReplayHeader? header = null;
         var frames = new List<ReplayFrame>();
         var events = new List<ReplayEvent>();
-        var previous = ReplayEncoding.FirstDelta;
+        var context = ReplayEncoding.Context.Start;
         try
         {
             var pos = PreambleLength;
@@ -176,14 +176,14 @@ public static class ReplayFormat
                         }
                         if (kind == ReplayEncoding.FramesChunk)
                         {
-                            ReplayEncoding.ReadFrames(ref r, count, ref previous, frames, events);
+                            ReplayEncoding.ReadFrames(ref r, count, ref context, frames, events);
                         }
                         else
                         {
                             var rawLength = r.Count("a packed chunk of", MaxFileBytes);
                             var raw = Unpack(r.Rest(), rawLength);
                             var inner = new ReplayEncoding.Reader(raw);
-                            ReplayEncoding.ReadFrames(ref inner, count, ref previous, frames, events);
+                            ReplayEncoding.ReadFrames(ref inner, count, ref context, frames, events);
                             if (!inner.AtEnd)
                             {
                                 throw ReplayEncoding.OutOfRange($"a packed chunk holds more than its {count} frames");

@@ -16,6 +16,7 @@ namespace Tessarune.Game.Replays;
 public sealed class ReplayPlayback
 {
     private World? _world;
+    private readonly Dictionary<ReplayAnswer, bool> _decisions = [];
 
     public ReplayPlayback(Replay replay)
     {
@@ -71,6 +72,17 @@ public sealed class ReplayPlayback
         var world = _world ?? throw new InvalidOperationException("the playback has not begun");
         var frame = Replay.Frames[NextFrame];
         var events = Replay.Events;
+        if (NextFrame + 1 < Replay.Frames.Count)
+        {
+            var after = Replay.Frames[NextFrame + 1];
+            for (var i = after.FirstEvent; i < after.FirstEvent + after.EventCount; i++)
+            {
+                if (events[i] is { Kind: ReplayEventKind.Answer, Answer: ReplayAnswer.RescueAdvertShown })
+                {
+                    RescueAdvert.ComingUp();
+                }
+            }
+        }
         for (var i = frame.FirstEvent; i < frame.FirstEvent + frame.EventCount; i++)
         {
             var e = events[i];
@@ -85,6 +97,9 @@ public sealed class ReplayPlayback
                 case ReplayEventKind.Key:
                     world.Input.QueueKey((Engine.Input.Key)e.Value);
                     break;
+                case ReplayEventKind.Answer when e.Answer == ReplayAnswer.FirstGameTutorial:
+                    _decisions[e.Answer] = e.Value == 1;
+                    break;
                 case ReplayEventKind.Answer:
                     RescueAdvert.Deliver(e);
                     break;
@@ -96,6 +111,9 @@ public sealed class ReplayPlayback
         NextFrame++;
         return frame.Delta;
     }
+
+    /// <summary>The recorded choice of this kind, once its frame has been queued.</summary>
+    internal bool? Decision(ReplayAnswer what) => _decisions.TryGetValue(what, out var made) ? made : null;
 
     internal void Submitted(int score)
     {

@@ -16,7 +16,10 @@ namespace Tessarune.Game.Replays;
 public static class ReplayVerifier
 {
     /// <summary>Re-runs <paramref name="replay"/> up to its submission (or its last frame, for one cut short).</summary>
-    public static VerificationResult Verify(Replay replay, CancellationToken cancel = default)
+    /// <param name="replay">The replay to re-run.</param>
+    /// <param name="cancel">Stops the re-run between two frames.</param>
+    /// <param name="trace">Hears every line the re-run logs, to find where a re-run leaves the recorded match.</param>
+    public static VerificationResult Verify(Replay replay, CancellationToken cancel = default, ILogSink? trace = null)
     {
         ArgumentNullException.ThrowIfNull(replay);
         var header = replay.Header;
@@ -35,6 +38,10 @@ public static class ReplayVerifier
         {
             var log = new Log();
             log.AddSink(errors);
+            if (trace is not null)
+            {
+                log.AddSink(trace);
+            }
             var world = new World(new WorldServices
             {
                 Log = log,

@@ -14,7 +14,7 @@ public sealed class ReplayWriter : IDisposable
     private readonly IncrementalHash _hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
     private readonly ArrayBufferWriter<byte> _record = new(256);
     private readonly ArrayBufferWriter<byte> _chunk = new(256);
-    private float _previousDelta = ReplayEncoding.FirstDelta;
+    private ReplayEncoding.Context _context = ReplayEncoding.Context.Start;
     private bool _ended;
 
     public ReplayWriter(Stream stream, ReplayHeader header)
@@ -39,7 +39,7 @@ public sealed class ReplayWriter : IDisposable
         _record.ResetWrittenCount();
         ReplayEncoding.WriteVarint(_record, (ulong)Frames);
         ReplayEncoding.WriteVarint(_record, 1);
-        ReplayEncoding.WriteFrame(_record, ref _previousDelta, delta, events);
+        ReplayEncoding.WriteFrame(_record, ref _context, delta, events);
         ReplayEncoding.WriteChunk(_chunk, ReplayEncoding.FramesChunk, _record.WrittenSpan);
         Frames++;
         Emit();

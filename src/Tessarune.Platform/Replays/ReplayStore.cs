@@ -80,6 +80,18 @@ public sealed class ReplayStore
         return File.Exists(path) ? ReplayFormat.ReadFile(path) : ReplayReadResult.Failed(ReplayReadError.NotAReplay, $"{path}: no such replay");
     }
 
+    /// <summary>Keeps the latest <paramref name="keep"/> replays of matches played outside the platform (by their time) and deletes the rest.</summary>
+    public void PruneLocal(int keep)
+    {
+        if (!Directory.Exists(Folder))
+        {
+            return;
+        }
+        var local = new DirectoryInfo(Folder).GetFiles(MatchRecording.LocalMatchPrefix + "*" + ReplayFormat.Extension)
+            .OrderByDescending(f => f.LastWriteTimeUtc).ThenByDescending(f => f.Name, StringComparer.Ordinal).Skip(keep).Select(f => f.Name);
+        Delete([.. local]);
+    }
+
     /// <summary>Deletes replay files no match refers to any more.</summary>
     public void Delete(IEnumerable<string> fileNames)
     {
