@@ -212,6 +212,28 @@ public sealed class ReplayViewerTests
         Assert.False(host.World.QuitRequested);
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("/nowhere/at/all.trpl")]
+    [InlineData("/")]
+    public void Opening_a_file_that_cannot_be_read_opens_the_viewer_on_the_reason(string path)
+    {
+        var host = new HeadlessHost(2);
+        GameApp.Install(host.World);
+        host.World.Scenes.LoadNow(StartMenuSceneBuilder.SceneName);
+
+        ReplayViewing.Open(host.World, path, StartMenuSceneBuilder.SceneName);
+        host.Step();
+
+        var viewer = host.World.FindObjectOfType<ReplayViewer>();
+        Assert.NotNull(viewer);
+        Assert.NotNull(viewer.Problem);
+        Assert.True(viewer.errorPanel!.ActiveInHierarchy);
+        viewer.Close();
+        host.StepFrames(2);
+        Assert.Equal(StartMenuSceneBuilder.SceneName, host.World.Scenes.Active!.Name);
+    }
+
     [Fact]
     public void A_replay_that_cannot_be_watched_shows_why_and_closing_ends_a_watching_run_with_status_2()
     {
