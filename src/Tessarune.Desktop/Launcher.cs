@@ -99,7 +99,9 @@ internal static class Launcher
     }
 
     /// <summary>The names of the game's scenes, in build order; no world is made for them.</summary>
-    public static IReadOnlyList<string> SceneNames() => [.. GameApp.SceneNames, .. PlatformScreens.SceneNames];
+    /// <remarks>The replay viewer is left out: it is opened on a file (--replay), never as a bare start scene.</remarks>
+    public static IReadOnlyList<string> SceneNames() =>
+        [.. GameApp.SceneNames.Where(n => n != ReplayViewerSceneBuilder.SceneName), .. PlatformScreens.SceneNames];
 
     private static int RunWindow(LaunchOptions options, AppPaths paths, int seed, Log log, ShutdownSignal signal, ReplayReadResult? replay = null)
     {

@@ -1,6 +1,7 @@
 using Tessarune.Engine.Core;
 using Tessarune.Desktop.Cli;
 using Tessarune.Game;
+using Tessarune.Game.Scenes;
 using Tessarune.Platform.Screens;
 
 namespace Tessarune.Desktop.Tests;
@@ -92,7 +93,8 @@ public class LauncherTests
         GameApp.Install(world);
         PlatformScreens.Install(world);
 
-        Assert.Equal(world.Scenes.Definitions.Select(d => d.Name), Launcher.SceneNames());
+        // All but the replay viewer, which opens on a file and is no start scene.
+        Assert.Equal(world.Scenes.Definitions.Select(d => d.Name).Where(n => n != ReplayViewerSceneBuilder.SceneName), Launcher.SceneNames());
     }
 
     [Fact]

@@ -12,7 +12,7 @@ namespace Tessarune.Game.Replays;
 /// world draws it beneath itself (<see cref="World.Underlay"/>); the replayed match hears nothing but its recording.
 /// </summary>
 /// <remarks>
-/// The replayed world shares the viewer's sound, haptics, log and font and nothing else: its settings are in memory
+/// The replayed world shares the viewer's sound device (silent while paused), haptics, log and font and nothing else: its settings are in memory
 /// and its platform is the replay's own, so watching never submits a score, moves coins or progression, or counts as
 /// a match. Both worlds run on the viewer's thread; the thread's current world, platform and advertising service are
 /// the replayed world's only while it steps, and the viewer's are put back after.
@@ -32,6 +32,7 @@ public sealed class ReplaySession
     private ReplayPlayback _playback = null!;
     private ITournamentPlatform? _platform;
     private ScoreManager? _scores;
+    private ReplayAudio _audio = null!;
     private double _owed;
     private int _speed = 1;
 
@@ -52,7 +53,18 @@ public sealed class ReplaySession
     /// <summary>The world the replayed match runs in; a new one after <see cref="Restart"/>.</summary>
     public World World => _world;
 
-    public bool Paused { get; set; }
+    /// <summary>Holds the match still, and silent, until cleared; <see cref="StepFrame"/> still moves it on.</summary>
+    public bool Paused
+    {
+        get => _paused;
+        set
+        {
+            _paused = value;
+            _audio.Silence(value);
+        }
+    }
+
+    private bool _paused;
 
     /// <summary>Recorded frames run per frame's worth of time: one of <see cref="Speeds"/>.</summary>
     public int Speed
@@ -168,6 +180,7 @@ public sealed class ReplaySession
             _world.Scenes.Register(ClosedSceneName, static _ => { });
             _world.Scenes.LoadNow(ClosedSceneName);
         });
+        _audio.StopAll();
         if (_viewer.Underlay == _world)
         {
             _viewer.Underlay = null;
@@ -179,13 +192,15 @@ public sealed class ReplaySession
     private void Begin()
     {
         var header = Replay.Header;
+        _audio = new ReplayAudio(_viewer.Audio);
+        _audio.Silence(_paused);
         InReplayWorld(() =>
         {
             _world = new World(new WorldServices
             {
                 Log = _viewer.Log,
                 Prefs = PrefStore.InMemory(),
-                Audio = _viewer.Audio,
+                Audio = _audio,
                 Haptics = _viewer.Haptics,
                 Font = _viewer.Font,
                 CanvasSize = _viewer.CanvasSize,

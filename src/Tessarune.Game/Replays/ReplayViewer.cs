@@ -10,7 +10,8 @@ namespace Tessarune.Game.Replays;
 /// <summary>
 /// The viewer's controls over a replay playing beneath them: pause and resume (Space), one recorded frame at a time
 /// while paused (Right or S), 1×, 2× and 4× (the keys 1, 2 and 4, or the buttons), again from the start once it has
-/// ended (R), and back (Escape). The replayed match hears none of it: the window's input reaches this world only.
+/// ended (R), and back (Escape); it pauses when the window loses the focus. The replayed match hears none of it: the
+/// window's input reaches this world only.
 /// </summary>
 #pragma warning disable IDE1006, CA1051 // Field names follow the scene components'.
 public sealed class ReplayViewer : Component, IKeyDownHandler
@@ -69,6 +70,16 @@ public sealed class ReplayViewer : Component, IKeyDownHandler
         Session.Advance(World.Time.UnscaledDeltaTime);
         World.Backdrop = Session.World.Backdrop;
         Refresh();
+    }
+
+    // A viewer who switches away misses nothing: the replay waits for them.
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (!hasFocus && Session is { IsDone: false } session)
+        {
+            session.Paused = true;
+            Refresh();
+        }
     }
 
     protected override void OnDestroy()

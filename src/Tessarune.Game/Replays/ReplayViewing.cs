@@ -23,7 +23,17 @@ public static class ReplayViewing
     public static void Open(World world, string path, string? returnScene = null)
     {
         ArgumentNullException.ThrowIfNull(path);
-        Open(world, ReplayFormat.ReadFile(path), Path.GetFileName(path), returnScene);
+        ReplayReadResult read;
+        try
+        {
+            read = ReplayFormat.ReadFile(path);
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException)
+        {
+            // A name no file can have (empty, or with a character the system refuses) is a file that cannot be read.
+            read = ReplayReadResult.Failed(ReplayReadError.NotAReplay, $"'{path}' is not a file name ({ex.Message})");
+        }
+        Open(world, read, Path.GetFileName(path), returnScene);
     }
 
     /// <summary>Opens the viewer on a replay already read (or on why it could not be), named by <paramref name="source"/>.</summary>

@@ -1,3 +1,4 @@
+using Tessarune.Engine.Audio;
 using Tessarune.Engine.Core;
 using Tessarune.Engine.Hosting;
 using Tessarune.Engine.Input;
@@ -60,9 +61,10 @@ public sealed class ReplayViewerTests
     }
 
     [Fact]
-    public void Pausing_and_stepping_frame_by_frame_change_nothing_of_the_match()
+    public void Pausing_and_stepping_frame_by_frame_change_nothing_of_the_match_and_pausing_silences_it()
     {
-        var session = new ReplaySession(new World(), Recorded.Value) { Speed = 2 };
+        var device = new RecordingAudioBackend();
+        var session = new ReplaySession(new World(new WorldServices { Audio = device }), Recorded.Value) { Speed = 2 };
         var scoreWhenPaused = -1;
         var framesWhenPaused = -1;
 
@@ -79,6 +81,7 @@ public sealed class ReplayViewerTests
                     // Paused: the viewer's frames go by and the match does not move.
                     Assert.Equal(framesWhenPaused, s.FramesRun);
                     Assert.Equal(scoreWhenPaused, s.Score);
+                    Assert.All(device.Voices.Where(v => v.IsPlaying), v => Assert.Equal(0f, v.Volume));
                     break;
                 case >= 160 and < 170:
                     Assert.True(s.StepFrame());
@@ -86,6 +89,8 @@ public sealed class ReplayViewerTests
                     break;
                 case 170:
                     s.Paused = false;
+                    // The match's music loops on under play; it is heard again as play goes on.
+                    Assert.Contains(device.Voices, v => v.IsPlaying && v.Volume > 0f);
                     break;
             }
         });
@@ -205,6 +210,28 @@ public sealed class ReplayViewerTests
         Assert.Equal(StartMenuSceneBuilder.SceneName, host.World.Scenes.Active!.Name);
         Assert.Null(host.World.Underlay);
         Assert.False(host.World.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("/nowhere/at/all.trpl")]
+    [InlineData("/")]
+    public void Opening_a_file_that_cannot_be_read_opens_the_viewer_on_the_reason(string path)
+    {
+        var host = new HeadlessHost(2);
+        GameApp.Install(host.World);
+        host.World.Scenes.LoadNow(StartMenuSceneBuilder.SceneName);
+
+        ReplayViewing.Open(host.World, path, StartMenuSceneBuilder.SceneName);
+        host.Step();
+
+        var viewer = host.World.FindObjectOfType<ReplayViewer>();
+        Assert.NotNull(viewer);
+        Assert.NotNull(viewer.Problem);
+        Assert.True(viewer.errorPanel!.ActiveInHierarchy);
+        viewer.Close();
+        host.StepFrames(2);
+        Assert.Equal(StartMenuSceneBuilder.SceneName, host.World.Scenes.Active!.Name);
     }
 
     [Fact]
