@@ -481,9 +481,10 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, ICoinWallet, 
             _world.Log.Warning($"tournament platform: pending score {score} of match {matchId} is settled unverified: {why}");
             return SubmissionCheck.Unchecked;
         }
-        var ending = replay.Ending ?? new ReplayEnding(score, ReplayEndReason.Unknown, -1, replay.Frames.Count);
-        var result = ReplayVerifier.Verify(replay.With(ending: ending with { RecordedScore = score }), _stopping.Token);
-        if (result.Outcome == VerificationOutcome.Verified)
+        // A file cut short (the run died in the summary) may stop before the frame that submitted: its re-run then
+        // stands on the score it reaches by its last frame.
+        var result = ReplayVerifier.Verify(replay.Ending is { } ending ? replay.With(ending: ending with { RecordedScore = score }) : replay, _stopping.Token);
+        if (result.Outcome == VerificationOutcome.Verified || result is { Outcome: VerificationOutcome.Unfinished, ScoreReached: var reached } && reached == score)
         {
             return SubmissionCheck.Reproduced;
         }

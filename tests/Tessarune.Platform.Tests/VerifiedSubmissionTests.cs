@@ -148,6 +148,29 @@ public sealed class VerifiedSubmissionTests
             && e.Message.Contains(keepReplay ? $"its replayed score of {reached}" : "a score of 0 (", StringComparison.Ordinal));
         Assert.Equal(1, next.CountResults(match.Id));
     }
+
+    [Theory]
+    [InlineData(0, ResultSource.Submitted, true)]
+    [InlineData(500, ResultSource.Refused, false)]
+    public void A_submission_a_killed_run_left_pending_is_checked_against_its_replay_as_it_is_settled(int edit, ResultSource source, bool verified)
+    {
+        using var f = Fixture();
+        using var clock = MatchClock.Seconds(10);
+        var first = Open(f, Quiet with { SubmittedScoreEdit = edit });
+        // The summary has handed the score in; the platform has stored it pending and dies before answering.
+        var match = Play(f, first, cash: true, () => f.Host.World.FindObjectOfType<Tessarune.Game.Results.Scoresummury>() is { SubmitAttempts: > 0 });
+        var played = ScoreManager.Instance.score;
+        first.Dispose();
+        Assert.Null(first.GetResult(match.Id));
+
+        var next = f.Open(Quiet);
+
+        var result = next.GetResult(match.Id)!;
+        Assert.Equal((source, verified), (result.Source, result.Verified));
+        Assert.Equal(source == ResultSource.Refused ? 0 : played, result.Score);
+        Assert.Equal(1, next.CountResults(match.Id));
+        Assert.Contains(f.Host.LogCapture.Entries, e => e.Message.Contains("settled 1 submission(s) left pending", StringComparison.Ordinal));
+    }
 }
 
 /// <summary>The match length is a process-wide setting: checks that shorten it run one at a time and put it back.</summary>
