@@ -134,6 +134,10 @@ public static class PlatformSetup
         {
             // Each store waits a bounded time for its queued writes; side by side, two locked files cost one wait.
             Parallel.Invoke(notifications.Dispose, core.Dispose);
+            if (MatchHistory.Source == core)
+            {
+                MatchHistory.Use(null);
+            }
             if (temporary is null)
             {
                 return;
