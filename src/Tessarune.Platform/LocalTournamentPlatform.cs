@@ -47,6 +47,8 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, ICoinWallet, 
     private readonly Dictionary<(string Match, int Score), Task<SubmissionCheck>> _checks = [];
     // Submissions waiting for their re-run before they are answered.
     private readonly List<Task> _answering = [];
+    // Matches of an earlier run whose replay file was re-run as they were settled at start.
+    private readonly List<string> _rerunAtStart = [];
     private MatchRandom? _matchRandom;
     private float _musicVolume;
     private float _sfxVolume;
@@ -76,6 +78,11 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, ICoinWallet, 
             world.Log.Info($"tournament platform settled {settled} submission(s) left pending by the last run");
         }
         AbandonedMatch = SettleAbandonedMatches();
+        foreach (var matchId in _rerunAtStart)
+        {
+            // A replay a killed run wrote as it went stands as its match's, to watch and to keep or let go.
+            _store.SetReplay(matchId, ReplayStore.FileNameFor(matchId));
+        }
         PreviousMatch = AbandonedMatch ?? _store.LatestMatchWithResult();
         (_musicVolume, _sfxVolume) = _store.Volumes();
         _playerData = _store.ProgressionValues(PlayerDataSpace) ?? new Dictionary<string, string>(StringComparer.Ordinal);
@@ -483,6 +490,7 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, ICoinWallet, 
         }
         // A file cut short (the run died in the summary) may stop before the frame that submitted: its re-run then
         // stands on the score it reaches by its last frame.
+        _rerunAtStart.Add(matchId);
         var result = ReplayVerifier.Verify(replay.Ending is { } ending ? replay.With(ending: ending with { RecordedScore = score }) : replay, _stopping.Token);
         if (result.Outcome == VerificationOutcome.Verified || result is { Outcome: VerificationOutcome.Unfinished, ScoreReached: var reached } && reached == score)
         {
@@ -504,8 +512,6 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, ICoinWallet, 
         why = read.Message ?? "";
         return read.Replay;
     }
-
-    private string ReplayPath(string matchId) => Replays.PathFor(matchId);
 
     private void Fail(Action<string> onFailure, string reason)
     {
@@ -715,6 +721,10 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, ICoinWallet, 
             var (score, how) = ReplayedScore(match);
             if (_store.SettleAbandoned(match.Id, opponentScore, score ?? 0, verified: score is not null, _options.CashPrize))
             {
+                if (score is not null)
+                {
+                    _rerunAtStart.Add(match.Id);
+                }
                 _world.Log.Warning($"tournament match {match.Id} ({(match.Cash ? "head-to-head" : "practice")}) against {match.Opponent.Name} " +
                     $"ended without a result; settled as abandoned with {how} against {opponentScore}");
                 latest = match;
@@ -813,13 +823,14 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, ICoinWallet, 
                 _ when r.OpponentScore is not { } o => MatchHistoryOutcome.Pending,
                 _ => r.Score > r.OpponentScore ? MatchHistoryOutcome.Won : r.Score < r.OpponentScore ? MatchHistoryOutcome.Lost : MatchHistoryOutcome.Tie,
             };
-            entries.Add(new MatchHistoryEntry(r.MatchId, row.StartedAt, kind, r.Score, outcome, r.Verified, r.Refusal,
-                File.Exists(ReplayPath(r.MatchId))));
+            entries.Add(new MatchHistoryEntry(r.MatchId, row.StartedAt, kind, r.Score, outcome, r.Verified, r.Refusal, row.ReplayFile is not null));
         }
         return entries;
     }
 
-    string? IMatchHistory.ReplayFile(string matchId) => ReplayPath(matchId) is { } path && File.Exists(path) ? path : null;
+    string? IMatchHistory.ReplayFile(string matchId) =>
+        _view.History.FirstOrDefault(h => h.Result.MatchId == matchId)?.ReplayFile is { } file && Path.Combine(Replays.Folder, file) is var path
+            && Path.GetFileName(file) == file && File.Exists(path) ? path : null;
 
     /// <summary>
     /// Writes the avatar picture unless the one on disk was made from the same inputs (the name and the code that paints

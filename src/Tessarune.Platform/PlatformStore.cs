@@ -678,7 +678,7 @@ internal sealed class PlatformStore : IDisposable
     {
         var found = new List<HistoryRow>();
         using var read = Command(c, t, """
-            SELECT m.id, m.started_at, m.variant, r.score, r.source, m.opponent_score, m.cash, r.recorded_at, r.verified, r.refusal
+            SELECT m.id, m.started_at, m.variant, r.score, r.source, m.opponent_score, m.cash, r.recorded_at, r.verified, r.refusal, m.replay
             FROM matches m JOIN results r ON r.match_id = m.id
             WHERE m.player_id = $player ORDER BY m.started_at DESC, m.rowid DESC LIMIT $count;
             """, ("$player", _playerId), ("$count", count));
@@ -689,7 +689,7 @@ internal sealed class PlatformStore : IDisposable
             {
                 var variant = _read.Whole32(StoredValues.At(row, 2), "matches.variant", 0, 0, (int)Game.Common.MatchVariant.Bombs);
                 found.Add(new HistoryRow(ReadResult(row, id, 3), _read.Time(StoredValues.At(row, 1), "matches.started_at"),
-                    (Game.Common.MatchVariant)variant));
+                    (Game.Common.MatchVariant)variant, StoredValues.At(row, 10) is { } replay ? _read.TextOrNone(replay, "matches.replay") : null));
             }
         }
         return found;

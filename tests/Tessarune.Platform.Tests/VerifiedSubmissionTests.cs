@@ -144,6 +144,9 @@ public sealed class VerifiedSubmissionTests
         Assert.Equal(ResultSource.Abandoned, result.Source);
         Assert.Equal(keepReplay ? reached : 0, result.Score);
         Assert.Equal(keepReplay, result.Verified);
+        // The file the killed run wrote stands as the match's replay: the history can play it.
+        Assert.Equal(keepReplay ? ReplayStore.FileNameFor(match.Id) : null, next.ReplayOf(match.Id));
+        Assert.Equal(keepReplay, ((IMatchHistory)next).Recent(1).Single().CanWatch);
         Assert.Contains(f.Host.LogCapture.Entries, e => e.Message.Contains(match.Id, StringComparison.Ordinal)
             && e.Message.Contains(keepReplay ? $"its replayed score of {reached}" : "a score of 0 (", StringComparison.Ordinal));
         Assert.Equal(1, next.CountResults(match.Id));
