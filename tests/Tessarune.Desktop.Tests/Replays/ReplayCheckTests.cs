@@ -1,30 +1,13 @@
 using Tessarune.Desktop.Cli;
-using Tessarune.Engine.Hosting;
-using Tessarune.Game;
-using Tessarune.Game.Common;
 using Tessarune.Game.Play.Autoplay;
 using Tessarune.Game.Replays;
-using Tessarune.Game.Scenes;
 
 namespace Tessarune.Desktop.Tests.Replays;
 
 /// <summary><c>--verify FILE</c>: 0 when the re-run reaches the recorded score, 1 when not, 2 for a file that is no sound replay.</summary>
 public sealed class ReplayCheckTests
 {
-    private static readonly Lazy<Replay> Played = new(() =>
-    {
-        var host = new HeadlessHost(5);
-        host.World.DrawsFrames = false;
-        GameApp.Install(host.World);
-        TournamentPlatform.Use(new MatchSeededPlatform(5) { IsCash = true });
-        host.World.Scenes.LoadNow(GameSceneBuilder.SceneName);
-        AutoPlayer.Install(host.World, 5);
-        for (var i = 0; i < 9000 && MatchRecording.Current(host.World)?.SubmittedScore is null; i++)
-        {
-            host.Step();
-        }
-        return MatchRecording.FinishRecording(host.World)!;
-    });
+    private static readonly Lazy<Replay> Played = new(() => AutoplayMatch.Record(matchSeed: 5, hostSeed: 5, cash: true).Replay);
 
     public static TheoryData<string, int, string> Files => new()
     {
