@@ -12,7 +12,8 @@ namespace Tessarune.Bench;
 /// reported as a median; seed 5's play ends after 5,747 frames) and <c>replay [runs] [seed]</c> (replay verification:
 /// one recorded match re-run headless by the verifier, each re-run in a fresh world, which must reach its score),
 /// <c>verify-matches [count] [threads]</c> (many matches recorded and verified; <c>tools/verify-matches</c> runs it) and
-/// <c>trace FILE</c> (every line a replay's re-run logs, to find where it leaves the recorded match).
+/// <c>trace FILE</c> (every line a replay's re-run logs, to find where it leaves the recorded match) and <c>size FILE</c>
+/// (what a replay's packed bytes go on: its time steps, its events).
 /// </summary>
 public static class Program
 {
@@ -32,6 +33,9 @@ public static class Program
             case "replay":
                 Replays(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 9,
                     args.Length > 2 ? ulong.Parse(args[2], CultureInfo.InvariantCulture) : 2);
+                return;
+            case "size":
+                Size(args[1]);
                 return;
             case "trace":
                 Trace(args[1]);
@@ -195,6 +199,16 @@ public static class Program
         {
             Line("median of the later half:", times[(times.Count / 2)..], cpuTimes[(cpuTimes.Count / 2)..]);
         }
+    }
+
+    /// <summary>What a replay's packed bytes go on: its time steps, its events.</summary>
+    private static void Size(string path)
+    {
+        var replay = ReplayFormat.ReadFile(path).Replay!;
+        var steady = replay.Frames.Select(f => f with { Delta = 1f / 60 }).ToList();
+        var none = replay.Frames.Select(f => f with { FirstEvent = 0, EventCount = 0 }).ToList();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{replay.Frames.Count} frames, {replay.Events.Count} events: {ReplayFormat.Write(replay).Length} bytes; with steady steps {ReplayFormat.Write(new Replay(replay.Header, steady, replay.Events, replay.Ending)).Length}; without events {ReplayFormat.Write(new Replay(replay.Header, none, [], replay.Ending)).Length}"));
     }
 
     /// <summary>Re-runs a replay file and prints every line the re-run logs, to find where it leaves the recorded match.</summary>
