@@ -12,7 +12,8 @@ namespace Tessarune.Bench;
 /// reported as a median; seed 5's play ends after 5,747 frames) and <c>replay [runs] [seed]</c> (replay verification:
 /// one recorded match re-run headless by the verifier, each re-run in a fresh world, which must reach its score),
 /// <c>verify-matches [count] [threads]</c> (many matches recorded and verified; <c>tools/verify-matches</c> runs it) and
-/// <c>trace FILE</c> (every line a replay's re-run logs, to find where it leaves the recorded match).
+/// <c>trace FILE</c> (every line a replay's re-run logs, to find where it leaves the recorded match) and <c>size FILE</c>
+/// (what a replay's packed bytes go on: its time steps, its events).
 /// </summary>
 public static class Program
 {
@@ -32,6 +33,9 @@ public static class Program
             case "replay":
                 Replays(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 9,
                     args.Length > 2 ? ulong.Parse(args[2], CultureInfo.InvariantCulture) : 2);
+                return;
+            case "size":
+                Size(args[1]);
                 return;
             case "trace":
                 Trace(args[1]);
@@ -159,7 +163,7 @@ public static class Program
     /// </summary>
     private static void Replays(int runs, ulong seed)
     {
-        var replay = RecordMatch(seed);
+        var replay = Tessarune.Game.Play.Autoplay.AutoplayMatch.Record(seed, (int)seed).Replay;
         var bytes = ReplayFormat.Write(replay);
         var read = ReplayFormat.Read(bytes);
         if (read.Replay is null)
@@ -197,6 +201,16 @@ public static class Program
         }
     }
 
+    /// <summary>What a replay's packed bytes go on: its time steps, its events.</summary>
+    private static void Size(string path)
+    {
+        var replay = ReplayFormat.ReadFile(path).Replay!;
+        var steady = replay.Frames.Select(f => f with { Delta = 1f / 60 }).ToList();
+        var none = replay.Frames.Select(f => f with { FirstEvent = 0, EventCount = 0 }).ToList();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{replay.Frames.Count} frames, {replay.Events.Count} events: {ReplayFormat.Write(replay).Length} bytes; with steady steps {ReplayFormat.Write(new Replay(replay.Header, steady, replay.Events, replay.Ending)).Length}; without events {ReplayFormat.Write(new Replay(replay.Header, none, [], replay.Ending)).Length}"));
+    }
+
     /// <summary>Re-runs a replay file and prints every line the re-run logs, to find where it leaves the recorded match.</summary>
     private static void Trace(string path)
     {
@@ -213,22 +227,6 @@ public static class Program
             Console.WriteLine($"{e.Level} {e.Message}");
         }
         Console.WriteLine($"{result.Outcome}: {result.Reason}");
-    }
-
-    /// <summary>A seeded practice match played by the autoplay bot until its score is submitted, as a player's run records it.</summary>
-    internal static Replay RecordMatch(ulong seed, Func<int, float>? step = null)
-    {
-        var host = new Tessarune.Engine.Hosting.HeadlessHost((int)seed);
-        host.World.DrawsFrames = false;
-        Tessarune.Game.GameApp.Install(host.World);
-        Tessarune.Game.Common.TournamentPlatform.Use(new Tessarune.Game.Common.MatchSeededPlatform(seed) { IsCash = false });
-        host.World.Scenes.LoadNow(Tessarune.Game.Scenes.GameSceneBuilder.SceneName);
-        Tessarune.Game.Play.Autoplay.AutoPlayer.Install(host.World, (int)seed);
-        for (var frame = 0; frame < 20_000 && MatchRecording.Current(host.World)?.SubmittedScore is null; frame++)
-        {
-            host.Step(step?.Invoke(frame) ?? Tessarune.Engine.Hosting.HeadlessHost.DefaultFrame);
-        }
-        return MatchRecording.FinishRecording(host.World) ?? throw new InvalidOperationException("no match was recorded");
     }
 
     /// <summary>

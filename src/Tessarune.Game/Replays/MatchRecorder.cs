@@ -125,8 +125,19 @@ public sealed class MatchRecorder : IFrameRecorder
         return new Replay(Header, _frames, _events, ending);
     }
 
-    /// <summary>What is recorded so far, as a replay cut short (no ending).</summary>
-    public Replay Snapshot() => new(Header, [.. _frames], [.. _events], null);
+    /// <summary>
+    /// What is recorded so far, as a replay cut short (no ending), the frame now running included with what it has
+    /// received: taken as the match submits its score, its re-run submits too.
+    /// </summary>
+    public Replay Snapshot()
+    {
+        List<ReplayFrame> frames = [.. _frames];
+        if (_pending)
+        {
+            frames.Add(new ReplayFrame(_pendingDelta, _pendingFirst, _events.Count - _pendingFirst));
+        }
+        return new Replay(Header, frames, [.. _events], null);
+    }
 
     /// <summary>
     /// The recording up to and including the frame now running, ended as if the match had submitted

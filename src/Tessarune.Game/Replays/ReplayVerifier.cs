@@ -69,6 +69,12 @@ public static class ReplayVerifier
             }
             return Judge(replay, playback.SubmittedScore, reached, frames);
         }
+        catch (Exception ex) when (ex is not OperationCanceledException and not OutOfMemoryException)
+        {
+            // A fault outside any component (the scene's build, the frame's own steps) says the replay could not be
+            // played here, not that its score is false.
+            return new VerificationResult(VerificationOutcome.CannotRerun, null, recorded, frames, $"the re-run failed at frame {frames}: {ex.Message}");
+        }
         finally
         {
             World.Current = previousWorld;
@@ -81,8 +87,9 @@ public static class ReplayVerifier
         static string Points(int n) => n.ToString("N0", CultureInfo.InvariantCulture) + " points";
         if (replay.Ending is not { } ending)
         {
-            return new VerificationResult(VerificationOutcome.Unfinished, reached, null, frames,
-                $"the recording stops after {replay.Frames.Count} frames with no ending; its re-run reaches {Points(reached)}");
+            return new VerificationResult(VerificationOutcome.Unfinished, reached, null, frames, submitted is null
+                ? $"the recording stops after {replay.Frames.Count} frames with no ending; its re-run reaches {Points(reached)}"
+                : $"the recording has no ending; its re-run submits {Points(reached)}");
         }
         if (ending.RecordedScore is not { } recorded)
         {

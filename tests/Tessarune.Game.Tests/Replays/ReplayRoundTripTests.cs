@@ -99,4 +99,34 @@ public sealed class ReplayRoundTripTests
             Game.Scenes.MatchSetup.FirstGameTutorial = before;
         }
     }
+
+    /// <summary>
+    /// The platform checks a score as it is handed in, before the recording has an ending: what is recorded by then,
+    /// the running frame included, re-runs to the score being submitted.
+    /// </summary>
+    [Fact]
+    public void What_is_recorded_as_the_score_goes_in_re_runs_to_that_score()
+    {
+        Replay? taken = null;
+        // The score goes in late in a frame, after the component's late step: it takes the snapshot the frame after.
+        var (replay, _) = ReplayFixture.Record(matchSeed: 5, hostSeed: 5, afterSubmit: 1,
+            beforeMatch: h => h.World.Scenes.Persistent.CreateElement("Snapshot").AddComponent(new SnapshotOnSubmit(r => taken ??= r)));
+
+        var result = ReplayVerifier.Verify(taken!);
+
+        Assert.Equal(VerificationOutcome.Unfinished, result.Outcome);
+        Assert.Equal(replay.Ending!.RecordedScore, result.ScoreReached);
+        Assert.Contains("submits", result.Reason, StringComparison.Ordinal);
+    }
+
+    private sealed class SnapshotOnSubmit(Action<Replay> taken) : Engine.Core.Component
+    {
+        protected override void LateUpdate()
+        {
+            if (MatchRecording.Current(World) is { SubmittedScore: not null } recording)
+            {
+                taken(recording.Snapshot());
+            }
+        }
+    }
 }
