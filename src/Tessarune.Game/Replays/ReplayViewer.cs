@@ -53,7 +53,17 @@ public sealed class ReplayViewer : Component, IKeyDownHandler
             ShowProblem(problem);
             return;
         }
-        Session = new ReplaySession(World, _request.Read.Replay!);
+        try
+        {
+            Session = new ReplaySession(World, _request.Read.Replay!);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // A replay that reads whole but cannot be set up again is one this build cannot re-run.
+            World.Log.Error($"replay {_request.Source} could not be re-run", ex);
+            ShowProblem("this build could not re-run it (" + ex.Message + ")");
+            return;
+        }
         World.Log.Info($"replay {_request.Source}: {Session.Replay.Frames.Count} frames, {Session.TotalSeconds:F1} s recorded" +
             (Session.Replay.Ending?.RecordedScore is { } score ? $", {score} points recorded" : ""));
         errorPanel?.SetActive(false);
