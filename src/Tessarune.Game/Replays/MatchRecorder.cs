@@ -150,13 +150,8 @@ public sealed class MatchRecorder : IFrameRecorder
         {
             return null;
         }
-        var frames = new List<ReplayFrame>(_frames.Count + 1);
-        frames.AddRange(_frames);
-        if (_pending)
-        {
-            frames.Add(new ReplayFrame(_pendingDelta, _pendingFirst, _events.Count - _pendingFirst));
-        }
-        return new Replay(Header, frames, [.. _events], new ReplayEnding(claimed, _reason, _submittedAt, frames.Count));
+        var snapshot = Snapshot();
+        return snapshot.With(ending: new ReplayEnding(claimed, _reason, _submittedAt, snapshot.Frames.Count));
     }
 
     private void CloseFrame()
