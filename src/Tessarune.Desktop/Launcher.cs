@@ -11,6 +11,7 @@ using Tessarune.Game.Art;
 using Tessarune.Game.Common;
 using Tessarune.Game.Play.Autoplay;
 using Tessarune.Game.Play.Bots;
+using Tessarune.Game.Replays;
 using Tessarune.Platform.Notifications;
 using Tessarune.Platform.Screens;
 
@@ -36,6 +37,11 @@ internal static class Launcher
                 error.WriteLine($"tessarune: {p}");
             }
             return CommandLine.UsageError;
+        }
+        if (options.Verify is { } replayFile)
+        {
+            var cachePaths = options.DataDir is { } dataDir ? AppPaths.UnderDataDir(dataDir) : AppPaths.FromEnvironment();
+            return ReplayCheck.Run(replayFile, Console.Out, error, cachePaths.CacheDir);
         }
         if (options.DeliverNotifications)
         {
@@ -125,6 +131,8 @@ internal static class Launcher
         }
         using var services = run.Services;
         var world = run.World;
+        // The world was made on the thread pool; the current world is kept per thread, and this one's is the main loop.
+        World.Current = world;
         var host = new DesktopHost(world, settings, services.Audio, services.Haptics as DesktopHaptics);
         IDisposable platform;
         try
@@ -143,6 +151,8 @@ internal static class Launcher
         world.Scenes.LoadNow(options.Scene);
         var bot = InstallBot(world, options, seed);
         var status = host.Run(() => signal.Requested);
+        // A match the run ends in (a quit from its summary, a signal) keeps its recording whole, ending included.
+        MatchRecording.FinishRecording(world);
         if (signal.Requested)
         {
             log.Info("stopping on a signal");
@@ -240,6 +250,8 @@ internal static class Launcher
         var clock = Stopwatch.StartNew();
         var stopAsked = false;
         var stopClock = new Stopwatch();
+        var steps = options.VaryStepSeed is { } stepSeed ? new VaryingStep(stepSeed) : null;
+        var simulated = 0.0;
         while (!host.World.QuitRequested && (options.Frames is null || frames < options.Frames))
         {
             // As in the window: a signal lets a match in progress end and hand its score in before the run stops.
@@ -254,12 +266,14 @@ internal static class Launcher
                 log.Warning($"stopping without the game's own end: it did not finish within {DesktopHost.StopGrace.TotalSeconds:F0} s of the signal");
                 break;
             }
-            host.Step(HeadlessHost.DefaultFrame);
+            var step = steps?.Next() ?? HeadlessHost.DefaultFrame;
+            host.Step(step);
             frames++;
+            simulated += step;
             if (options.Frames is null)
             {
                 // Without a frame count this is a long run; keep it to real time rather than spinning a core.
-                var due = TimeSpan.FromSeconds(frames * (double)HeadlessHost.DefaultFrame);
+                var due = TimeSpan.FromSeconds(simulated);
                 var ahead = due - clock.Elapsed;
                 if (ahead > TimeSpan.Zero)
                 {
@@ -267,6 +281,7 @@ internal static class Launcher
                 }
             }
         }
+        MatchRecording.FinishRecording(host.World);
         if (signal.Requested)
         {
             log.Info("stopping on a signal");

@@ -38,4 +38,7 @@ public sealed record LocalPlatformOptions
 
     /// <summary>The clock for stored times.</summary>
     public Func<DateTimeOffset> Clock { get; init; } = () => DateTimeOffset.UtcNow;
+
+    /// <summary>How many of the latest replays are kept whatever their score (personal bests are kept besides).</summary>
+    public int ReplaysKept { get; init; } = Replays.ReplayStore.KeepLatest;
 }

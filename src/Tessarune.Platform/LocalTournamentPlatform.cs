@@ -4,6 +4,7 @@ using Tessarune.Engine.Core;
 using Tessarune.Engine.Graphics;
 using Tessarune.Engine.Storage;
 using Tessarune.Game.Common;
+using Tessarune.Platform.Replays;
 
 namespace Tessarune.Platform;
 
@@ -45,6 +46,7 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, ICoinWallet, 
     private float _musicVolume;
     private float _sfxVolume;
     private volatile bool _disposed;
+    private readonly List<Task> _replayWork = [];
 
     /// <summary>Opens (or makes) the store under <paramref name="dataDirectory"/> and settles what a previous run left pending.</summary>
     public LocalTournamentPlatform(string dataDirectory, World world, LocalPlatformOptions? options = null)
@@ -78,11 +80,15 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, ICoinWallet, 
             }
         }
         _view = ReadView();
+        Replays = new ReplayStore(DataDirectory, world.Log);
         _worker = new StoreWorker("tournament store", world.Log, _store.Dispose, _options.ShutdownWait);
         AvatarUrl = WriteAvatar();
     }
 
     public string DataDirectory { get; }
+
+    /// <summary>The replays of this platform's matches, under the data directory.</summary>
+    public ReplayStore Replays { get; }
 
     public string DatabasePath { get; }
 
@@ -347,6 +353,32 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, ICoinWallet, 
         _world.Post(() => onFailure(reason));
     }
 
+    /// <summary>
+    /// Records that a match's replay is in the file named, then lets go of the replays no longer kept (beyond the
+    /// latest 200, personal bests aside) and deletes their files; on the store's worker, from any thread.
+    /// </summary>
+    public void AttachReplay(string matchId, string fileName)
+    {
+        Enqueue("record the match's replay", () =>
+        {
+            _store.SetReplay(matchId, fileName);
+            Replays.Delete(_store.PruneReplays(_options.ReplaysKept));
+        });
+    }
+
+    /// <summary>The file name of a match's replay as its row has it, if any. Reads the file itself: for checks and screens that load, not for a frame.</summary>
+    public string? ReplayOf(string matchId) => _store.ReplayOf(matchId);
+
+    /// <summary>Work on a finished replay still in flight (packing it); closing waits a little for it.</summary>
+    internal void TrackReplayWork(Task work)
+    {
+        lock (_replayWork)
+        {
+            _replayWork.RemoveAll(t => t.IsCompleted);
+            _replayWork.Add(work);
+        }
+    }
+
     public bool endReplay()
     {
         _world.Log.Info("tournament platform: replay recording ended");
@@ -384,7 +416,7 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, ICoinWallet, 
 
     public void setBackgroundMusic(string fileName) => BackgroundMusic = fileName;
 
-    public MatchInfo? getMatchInfo() => CurrentMatch is { } m ? new MatchInfo(m.Id, m.Cash, m.Cash ? MatchVariant.Plain : m.Variant) : null;
+    public MatchInfo? getMatchInfo() => CurrentMatch is { } m ? new MatchInfo(m.Id, m.Cash, m.Cash ? MatchVariant.Plain : m.Variant) { Seed = m.Seed } : null;
 
     public float getMusicVolume() => _musicVolume;
 
@@ -622,6 +654,16 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, ICoinWallet, 
         }
         _disposed = true;
         _stopping.Cancel();
+        Task[] packing;
+        lock (_replayWork)
+        {
+            packing = [.. _replayWork];
+        }
+        // A replay still being packed finishes first, so its match's row refers to it.
+        if (!Task.WaitAll(packing, TimeSpan.FromSeconds(1)))
+        {
+            _world.Log.Warning("tournament platform: a replay was still being packed as the platform closed; its file is kept as it was written");
+        }
         // Flushes what is queued, within a bound; the worker closes the store as it ends.
         _worker.Dispose();
         _stopping.Dispose();

@@ -16,12 +16,15 @@ internal sealed class PlatformStore : IDisposable
     /// The layout's number, kept in the file's user_version. Files from before the number was kept read 0 and have
     /// today's layout; each later layout adds one step to <see cref="Migrations"/>.
     /// </summary>
-    internal const int SchemaVersion = 1;
+    internal const int SchemaVersion = 2;
 
     private const string StoreName = "tournament store";
 
     // Step n takes a file from version n to n + 1, inside the transaction that stamps the new number.
-    private static readonly Action<SqliteConnection>[] Migrations = [CreateSchema];
+    private static readonly Action<SqliteConnection>[] Migrations = [CreateSchema, AddReplayColumn];
+
+    // Columns a later layout added: a file of an earlier number may lack them until it is migrated.
+    private static readonly (string Table, string Column, int Version)[] AddedColumns = [("matches", "replay", 2)];
 
     private readonly Lock _gate = new();
     private readonly Log _log;
@@ -86,7 +89,13 @@ internal sealed class PlatformStore : IDisposable
             }
             foreach (var (column, key) in Columns(expected, table))
             {
-                if (!have.TryGetValue(column, out var haveKey))
+                if (!have.TryGetValue(column, out var haveKey) && Array.Exists(AddedColumns, a =>
+                        string.Equals(a.Table, table, StringComparison.OrdinalIgnoreCase)
+                        && string.Equals(a.Column, column, StringComparison.OrdinalIgnoreCase) && version < a.Version))
+                {
+                    continue; // added by a migration below
+                }
+                if (!have.TryGetValue(column, out haveKey))
                 {
                     throw new UnusableStoreException($"table {table} has no column {column}");
                 }
@@ -206,7 +215,8 @@ internal sealed class PlatformStore : IDisposable
             opponent_score INTEGER,
             prize_paid INTEGER NOT NULL DEFAULT 0,
             started_at TEXT NOT NULL,
-            ended_at TEXT);
+            ended_at TEXT,
+            replay TEXT);
         CREATE TABLE IF NOT EXISTS submissions (
             id INTEGER PRIMARY KEY AUTOINCREMENT,
             match_id TEXT NOT NULL REFERENCES matches(id),
@@ -238,6 +248,15 @@ internal sealed class PlatformStore : IDisposable
             coins INTEGER NOT NULL,
             granted_at TEXT NOT NULL);
         """);
+
+    // Layout 2: a match refers to its replay, by the file's name in the replay folder.
+    private static void AddReplayColumn(SqliteConnection connection)
+    {
+        if (!Columns(connection, "matches").ContainsKey("replay"))
+        {
+            Execute(connection, "ALTER TABLE matches ADD COLUMN replay TEXT;");
+        }
+    }
 
     private string Now() => _clock().ToString("O", CultureInfo.InvariantCulture);
 
@@ -356,6 +375,47 @@ internal sealed class PlatformStore : IDisposable
         }
         return true;
     }, false);
+
+    /// <summary>Records the file of a match's replay (a name in the replay folder).</summary>
+    public bool SetReplay(string matchId, string fileName) => Change("record the match's replay", (c, t) =>
+        Run(c, t, "UPDATE matches SET replay = $file WHERE id = $id;", ("$file", fileName), ("$id", matchId)) == 1, false);
+
+    /// <summary>The file of a match's replay, if it has one.</summary>
+    public string? ReplayOf(string matchId) => Change("read the match's replay", (c, t) =>
+        _read.TextOrNone(Scalar(c, t, "SELECT replay FROM matches WHERE id = $id;", ("$id", matchId)), "matches.replay"), null);
+
+    /// <summary>
+    /// Lets go of the replays beyond the latest <paramref name="keep"/> that set no personal best (a result above every
+    /// result of an earlier match); returns their files, for the caller to delete now that no match refers to them.
+    /// </summary>
+    public List<string> PruneReplays(int keep) => Change("let go of old replays", (c, t) =>
+    {
+        const string Candidates = """
+            SELECT m.id, m.replay FROM matches m
+            WHERE m.replay IS NOT NULL
+              AND m.id NOT IN (SELECT id FROM matches WHERE replay IS NOT NULL ORDER BY started_at DESC, rowid DESC LIMIT $keep)
+              AND COALESCE((SELECT r.score FROM results r WHERE r.match_id = m.id), -1) <= COALESCE(
+                    (SELECT MAX(r.score) FROM results r JOIN matches p ON p.id = r.match_id
+                     WHERE p.started_at < m.started_at OR (p.started_at = m.started_at AND p.rowid < m.rowid)), -1);
+            """;
+        var dropped = new List<(string Id, string File)>();
+        using (var read = Command(c, t, Candidates, ("$keep", keep)))
+        using (var row = read.ExecuteReader())
+        {
+            while (row.Read())
+            {
+                if (_read.TextOrNone(StoredValues.At(row, 0), "matches.id") is { } id && _read.TextOrNone(StoredValues.At(row, 1), "matches.replay") is { } file)
+                {
+                    dropped.Add((id, file));
+                }
+            }
+        }
+        foreach (var (id, _) in dropped)
+        {
+            Run(c, t, "UPDATE matches SET replay = NULL WHERE id = $id;", ("$id", id));
+        }
+        return dropped.ConvertAll(d => d.File);
+    }, []);
 
     public void EndMatch(string matchId) => Change("end the match", (c, t) =>
         Run(c, t, "UPDATE matches SET ended_at = $now WHERE id = $id AND ended_at IS NULL;", ("$now", Now()), ("$id", matchId)), 0);

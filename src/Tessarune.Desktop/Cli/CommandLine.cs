@@ -91,6 +91,16 @@ internal static class CommandLine
         Description = "Show the reminders that are due over the desktop's notifications, then exit (the session runs this while the game is closed).",
     };
 
+    private static readonly Option<string?> Verify = ValueOptions.Text(
+        "--verify", "FILE",
+        "Re-run the match recorded in the replay FILE headless and say whether it reaches its recorded score; exits 0 when it does, 1 when it does not, 2 when FILE is no sound replay or cannot be re-run.",
+        "a replay file");
+
+    private static readonly Option<int?> VaryStep = ValueOptions.WholeNumber(
+        "--vary-step", "SEED",
+        "Headless: each frame's time step varies between 1/144 s and 1/20 s, drawn from a source seeded with SEED, as on a busy machine.",
+        min: 0);
+
     /// <summary>Parses <paramref name="args"/> and hands the options to <paramref name="run"/>; prints help or errors itself.</summary>
     public static int Run(string[] args, Func<LaunchOptions, int> run, TextWriter? output = null, TextWriter? error = null)
     {
@@ -120,7 +130,7 @@ internal static class CommandLine
         var root = new RootCommand("Tessarune: a timed block-placement puzzle.")
         {
             DataDir, Scene, Frames, Screenshot, FixedStep, Seed, Headless, Window, Fullscreen, Mute, Monkey, Autoplay,
-            MatchSeconds, PlatformFailures, AdFailures, Player, DeliverNotifications,
+            MatchSeconds, PlatformFailures, AdFailures, Player, DeliverNotifications, Verify, VaryStep,
         };
         root.SetAction(result => run(new LaunchOptions
         {
@@ -141,6 +151,8 @@ internal static class CommandLine
             AdFailures = result.GetValue(AdFailures),
             Player = result.GetValue(Player),
             DeliverNotifications = result.GetValue(DeliverNotifications),
+            Verify = result.GetValue(Verify),
+            VaryStepSeed = result.GetValue(VaryStep),
         }));
         return root;
     }

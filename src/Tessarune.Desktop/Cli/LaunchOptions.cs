@@ -47,6 +47,12 @@ internal sealed record LaunchOptions
     /// <summary>Only show the reminders that are due, then exit; the session's timers run the game so.</summary>
     public bool DeliverNotifications { get; init; }
 
+    /// <summary>A replay file to re-run headless and check, instead of playing.</summary>
+    public string? Verify { get; init; }
+
+    /// <summary>Seed of the varying time steps of a headless run; none keeps the fixed 1/60 s.</summary>
+    public int? VaryStepSeed { get; init; }
+
     /// <summary>What the platform is set up with; call only once <see cref="Problems"/> found nothing.</summary>
     public PlatformOptions ToPlatformOptions(string? musicDirectory, string? dataDirectory = null) => new()
     {
@@ -62,6 +68,10 @@ internal sealed record LaunchOptions
     /// <summary>Combinations that make no sense together; each is one line for the user.</summary>
     public IEnumerable<string> Problems()
     {
+        if (VaryStepSeed is not null && !Headless)
+        {
+            yield return "--vary-step is for headless runs; a window's frames take the time they take.";
+        }
         if (Frames is <= 0)
         {
             yield return $"--frames must be at least 1 (got {Frames}).";

@@ -61,7 +61,8 @@ public sealed class GamePlayUI : Singleton<GamePlayUI>, IKeyDownHandler
         prefs.SetInt(PrefKeys.TutoTimes, n);
         World.Log.Info("The App is launched  " + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + "Times");
         prefs.Save();
-        if (n <= 1 && tutorialOnFirstGame && !BotAtTheControls)
+        // What the host and the bots decide here is not in the settings, so the recording keeps the decision itself.
+        if (Replays.MatchRecording.Decide(World, Replays.ReplayAnswer.FirstGameTutorial, n <= 1 && tutorialOnFirstGame && !BotAtTheControls))
         {
             Instance.PauseGame();
             tutopanel?.SetActive(true);

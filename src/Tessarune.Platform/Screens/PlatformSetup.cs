@@ -1,10 +1,12 @@
 using Tessarune.Engine.Core;
 using Tessarune.Game.Common;
 using Tessarune.Game.Common.Ads;
+using Tessarune.Game.Replays;
 using Tessarune.Game.Rewards;
 using Tessarune.Game.Scenes;
 using Tessarune.Platform.Adverts;
 using Tessarune.Platform.Notifications;
+using Tessarune.Platform.Replays;
 using Tessarune.Platform.Sharing;
 
 namespace Tessarune.Platform.Screens;
@@ -77,6 +79,7 @@ public static class PlatformSetup
         // Matches kept in a temporary folder or in memory are gone when the run ends; the start menu says so.
         StartMenuSceneBuilder.ProgressKeptForThisRunOnly = temporary is not null || !core.IsPersistent;
         TournamentPlatform.Use(core);
+        MatchRecording.UseSink(world, new PlatformReplaySink(core, world));
         // A gift whose payment an earlier run did not live to store is paid now, before the lobby shows the coins.
         GiftReward.Settle(world);
         LocalNotifications.Use(notifications);
