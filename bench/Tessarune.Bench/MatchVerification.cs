@@ -1,11 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
-using Tessarune.Engine.Hosting;
-using Tessarune.Game;
 using Tessarune.Game.Common;
 using Tessarune.Game.Play.Autoplay;
 using Tessarune.Game.Replays;
-using Tessarune.Game.Scenes;
 
 namespace Tessarune.Bench;
 
@@ -76,24 +73,9 @@ internal static class MatchVerification
         try
         {
             var live = new MemoryStream();
-            var host = new HeadlessHost(i);
-            host.World.DrawsFrames = false;
-            GameApp.Install(host.World);
-            TournamentPlatform.Use(new MatchSeededPlatform(matchSeed)
-            {
-                IsCash = kind == "head-to-head",
-                Variant = kind == "bombs" ? MatchVariant.Bombs : MatchVariant.Plain,
-            });
-            MatchRecording.UseSink(host.World, new LiveSink(live));
-            host.World.Scenes.LoadNow(GameSceneBuilder.SceneName);
-            AutoPlayer.Install(host.World, i);
-            // A 120 s match at 1/144 s a frame is 17,280 frames; the summary submits a few seconds after the end of play.
-            for (var frame = 0; frame < 40_000 && MatchRecording.Current(host.World)?.SubmittedScore is null; frame++)
-            {
-                host.Step(step());
-            }
-            var recorded = MatchRecording.FinishRecording(host.World);
-            if (recorded?.Ending?.RecordedScore is not { } score)
+            var (recorded, _) = AutoplayMatch.Record(matchSeed, i, cash: kind == "head-to-head",
+                variant: kind == "bombs" ? MatchVariant.Bombs : MatchVariant.Plain, step: _ => step(), sink: new LiveSink(live));
+            if (recorded.Ending?.RecordedScore is not { } score)
             {
                 return (false, what + ": the match never submitted a score", 0, 0);
             }
@@ -115,26 +97,11 @@ internal static class MatchVerification
 
     private sealed class LiveSink(MemoryStream live) : IReplaySink
     {
-        public Stream? OpenLive(ReplayHeader header) => new KeptOpen(live);
+        // The recorder closes the stream; a closed memory stream still gives its bytes.
+        public Stream? OpenLive(ReplayHeader header) => live;
 
         public void Finished(Replay replay)
         {
         }
-    }
-
-    /// <summary>The recorder closes its stream when the match ends; the bytes are read after.</summary>
-    private sealed class KeptOpen(MemoryStream inner) : Stream
-    {
-        public override bool CanRead => false;
-        public override bool CanSeek => false;
-        public override bool CanWrite => true;
-        public override long Length => inner.Length;
-        public override long Position { get => inner.Position; set => throw new NotSupportedException(); }
-        public override void Flush() { }
-        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
-        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-        public override void SetLength(long value) => throw new NotSupportedException();
-        public override void Write(byte[] buffer, int offset, int count) => inner.Write(buffer, offset, count);
-        public override void Write(ReadOnlySpan<byte> buffer) => inner.Write(buffer);
     }
 }

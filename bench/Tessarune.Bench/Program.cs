@@ -159,7 +159,7 @@ public static class Program
     /// </summary>
     private static void Replays(int runs, ulong seed)
     {
-        var replay = RecordMatch(seed);
+        var replay = Tessarune.Game.Play.Autoplay.AutoplayMatch.Record(seed, (int)seed).Replay;
         var bytes = ReplayFormat.Write(replay);
         var read = ReplayFormat.Read(bytes);
         if (read.Replay is null)
@@ -213,22 +213,6 @@ public static class Program
             Console.WriteLine($"{e.Level} {e.Message}");
         }
         Console.WriteLine($"{result.Outcome}: {result.Reason}");
-    }
-
-    /// <summary>A seeded practice match played by the autoplay bot until its score is submitted, as a player's run records it.</summary>
-    internal static Replay RecordMatch(ulong seed, Func<int, float>? step = null)
-    {
-        var host = new Tessarune.Engine.Hosting.HeadlessHost((int)seed);
-        host.World.DrawsFrames = false;
-        Tessarune.Game.GameApp.Install(host.World);
-        Tessarune.Game.Common.TournamentPlatform.Use(new Tessarune.Game.Common.MatchSeededPlatform(seed) { IsCash = false });
-        host.World.Scenes.LoadNow(Tessarune.Game.Scenes.GameSceneBuilder.SceneName);
-        Tessarune.Game.Play.Autoplay.AutoPlayer.Install(host.World, (int)seed);
-        for (var frame = 0; frame < 20_000 && MatchRecording.Current(host.World)?.SubmittedScore is null; frame++)
-        {
-            host.Step(step?.Invoke(frame) ?? Tessarune.Engine.Hosting.HeadlessHost.DefaultFrame);
-        }
-        return MatchRecording.FinishRecording(host.World) ?? throw new InvalidOperationException("no match was recorded");
     }
 
     /// <summary>

@@ -20,6 +20,11 @@ internal static class ReplayEncoding
     // A frame record's first byte: a new time step follows, then events follow. Otherwise the step is the last one.
     private const byte NewDelta = 1;
     private const byte HasEvents = 2;
+
+    // A new time step on the grid of tenths of a millisecond (the window's), stored as the change in tenths from the last.
+    private const byte SteppedDelta = 4;
+    private const double DeltaGrid = 10_000;
+    private const int MaxGridSteps = 600_000;
     private const byte TouchFlag = 0x80;
 
     // A pointer event whose place is stored as a step from the last pointer event's place, in sixteenths of a canvas
@@ -133,8 +138,15 @@ internal static class ReplayEncoding
     {
         // Compared by bits: a step equal in value but not in bits (a negative zero) must still come back as it was.
         var newDelta = BitConverter.SingleToInt32Bits(delta) != BitConverter.SingleToInt32Bits(context.Delta);
-        WriteByte(w, (byte)((newDelta ? NewDelta : 0) | (events.Length > 0 ? HasEvents : 0)));
-        if (newDelta)
+        long to = 0, from = 0;
+        var gridStep = newDelta && OnGrid(delta, out to) && OnGrid(context.Delta, out from);
+        WriteByte(w, (byte)((newDelta ? gridStep ? SteppedDelta : NewDelta : 0) | (events.Length > 0 ? HasEvents : 0)));
+        if (gridStep)
+        {
+            WriteZigzag(w, to - from);
+            context.Delta = delta;
+        }
+        else if (newDelta)
         {
             WriteFloat(w, delta);
             context.Delta = delta;
@@ -176,6 +188,20 @@ internal static class ReplayEncoding
             }
         }
     }
+
+    /// <summary>Whether <paramref name="delta"/> is a whole number of tenths of a millisecond, bit for bit.</summary>
+    private static bool OnGrid(float delta, out long steps)
+    {
+        steps = 0;
+        if (!float.IsFinite(delta) || delta < 0 || delta > MaxGridSteps / DeltaGrid)
+        {
+            return false;
+        }
+        steps = (long)Math.Round(delta * DeltaGrid);
+        return BitConverter.SingleToInt32Bits(FromGrid(steps)) == BitConverter.SingleToInt32Bits(delta);
+    }
+
+    private static float FromGrid(long steps) => (float)(steps / DeltaGrid);
 
     /// <summary>Whether <paramref name="to"/> is <paramref name="from"/> plus a whole number of sixteenths that gives it back bit for bit.</summary>
     private static bool Step(float from, float to, out long steps)
@@ -359,11 +385,24 @@ internal static class ReplayEncoding
         for (var i = 0; i < count; i++)
         {
             var tag = r.Byte();
-            if (tag > (NewDelta | HasEvents))
+            if (tag > (SteppedDelta | HasEvents) || (tag & (NewDelta | SteppedDelta)) == (NewDelta | SteppedDelta))
             {
                 throw OutOfRange($"frame {frames.Count} starts with an unknown mark {tag}");
             }
-            if ((tag & NewDelta) != 0)
+            if ((tag & SteppedDelta) != 0)
+            {
+                if (!OnGrid(context.Delta, out var from))
+                {
+                    throw OutOfRange($"frame {frames.Count} steps its time step from one off the grid");
+                }
+                var to = from + r.Zigzag();
+                if (to is < 0 or > MaxGridSteps)
+                {
+                    throw OutOfRange($"frame {frames.Count} has a time step of {to / DeltaGrid} s");
+                }
+                context.Delta = FromGrid(to);
+            }
+            else if ((tag & NewDelta) != 0)
             {
                 var d = r.Float();
                 if (!float.IsFinite(d) || d < 0 || d > MaxDelta)

@@ -106,26 +106,11 @@ public sealed class ReplayFormatTests
 
     private sealed class KeepingSink(MemoryStream live) : IReplaySink
     {
-        public Stream? OpenLive(ReplayHeader header) => new Unclosed(live);
+        // The recorder closes the stream; a closed memory stream still gives its bytes.
+        public Stream? OpenLive(ReplayHeader header) => live;
 
         public void Finished(Replay replay)
         {
         }
-    }
-
-    /// <summary>The recorder closes its stream at the end; the test reads it after.</summary>
-    private sealed class Unclosed(MemoryStream inner) : Stream
-    {
-        public override bool CanRead => false;
-        public override bool CanSeek => false;
-        public override bool CanWrite => true;
-        public override long Length => inner.Length;
-        public override long Position { get => inner.Position; set => throw new NotSupportedException(); }
-        public override void Flush() => inner.Flush();
-        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
-        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-        public override void SetLength(long value) => throw new NotSupportedException();
-        public override void Write(byte[] buffer, int offset, int count) => inner.Write(buffer, offset, count);
-        public override void Write(ReadOnlySpan<byte> buffer) => inner.Write(buffer);
     }
 }
