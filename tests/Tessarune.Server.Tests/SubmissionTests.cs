@@ -195,6 +195,10 @@ public sealed class SubmissionTests
         Assert.Equal(HttpStatusCode.OK, (await Submit(ada, adaSeat.Id, score, replay)).StatusCode);
         var waiting = await View(bob, bobSeat.Id);
         Assert.Equal(("playing", null), (waiting.State, waiting.Seats[0].Score)); // Ada's score stays hidden until the end
+        // With her score in, Ada is free to play another while Bob finishes; Bob still gets his match back.
+        Assert.Equal(HttpStatusCode.Accepted, (await ada.PostAsJsonAsync("/matches/queue", new MatchmakingRequest(MatchKind.Practice))).StatusCode);
+        Assert.Equal(bobSeat, await Seat(bob, MatchKind.Cash));
+        await ada.DeleteAsync("/matches/queue");
 
         clock.Advance(TimeSpan.FromSeconds(179));
         Assert.Equal("playing", (await View(ada, adaSeat.Id)).State);
