@@ -147,6 +147,13 @@ public sealed class SubmissionTests
         // None of it stood in the way of the real one.
         Assert.Equal(HttpStatusCode.OK, (await Submit(ada, adaSeat.Id, score, bytes)).StatusCode);
         Assert.Equal("playing", (await View(ada, adaSeat.Id)).State);
+
+        // Both seats play one seed, so Ada's replay re-runs for Bob's seat too; handed in as his, it is refused.
+        var stored = await Stored(database);
+        var copied = await Submit(bob, adaSeat.Id, score, bytes);
+        Assert.Equal(HttpStatusCode.UnprocessableEntity, copied.StatusCode);
+        Assert.Contains("other seat", await copied.Content.ReadAsStringAsync());
+        Assert.Equal(stored, await Stored(database));
     }
 
     [SkippableTheory]

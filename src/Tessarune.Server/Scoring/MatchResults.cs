@@ -1,5 +1,6 @@
 using System.Data.Common;
 using System.Globalization;
+using System.Security.Cryptography;
 using Tessarune.Platform;
 using Tessarune.Server.Data;
 using Tessarune.Server.Matches;
@@ -96,13 +97,20 @@ public sealed class MatchResults(Database database, ReplayChecker checker, Servi
                     await SettleAsync(c, t, matchId, cancel);
                     return late;
                 }
+                var hash = SHA256.HashData(replay);
+                if (await c.ScalarAsync(t, """
+                        SELECT 1 FROM submissions WHERE match_id = @id AND seat <> @seat AND state = 'accepted' AND replay_sha256 = @hash;
+                        """, cancel, ("@id", matchId), ("@seat", seat.Seat), ("@hash", hash)) is not null)
+                {
+                    return new Outcome(Refusal.BadReplay, "this replay was already handed in for the other seat of the match", null, null);
+                }
                 var now = time.GetUtcNow();
                 await c.RunAsync(t, """
-                    INSERT INTO submissions (match_id, seat, score, state, reason, created_at, answered_at)
-                    VALUES (@id, @seat, @score, 'accepted', @reason, @now, @now);
+                    INSERT INTO submissions (match_id, seat, score, state, reason, created_at, answered_at, replay_sha256)
+                    VALUES (@id, @seat, @score, 'accepted', @reason, @now, @now, @hash);
                     INSERT INTO results (match_id, seat, score, source, recorded_at) VALUES (@id, @seat, @score, @source, @now);
                     """, cancel, ("@id", matchId), ("@seat", seat.Seat), ("@score", score), ("@reason", verdict.Reason),
-                    ("@source", Submitted), ("@now", now));
+                    ("@source", Submitted), ("@now", now), ("@hash", hash));
                 await SettleAsync(c, t, matchId, cancel);
                 var after = (await ReadAsync(c, t, matchId, lockRow: false, cancel))!;
                 log.LogInformation("Submission of {Score} by player {PlayerId} for match {MatchId} accepted", score, me, matchId);
