@@ -75,6 +75,16 @@ public sealed class MatchResults(Database database, ReplayChecker checker, Servi
             return closed;
         }
 
+        var hash = SHA256.HashData(replay);
+        await using (var connection = await database.OpenAsync(cancel))
+        {
+            // Asked first to spare a re-run, and again under the lock below for a copy accepted meanwhile.
+            if (await HandedInByOtherSeatAsync(connection, null, matchId, match.SeatOf(me)!.Seat, hash, cancel))
+            {
+                return Copied;
+            }
+        }
+
         // Re-run before any transaction opens: a re-run takes seconds, and no row waits on it.
         var verdict = await checker.CheckAsync(new ReplayChecker.Expected(match.Id, match.Seed, match.Kind), score, replay, cancel);
         if (!verdict.Accepted)
@@ -97,12 +107,9 @@ public sealed class MatchResults(Database database, ReplayChecker checker, Servi
                     await SettleAsync(c, t, matchId, cancel);
                     return late;
                 }
-                var hash = SHA256.HashData(replay);
-                if (await c.ScalarAsync(t, """
-                        SELECT 1 FROM submissions WHERE match_id = @id AND seat <> @seat AND state = 'accepted' AND replay_sha256 = @hash;
-                        """, cancel, ("@id", matchId), ("@seat", seat.Seat), ("@hash", hash)) is not null)
+                if (await HandedInByOtherSeatAsync(c, t, matchId, seat.Seat, hash, cancel))
                 {
-                    return new Outcome(Refusal.BadReplay, "this replay was already handed in for the other seat of the match", null, null);
+                    return Copied;
                 }
                 var now = time.GetUtcNow();
                 await c.RunAsync(t, """
@@ -122,6 +129,15 @@ public sealed class MatchResults(Database database, ReplayChecker checker, Servi
             return new Outcome(Refusal.AlreadyFinal, "this seat's score is already in; an accepted submission is final", null, null);
         }
     }
+
+    private static readonly Outcome Copied =
+        new(Refusal.BadReplay, "this replay was already handed in for the other seat of the match", null, null);
+
+    private static async Task<bool> HandedInByOtherSeatAsync(DbConnection c, DbTransaction? t, string matchId, int seat, byte[] hash,
+        CancellationToken cancel) =>
+        await c.ScalarAsync(t, """
+            SELECT 1 FROM submissions WHERE match_id = @id AND seat <> @seat AND state = 'accepted' AND replay_sha256 = @hash;
+            """, cancel, ("@id", matchId), ("@seat", seat), ("@hash", hash)) is not null;
 
     private static Outcome? Refuse(MatchRow? match, long me) => match switch
     {
