@@ -33,6 +33,8 @@ internal sealed class DesktopHost : Host, IDisposable
     private bool _focused = true;
     private CursorShape _cursor = CursorShape.Default;
     private bool _captureThisFrame;
+    private bool _drewThisFrame;
+    private bool _presentedOnce;
     private bool _captureFailed;
     private long _frames;
     private double _workSeconds;
@@ -182,14 +184,24 @@ internal sealed class DesktopHost : Host, IDisposable
             _frameStart = Stopwatch.GetTimestamp();
             var delta = _settings.FixedStep || first ? FixedFrame : (float)Stopwatch.GetElapsedTime(previous, _frameStart).TotalSeconds;
             previous = _frameStart;
-            _captureThisFrame = _settings.Screenshot is not null && _frames + 1 == _settings.Frames;
+            // A frame that loads a scene draws nothing; the picture is then the next drawn frame's, the one the
+            // player would see.
+            _captureThisFrame = _settings.Screenshot is not null && _frames + 1 >= _settings.Frames;
+            _drewThisFrame = false;
             Step(delta);
+            if (!_drewThisFrame)
+            {
+                // Presenting polls the window's events; without it this frame's presses would wait a frame more.
+                // The pacing of the next presented frame counts from the last one, so the pace holds.
+                Raylib.PollInputEvents();
+            }
             ApplyCursor();
             _audio?.Update();
             _frames++;
-            if (first)
+            first = false;
+            if (_drewThisFrame && !_presentedOnce)
             {
-                first = false;
+                _presentedOnce = true;
                 // Counted from here, so the one-off work of the first frame (uploads, first layouts) is left out.
                 _allocatedAfterFirst = GC.GetAllocatedBytesForCurrentThread();
                 _collectionsAfterFirst = GC.CollectionCount(0);
@@ -210,7 +222,7 @@ internal sealed class DesktopHost : Host, IDisposable
             {
                 return 1;
             }
-            if (_frames == _settings.Frames)
+            if (_frames >= _settings.Frames && !_captureThisFrame)
             {
                 return 0;
             }
@@ -259,13 +271,15 @@ internal sealed class DesktopHost : Host, IDisposable
         var box = _haptics is null ? _box : HapticPulse.Apply(_box, _haptics.Sample(world.Time.UnscaledTime), world.Time.UnscaledTime);
         MeshRenderer.DrawBackdrop(box, world.Backdrop);
         _renderer.Draw(world, box);
+        _drewThisFrame = true;
         if (_captureThisFrame)
         {
+            _captureThisFrame = false;
             Capture(_settings.Screenshot!);
         }
         _beforePresent = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
-        if (_frames == 0)
+        if (!_presentedOnce)
         {
             _firstPresented = DateTime.Now;
         }
