@@ -35,6 +35,7 @@ internal sealed class DesktopHost : Host, IDisposable
     private bool _captureThisFrame;
     private bool _drewThisFrame;
     private bool _presentedOnce;
+    private long _firstPresentedFrame;
     private bool _captureFailed;
     private long _frames;
     private double _workSeconds;
@@ -202,6 +203,7 @@ internal sealed class DesktopHost : Host, IDisposable
             if (_drewThisFrame && !_presentedOnce)
             {
                 _presentedOnce = true;
+                _firstPresentedFrame = _frames;
                 // Counted from here, so the one-off work of the first frame (uploads, first layouts) is left out.
                 _allocatedAfterFirst = GC.GetAllocatedBytesForCurrentThread();
                 _collectionsAfterFirst = GC.CollectionCount(0);
@@ -358,20 +360,23 @@ internal sealed class DesktopHost : Host, IDisposable
 
     public void Dispose()
     {
-        if (_frames > 0)
+        // The figures count from the first presented frame; a run that ended before one has none.
+        if (_frames > 0 && _presentedOnce)
         {
             var now = GC.GetAllocatedBytesForCurrentThread();
-            var allocated = _frames > 1 ? (now - _allocatedAfterFirst) / (_frames - 1) : 0;
+            var after = _frames - _firstPresentedFrame;
+            var allocated = after > 0 ? (now - _allocatedAfterFirst) / after : 0;
             var secondHalf = _halfFrame > 0 && _frames > _halfFrame
                 ? string.Create(CultureInfo.InvariantCulture, $", {(now - _allocatedAtHalf) / (_frames - _halfFrame)} B a frame over the second half")
                 : "";
             World.Log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"window: {_frames} frames; per frame {_workSeconds * 1000 / _frames:F2} ms of work (input, steps, draw submission), {_presentSeconds * 1000 / _frames:F2} ms presenting and pacing; after the first frame {allocated} B allocated per frame on the main loop{secondHalf}, {GC.CollectionCount(0) - _collectionsAfterFirst} young-generation collections"));
         }
-        if (_frames > 1)
+        if (_presentedOnce && _frames > _firstPresentedFrame)
         {
+            var after = _frames - _firstPresentedFrame;
             World.Log.Info(string.Create(CultureInfo.InvariantCulture,
-                $"window: frame interval after the first {Stopwatch.GetElapsedTime(_afterFirstFrame).TotalMilliseconds / (_frames - 1):F2} ms over {_frames - 1} frames"));
+                $"window: frame interval after the first {Stopwatch.GetElapsedTime(_afterFirstFrame).TotalMilliseconds / after:F2} ms over {after} frames"));
         }
         _renderer.Dispose();
         Raylib.CloseWindow();
