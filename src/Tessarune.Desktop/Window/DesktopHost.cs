@@ -33,6 +33,9 @@ internal sealed class DesktopHost : Host, IDisposable
     private bool _focused = true;
     private CursorShape _cursor = CursorShape.Default;
     private bool _captureThisFrame;
+    private bool _drewThisFrame;
+    private bool _presentedOnce;
+    private long _firstPresentedFrame;
     private bool _captureFailed;
     private long _frames;
     private double _workSeconds;
@@ -190,14 +193,25 @@ internal sealed class DesktopHost : Host, IDisposable
             {
                 delta = FrameSteps.Take(ref previous, _frameStart);
             }
-            _captureThisFrame = _settings.Screenshot is not null && _frames + 1 == _settings.Frames;
+            // A frame that loads a scene draws nothing; the picture is then the next drawn frame's, the one the
+            // player would see.
+            _captureThisFrame = _settings.Screenshot is not null && _frames + 1 >= _settings.Frames;
+            _drewThisFrame = false;
             Step(delta);
+            if (!_drewThisFrame)
+            {
+                // Presenting polls the window's events; without it this frame's presses would wait a frame more.
+                // The pacing of the next presented frame counts from the last one, so the pace holds.
+                Raylib.PollInputEvents();
+            }
             ApplyCursor();
             _audio?.Update();
             _frames++;
-            if (first)
+            first = false;
+            if (_drewThisFrame && !_presentedOnce)
             {
-                first = false;
+                _presentedOnce = true;
+                _firstPresentedFrame = _frames;
                 // Counted from here, so the one-off work of the first frame (uploads, first layouts) is left out.
                 _allocatedAfterFirst = GC.GetAllocatedBytesForCurrentThread();
                 _collectionsAfterFirst = GC.CollectionCount(0);
@@ -218,7 +232,7 @@ internal sealed class DesktopHost : Host, IDisposable
             {
                 return 1;
             }
-            if (_frames == _settings.Frames)
+            if (_frames >= _settings.Frames && !_captureThisFrame)
             {
                 return 0;
             }
@@ -267,13 +281,15 @@ internal sealed class DesktopHost : Host, IDisposable
         var box = _haptics is null ? _box : HapticPulse.Apply(_box, _haptics.Sample(world.Time.UnscaledTime), world.Time.UnscaledTime);
         MeshRenderer.DrawBackdrop(box, world.Backdrop);
         _renderer.Draw(world, box);
+        _drewThisFrame = true;
         if (_captureThisFrame)
         {
+            _captureThisFrame = false;
             Capture(_settings.Screenshot!);
         }
         _beforePresent = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
-        if (_frames == 0)
+        if (!_presentedOnce)
         {
             _firstPresented = DateTime.Now;
         }
@@ -352,20 +368,23 @@ internal sealed class DesktopHost : Host, IDisposable
 
     public void Dispose()
     {
-        if (_frames > 0)
+        // The figures count from the first presented frame; a run that ended before one has none.
+        if (_frames > 0 && _presentedOnce)
         {
             var now = GC.GetAllocatedBytesForCurrentThread();
-            var allocated = _frames > 1 ? (now - _allocatedAfterFirst) / (_frames - 1) : 0;
+            var after = _frames - _firstPresentedFrame;
+            var allocated = after > 0 ? (now - _allocatedAfterFirst) / after : 0;
             var secondHalf = _halfFrame > 0 && _frames > _halfFrame
                 ? string.Create(CultureInfo.InvariantCulture, $", {(now - _allocatedAtHalf) / (_frames - _halfFrame)} B a frame over the second half")
                 : "";
             World.Log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"window: {_frames} frames; per frame {_workSeconds * 1000 / _frames:F2} ms of work (input, steps, draw submission), {_presentSeconds * 1000 / _frames:F2} ms presenting and pacing; after the first frame {allocated} B allocated per frame on the main loop{secondHalf}, {GC.CollectionCount(0) - _collectionsAfterFirst} young-generation collections"));
         }
-        if (_frames > 1)
+        if (_presentedOnce && _frames > _firstPresentedFrame)
         {
+            var after = _frames - _firstPresentedFrame;
             World.Log.Info(string.Create(CultureInfo.InvariantCulture,
-                $"window: frame interval after the first {Stopwatch.GetElapsedTime(_afterFirstFrame).TotalMilliseconds / (_frames - 1):F2} ms over {_frames - 1} frames"));
+                $"window: frame interval after the first {Stopwatch.GetElapsedTime(_afterFirstFrame).TotalMilliseconds / after:F2} ms over {after} frames"));
         }
         _renderer.Dispose();
         Raylib.CloseWindow();

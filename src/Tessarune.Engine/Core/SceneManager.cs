@@ -3,7 +3,8 @@ namespace Tessarune.Engine.Core;
 /// <summary>
 /// Scenes built in code, loaded by name or by build index. A load asked for during a frame is applied at the end
 /// of that frame: the old scene is destroyed, then the new one is built (its creation steps run at once and its
-/// first-frame steps in the next frame). Elements marked to survive loads live in a scene of their own.
+/// first-frame steps in the next frame, which is the first to draw it). Elements marked to survive loads live in a
+/// scene of their own.
 /// </summary>
 public sealed class SceneManager
 {
@@ -78,11 +79,12 @@ public sealed class SceneManager
 
     public bool HasPendingLoad => _pending is not null;
 
-    internal void ApplyPending()
+    /// <returns>Whether a scene was loaded.</returns>
+    internal bool ApplyPending()
     {
         if (_pending is null)
         {
-            return;
+            return false;
         }
         var def = _pending;
         _pending = null;
@@ -107,6 +109,7 @@ public sealed class SceneManager
         scene.IsLoaded = true;
         scene.Root.RefreshActive();
         SceneLoaded?.Invoke(scene);
+        return true;
     }
 
     internal void MoveToPersistent(Element element)

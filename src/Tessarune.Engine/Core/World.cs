@@ -37,7 +37,7 @@ public sealed class WorldServices
 /// <item>first-frame steps of components that have not had theirs, then per-frame steps, then late per-frame steps;</item>
 /// <item>delayed calls that were due when this phase began, tasks whose wait is over, tweens;</item>
 /// <item>destructions and the scene load asked for during the frame;</item>
-/// <item>drawing (by the host), then tasks waiting for the end of the frame.</item>
+/// <item>drawing (by the host; skipped in a frame that loaded a scene), then tasks waiting for the end of the frame.</item>
 /// </list>
 /// </remarks>
 public sealed class World
@@ -242,9 +242,13 @@ public sealed class World
         Tasks.ResumeDue();
         Tweens.Advance();
 
-        ApplyStructuralChanges();
-
-        draw?.Invoke(this);
+        // A scene built just now has had none of its first frame (its start steps, a first update, its tweens):
+        // drawn now it would show the player a screen it is about to change. Its first picture is next frame's,
+        // and the frame's steps stay where they were, so a match plays (and a replay repeats) frame for frame alike.
+        if (!ApplyStructuralChanges())
+        {
+            draw?.Invoke(this);
+        }
 
         Tasks.ResumeEndOfFrame();
         ApplyDestroys();
@@ -280,10 +284,11 @@ public sealed class World
 
     internal void QueueDestroy(object elementOrComponent) => _destroyQueue.Add(elementOrComponent);
 
-    private void ApplyStructuralChanges()
+    /// <returns>Whether a scene was loaded.</returns>
+    private bool ApplyStructuralChanges()
     {
         ApplyDestroys();
-        Scenes.ApplyPending();
+        return Scenes.ApplyPending();
     }
 
     private void ApplyDestroys()

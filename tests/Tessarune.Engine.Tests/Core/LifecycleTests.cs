@@ -220,6 +220,87 @@ public sealed class LifecycleTests
         Assert.Equal(["F.Start", "F.Update", "K.Update"], journal);
     }
 
+    /// <summary>Asks for a scene load from one of its steps, once.</summary>
+    private sealed class Loader : Component
+    {
+        public string Scene = "";
+        public bool FromStart;
+
+        protected internal override void Start()
+        {
+            if (FromStart)
+            {
+                World.Scenes.Load(Scene);
+            }
+        }
+
+        protected internal override void Update()
+        {
+            if (!FromStart && Scene != "")
+            {
+                World.Scenes.Load(Scene);
+                Scene = "";
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("update", 3)]
+    [InlineData("posted", 3)]
+    [InlineData("start of a loaded scene", 4)]
+    public void A_scene_loaded_in_a_frame_is_first_drawn_after_its_first_frame_and_the_steps_keep_their_frames(string from, int firstGameFrame)
+    {
+        var journal = new List<string>();
+        var world = new World { RethrowExceptions = true };
+        Loader lobbyLoader = null!;
+        world.Scenes.Register("lobby", s =>
+        {
+            var e = s.CreateElement("lobby");
+            AddProbe(e, journal, "L");
+            lobbyLoader = e.AddComponent(new Loader());
+        });
+        world.Scenes.Register("bridge", s => s.CreateElement("bridge").AddComponent(new Loader { Scene = "game", FromStart = true }));
+        world.Scenes.Register("game", s =>
+        {
+            var board = s.CreateElement("board");
+            AddProbe(board, journal, "B");
+            AddProbe(board.AddChild("rescue"), journal, "R");
+        });
+        world.Scenes.LoadNow("lobby");
+        var draws = new List<string>();
+        void Draw(World w)
+        {
+            var started = w.FindObjectsOfType<Probe>().All(p => journal.Contains($"{p.Tag}.Start"));
+            draws.Add($"{w.Scenes.Active!.Name}@{w.Time.FrameCount}{(started ? "" : " unstarted")}");
+            journal.Add("draw");
+        }
+
+        world.Step(0.016f, Draw);
+        switch (from)
+        {
+            case "update":
+                lobbyLoader.Scene = "game";
+                break;
+            case "posted":
+                world.Post(() => world.Scenes.Load("game"));
+                break;
+            default:
+                world.Scenes.Load("bridge");
+                break;
+        }
+        for (var i = 0; i < 4; i++)
+        {
+            world.Step(0.016f, Draw);
+        }
+
+        // A frame that loads draws nothing; the game's first picture follows its start steps and its first update,
+        // which run in the frame after the load as they always did.
+        Assert.Equal(["lobby@1", .. Enumerable.Range(firstGameFrame, 6 - firstGameFrame).Select(f => $"game@{f}")], draws);
+        var firstGameDraw = journal.IndexOf("draw", journal.IndexOf("B.Awake"));
+        Assert.Equal(["B.Awake", "B.OnEnable", "R.Awake", "R.OnEnable", "B.Start", "R.Start", "B.Update", "R.Update", "draw"],
+            journal.GetRange(firstGameDraw - 8, 9));
+    }
+
     [Fact]
     public void Unknown_scene_is_logged_and_ignored()
     {
