@@ -57,21 +57,23 @@ public sealed class MatchRecorder : IFrameRecorder
         _pending = true;
         _pendingDelta = realDelta;
         _pendingFirst = _events.Count;
-        foreach (var f in input.Focus)
+        // By index: a loop over the lists as interfaces would allocate an enumerator every frame.
+        for (var i = 0; i < input.Focus.Count; i++)
         {
-            _events.Add(ReplayEvent.ForFocus(f));
+            _events.Add(ReplayEvent.ForFocus(input.Focus[i]));
         }
-        foreach (var q in input.QuitRequests)
+        for (var i = 0; i < input.QuitRequests.Count; i++)
         {
-            _events.Add(ReplayEvent.ForQuit(q));
+            _events.Add(ReplayEvent.ForQuit(input.QuitRequests[i]));
         }
-        foreach (var (action, position, touch) in input.Pointer)
+        for (var i = 0; i < input.Pointer.Count; i++)
         {
+            var (action, position, touch) = input.Pointer[i];
             _events.Add(ReplayEvent.Pointer(action, position, touch));
         }
-        foreach (var k in input.Keys)
+        for (var i = 0; i < input.Keys.Count; i++)
         {
-            _events.Add(ReplayEvent.ForKey(k));
+            _events.Add(ReplayEvent.ForKey(input.Keys[i]));
         }
     }
 

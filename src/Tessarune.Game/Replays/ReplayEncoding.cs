@@ -236,12 +236,22 @@ internal static class ReplayEncoding
     /// <summary>A chunk: its kind, the payload's length, the payload, and a CRC-32 of the three.</summary>
     public static void WriteChunk(IBufferWriter<byte> w, byte kind, ReadOnlySpan<byte> payload)
     {
-        var start = new ArrayBufferWriter<byte>(payload.Length + 16);
-        WriteByte(start, kind);
-        WriteVarint(start, (ulong)payload.Length);
-        start.Write(payload);
-        var crc = Crc32.Compute(start.WrittenSpan);
-        w.Write(start.WrittenSpan);
+        // The kind and length on the stack: a chunk is written every frame, and a frame of play allocates nothing.
+        Span<byte> head = stackalloc byte[11];
+        head[0] = kind;
+        var n = 1;
+        for (var length = (ulong)payload.Length; ; length >>= 7)
+        {
+            if (length < 0x80)
+            {
+                head[n++] = (byte)length;
+                break;
+            }
+            head[n++] = (byte)(length | 0x80);
+        }
+        var crc = Crc32.Finish(Crc32.Append(Crc32.Append(Crc32.Start, head[..n]), payload));
+        w.Write(head[..n]);
+        w.Write(payload);
         BinaryPrimitives.WriteUInt32LittleEndian(w.GetSpan(4), crc);
         w.Advance(4);
     }
