@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using Tessarune.Engine.Core;
 using Tessarune.Engine.Graphics;
 using Tessarune.Engine.Storage;
@@ -198,7 +197,7 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, ICoinWallet, 
         {
             Enqueue("end the match", () => _store.EndMatch(previous.Id));
         }
-        var seed = _options.SeedSource?.Invoke() ?? BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8));
+        var seed = _options.SeedSource?.Invoke() ?? BitConverter.ToUInt64(System.Security.Cryptography.RandomNumberGenerator.GetBytes(8));
         var opponent = new OpponentProfile(cash ? OpponentName(seed) : PracticeBotName, _options.OpponentSkill, _options.OpponentSecondsPerMove,
             cash ? OpponentLevel(seed) : PlayerLevel);
         var match = new LocalMatch(Guid.NewGuid().ToString("N"), seed, cash, opponent, _options.Clock(), variant);
@@ -866,10 +865,10 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, ICoinWallet, 
     /// to the painter or the palette makes a new build, so a stale picture is never kept).
     /// </summary>
     internal static string AvatarKey(string displayName) =>
-        Convert.ToHexString(SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(string.Join('\n',
+        NameDigest.Checksum(System.Text.Encoding.UTF8.GetBytes(string.Join('\n',
             displayName,
             typeof(AvatarArt).Assembly.ManifestModule.ModuleVersionId,
-            typeof(Tessarune.Game.Art.Painter).Assembly.ManifestModule.ModuleVersionId))));
+            typeof(Tessarune.Game.Art.Painter).Assembly.ManifestModule.ModuleVersionId)));
 
     public void Dispose()
     {

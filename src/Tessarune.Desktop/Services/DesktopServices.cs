@@ -76,7 +76,8 @@ internal sealed class DesktopServices : IDisposable
         new(log, OpenPrefs(paths, log), seed, null, Task.FromResult(EngineFont.Fallback));
 
     /// <summary>The settings file under the config directory; the store logs and recovers from a bad file itself.</summary>
-    private static PrefStore OpenPrefs(AppPaths paths, Log log) => PrefStore.OpenFile(paths.PrefsFile, log);
+    /// <remarks>Written in the background: a save's sync to the disk would hold the frame that made it back.</remarks>
+    private static PrefStore OpenPrefs(AppPaths paths, Log log) => PrefStore.OpenFile(paths.PrefsFile, log, inBackground: true);
 
     public WorldServices ToWorldServices() => ToWorldServices(Font);
 
@@ -91,12 +92,13 @@ internal sealed class DesktopServices : IDisposable
         Seed = Seed,
     };
 
-    /// <summary>Writes pending settings, then closes the sound device.</summary>
+    /// <summary>Writes pending settings and waits for the disk, then closes the sound device.</summary>
     public void Dispose()
     {
         try
         {
-            Prefs.Save();
+            // Every save the player saw acknowledged is on disk before the process ends.
+            Prefs.SaveAndWait();
         }
         catch (IOException ex)
         {

@@ -11,6 +11,13 @@ namespace Tessarune.Engine.Storage;
 /// A save that fails (read-only directory, full disk) never reaches the caller: it is logged, the values stay in
 /// memory and unsaved, and the next change (or the next <see cref="Save"/>) tries again. Retrying only on a change
 /// keeps a broken disk from being hammered, and the log from being flooded, once per frame.
+/// <para>
+/// A store opened to write in the background hands each save's values to a writer on the thread pool and returns:
+/// a durable write (a sync to the disk) takes 8 to 25 ms, which a frame cannot spare. The writer writes the latest
+/// values handed over, one save after another, so the file never goes back to an older set; a save that fails there
+/// is retried like one that failed on the caller's thread. <see cref="SaveAndWait"/> and <see cref="Flush"/> wait for
+/// the disk where that matters (a payment keyed by a stored id, the end of the run).
+/// </para>
 /// </remarks>
 public sealed class PrefStore
 {
@@ -22,25 +29,49 @@ public sealed class PrefStore
     private int _failedSaves;
     private string? _lastFailure;
 
-    private PrefStore(Dictionary<string, PrefValue> values, IPrefPersistence? persistence, Log? log)
+    // Shared with the background writer, under _gate. Versions count the saves handed over; the writer may skip
+    // one when a newer set arrived before it started, as the newer set holds everything the older one did.
+    private readonly bool _inBackground;
+    private readonly object _gate = new();
+    private Dictionary<string, PrefValue>? _pending;
+    private long _postedVersion;
+    private long _attemptedVersion;
+    private bool _lastAttemptFailed;
+    private bool _failureSeen;
+    private bool _writerRunning;
+
+    private PrefStore(Dictionary<string, PrefValue> values, IPrefPersistence? persistence, Log? log, bool inBackground = false)
     {
         _values = values;
         _persistence = persistence;
         _log = log;
+        _inBackground = inBackground && persistence is not null;
     }
 
     /// <summary>A store that lives only in memory (tests, headless checks).</summary>
     public static PrefStore InMemory() => new(new Dictionary<string, PrefValue>(StringComparer.Ordinal), null, null);
 
     /// <summary>A store loaded from, and saved to, the given persistence.</summary>
-    public static PrefStore Open(IPrefPersistence persistence, Log log) =>
-        new(new Dictionary<string, PrefValue>(persistence.Load(log), StringComparer.Ordinal), persistence, log);
+    /// <remarks>With <paramref name="inBackground"/>, saves are written by a writer on the thread pool instead of the caller.</remarks>
+    public static PrefStore Open(IPrefPersistence persistence, Log log, bool inBackground = false) =>
+        new(new Dictionary<string, PrefValue>(persistence.Load(log), StringComparer.Ordinal), persistence, log, inBackground);
 
     /// <summary>A store kept in the file at <paramref name="path"/> through a <see cref="FilePrefPersistence"/>.</summary>
-    public static PrefStore OpenFile(string path, Log log) => Open(new FilePrefPersistence(path), log);
+    public static PrefStore OpenFile(string path, Log log, bool inBackground = false) =>
+        Open(new FilePrefPersistence(path), log, inBackground);
 
-    /// <summary>Whether a change has not reached the persistence yet (also after a failed save).</summary>
-    public bool HasUnsavedChanges => _dirty;
+    /// <summary>Whether a change has not reached the persistence yet (also while it is being written, and after a failed save).</summary>
+    public bool HasUnsavedChanges
+    {
+        get
+        {
+            NoteWriterFailure();
+            lock (_gate)
+            {
+                return _dirty || _attemptedVersion < _postedVersion;
+            }
+        }
+    }
 
     /// <summary>The integer at <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none of that kind.</summary>
     public int GetInt(string key, int defaultValue = 0) =>
@@ -95,11 +126,50 @@ public sealed class PrefStore
         _failedSinceLastChange = false;
     }
 
-    /// <summary>Writes the values now if anything changed, retrying a save that failed earlier.</summary>
+    /// <summary>Writes the values if anything changed, retrying a save that failed earlier; in the background when the store was opened so.</summary>
     public void Save() => TrySave(_log ?? new Log());
+
+    /// <summary>
+    /// Writes the values if anything changed and returns once they are on disk, or once writing them failed
+    /// (<see cref="HasUnsavedChanges"/> then stays true).
+    /// </summary>
+    public void SaveAndWait()
+    {
+        Save();
+        Flush(Timeout.InfiniteTimeSpan);
+    }
+
+    /// <summary>
+    /// Waits until every save handed to the background writer was written or failed; false when
+    /// <paramref name="timeout"/> passed first. Returns at once for a store that writes on the caller's thread.
+    /// </summary>
+    public bool Flush(TimeSpan timeout)
+    {
+        var deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
+        lock (_gate)
+        {
+            while (_attemptedVersion < _postedVersion)
+            {
+                if (timeout == Timeout.InfiniteTimeSpan)
+                {
+                    Monitor.Wait(_gate);
+                    continue;
+                }
+                var left = deadline - Environment.TickCount64;
+                if (left <= 0)
+                {
+                    return false;
+                }
+                Monitor.Wait(_gate, (int)Math.Min(left, int.MaxValue));
+            }
+        }
+        NoteWriterFailure();
+        return true;
+    }
 
     internal void FlushIfDirty(Log log)
     {
+        NoteWriterFailure();
         if (!_failedSinceLastChange)
         {
             TrySave(_log ?? log);
@@ -108,6 +178,7 @@ public sealed class PrefStore
 
     private void TrySave(Log log)
     {
+        NoteWriterFailure();
         if (!_dirty)
         {
             return;
@@ -117,14 +188,32 @@ public sealed class PrefStore
             _dirty = false;
             return;
         }
+        if (_inBackground)
+        {
+            HandOver(new Dictionary<string, PrefValue>(_values, StringComparer.Ordinal), log);
+            _dirty = false;
+            return;
+        }
+        if (Write(_values, log))
+        {
+            _dirty = false;
+        }
+        else
+        {
+            _failedSinceLastChange = true;
+        }
+    }
+
+    /// <summary>Whether the values were written; a failure is logged once per kind of failure.</summary>
+    private bool Write(IReadOnlyDictionary<string, PrefValue> values, Log log)
+    {
         try
         {
-            _persistence.Save(_values, log);
+            _persistence!.Save(values, log);
         }
         catch (Exception ex)
         {
             // Whatever went wrong, the frame goes on and the values stay here for the next attempt.
-            _failedSinceLastChange = true;
             _failedSaves++;
             var failure = $"{ex.GetType().Name}: {ex.Message}";
             if (failure != _lastFailure)
@@ -132,14 +221,81 @@ public sealed class PrefStore
                 log.Error("preferences could not be saved; they are kept in memory and saved at the next change", ex);
                 _lastFailure = failure;
             }
-            return;
+            return false;
         }
-        _dirty = false;
         if (_failedSaves > 0)
         {
             log.Info($"preferences saved again after {_failedSaves} failed attempt(s)");
             _failedSaves = 0;
             _lastFailure = null;
+        }
+        return true;
+    }
+
+    private void HandOver(Dictionary<string, PrefValue> values, Log log)
+    {
+        lock (_gate)
+        {
+            _pending = values;
+            _postedVersion++;
+            if (_writerRunning)
+            {
+                return;
+            }
+            _writerRunning = true;
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(_ => WriteHandedOver(log), null);
+    }
+
+    private void WriteHandedOver(Log log)
+    {
+        while (true)
+        {
+            Dictionary<string, PrefValue> values;
+            long version;
+            lock (_gate)
+            {
+                if (_pending is null)
+                {
+                    _writerRunning = false;
+                    return;
+                }
+                (values, version, _pending) = (_pending, _postedVersion, null);
+            }
+            // The failure counters are only touched here in a background store: one writer runs at a time.
+            var ok = Write(values, log);
+            lock (_gate)
+            {
+                _attemptedVersion = version;
+                _lastAttemptFailed = !ok;
+                _failureSeen = false;
+                Monitor.PulseAll(_gate);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Takes a failure of the writer's latest save back onto the caller's side: the values count as unsaved again,
+    /// and are retried at the next change (or the next explicit save) as if the save had failed here.
+    /// </summary>
+    private void NoteWriterFailure()
+    {
+        if (!_inBackground)
+        {
+            return;
+        }
+        lock (_gate)
+        {
+            if (!_lastAttemptFailed || _failureSeen || _attemptedVersion < _postedVersion)
+            {
+                return;
+            }
+            _failureSeen = true;
+        }
+        if (!_dirty)
+        {
+            _dirty = true;
+            _failedSinceLastChange = true;
         }
     }
 }

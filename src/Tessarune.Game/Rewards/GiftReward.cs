@@ -54,7 +54,7 @@ public static class GiftReward
         }
         // Paid only once the promise is on disk: a payment whose id a restart no longer knew would be paid again
         // under a new one when the meter fills anew.
-        prefs.Save();
+        prefs.SaveAndWait();
         if (prefs.HasUnsavedChanges)
         {
             world.Log.Warning($"gift {id} waits: the preferences holding it could not be saved; it is paid once they are");

@@ -1,7 +1,6 @@
 using System.ComponentModel;
 using System.Diagnostics;
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text;
 using Tessarune.Engine.Logging;
 
@@ -41,7 +40,7 @@ public sealed class SessionScheduler
         ArgumentNullException.ThrowIfNull(log);
         _command = command;
         _log = log;
-        var digest = SHA256.HashData(Encoding.UTF8.GetBytes(Path.GetFullPath(dataDirectory)));
+        var digest = NameDigest.Sha256(Encoding.UTF8.GetBytes(Path.GetFullPath(dataDirectory)));
         UnitPrefix = "tessarune-reminder-" + Convert.ToHexStringLower(digest)[..12] + "-";
         var path = searchPath ?? Environment.GetEnvironmentVariable("PATH") ?? "";
         _run = Find(RunProgram, path);

@@ -6,7 +6,7 @@ using Tessarune.Engine.Storage;
 
 namespace Tessarune.Engine.Tests.Storage;
 
-public sealed class FilePrefStoreTests : IDisposable
+public sealed partial class FilePrefStoreTests : IDisposable
 {
     private const string CorruptSuffix = ".corrupt-20300102T030405Z";
 
