@@ -151,12 +151,19 @@ internal static class Launcher
             throw;
         }
         using var services = run.Services;
-        // The window closes first, then the stores flush, as when the stores were opened before the window.
-        using var platformOwner = run.Platform;
         var world = run.World;
         // The world was made on the thread pool; the current world is kept per thread, and this one's is the main loop.
         World.Current = world;
-        var host = new DesktopHost(world, settings, services.Audio, services.Haptics as DesktopHaptics);
+        DesktopHost host;
+        try
+        {
+            host = new DesktopHost(world, settings, services.Audio, services.Haptics as DesktopHaptics);
+        }
+        catch
+        {
+            DesktopHost.CloseWindow();
+            throw;
+        }
         IDisposable platform;
         try
         {
@@ -165,9 +172,11 @@ internal static class Launcher
         }
         catch
         {
-            DesktopHost.CloseWindow();
+            host.Dispose();
             throw;
         }
+        // The window closes first, then the stores flush, as when the stores were opened before the window.
+        using var platformOwner = platform;
         using var windowHost = host;
         host.FirstFramePresented += () => ArtPainting.AfterFirstFrame(painting, cache, log);
         if (replay is not null)
