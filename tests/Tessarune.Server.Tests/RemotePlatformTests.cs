@@ -1,0 +1,200 @@
+using System.Net;
+using System.Text;
+using Tessarune.Engine.Hosting;
+using Tessarune.Game.Common;
+using Tessarune.Platform.Remote;
+
+namespace Tessarune.Server.Tests;
+
+/// <summary>The game's remote platform against the service in memory: each platform its own data and config folders.</summary>
+public sealed class RemotePlatformTests : IDisposable
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("tessarune-remote-").FullName;
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose()
+    {
+        Directory.Delete(_root, recursive: true);
+    }
+
+    private RemoteTournamentPlatform Open(string who, HttpMessageHandler handler) =>
+        new(new Uri("http://localhost/"), Path.Combine(_root, who, "data"), _host.World, new RemotePlatformOptions
+        {
+            DisplayName = who,
+            ConfigDirectory = Path.Combine(_root, who, "config"),
+            Handler = handler,
+            PollInterval = TimeSpan.FromMilliseconds(20),
+            RetryInterval = TimeSpan.FromMilliseconds(50),
+            ReplaySource = _ => Encoding.ASCII.GetBytes("replay of " + who),
+        });
+
+    /// <summary>Runs frames until <paramref name="done"/>; posted callbacks run inside them, on this thread.</summary>
+    private void Pump(Func<bool> done)
+    {
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (!done())
+        {
+            Assert.True(DateTime.UtcNow < until, "timed out waiting for the platform");
+            _host.Step(HeadlessHost.DefaultFrame);
+            Thread.Sleep(5);
+        }
+    }
+
+    private RemoteMatch Seat(RemoteTournamentPlatform platform)
+    {
+        RemoteMatch? seated = null;
+        platform.FindMatch(cash: false, MatchVariant.Plain, m => seated = m, reason => Assert.Fail(reason));
+        Pump(() => seated is not null);
+        return seated!;
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public async Task Two_games_register_once_keep_their_tokens_private_and_are_paired_on_one_seed()
+    {
+        await using var database = await TestDatabase.CreateAsync("sqlite");
+        await using var service = ServiceFactory.For(database);
+        using var ada = Open("Ada", service.Server.CreateHandler());
+        using var bob = Open("Bob", service.Server.CreateHandler());
+
+        RemoteMatch? adaSeat = null;
+        ada.FindMatch(cash: false, MatchVariant.Plain, m => adaSeat = m, reason => Assert.Fail(reason));
+        var bobSeat = Seat(bob);
+        Pump(() => adaSeat is not null);
+
+        Assert.Equal((bobSeat.Id, bobSeat.Seed), (adaSeat!.Id, adaSeat.Seed));
+        Assert.Equal(("Bob", "Ada", false), (adaSeat.OpponentName, bobSeat.OpponentName, bobSeat.OpponentIsBot));
+        Assert.True(ada.IsMatchInProgress && ada.IsOnline);
+        Assert.Equal(Enumerable.Range(0, 5).Select(_ => bob.NextMatchValue()), Enumerable.Range(0, 5).Select(_ => ada.NextMatchValue()));
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(ada.TokenPath));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute,
+            File.GetUnixFileMode(Path.GetDirectoryName(ada.TokenPath)!));
+        var token = File.ReadAllText(ada.TokenPath);
+
+        // A later run is the same player: it signs in with the stored token instead of registering again.
+        ada.Dispose();
+        using var again = Open("Ada", service.Server.CreateHandler());
+        IReadOnlyDictionary<string, ProgressionValue>? values = null;
+        again.getProgressionUserData("PlayerData", ["best"], v => values = v, reason => Assert.Fail(reason));
+        Pump(() => values is not null);
+        Assert.Equal(token, File.ReadAllText(again.TokenPath));
+        Assert.Equal("Ada", again.getPlayer().DisplayName);
+    }
+
+    [Fact]
+    public async Task A_score_made_offline_is_kept_across_a_restart_and_lands_once_when_the_service_answers()
+    {
+        await using var database = await TestDatabase.CreateAsync("sqlite");
+        await using var service = ServiceFactory.For(database, ("Service:BotAfter", "00:00:00"));
+        var gate = new ServiceGate(service.Server.CreateHandler());
+        var first = Open("Cy", gate);
+        var match = Seat(first);
+
+        gate.Down = true;
+        string? failure = null;
+        int? failedOn = null;
+        var mainThread = Environment.CurrentManagedThreadId;
+        first.submitScore("420", () => Assert.Fail("no service took it"), reason => (failure, failedOn) = (reason, Environment.CurrentManagedThreadId));
+        Pump(() => failure is not null);
+        Assert.Contains("unreachable", failure);
+        Assert.Equal(mainThread, failedOn);
+        Assert.False(first.IsOnline);
+        first.Dispose();
+
+        gate.Down = false;
+        using (var second = Open("Cy", gate))
+        {
+            Pump(() => second.PendingSubmissions == 0);
+        }
+        using (var third = Open("Cy", gate))
+        {
+            Pump(() => third.PendingSubmissions == 0);
+            // Nothing is left to send: a later run does not send the delivered score again.
+            Thread.Sleep(200);
+        }
+        var accepted = Assert.Single(gate.Accepted);
+        Assert.Equal((match.Id, 420, "replay of Cy"), (accepted.MatchId, accepted.Score, accepted.Replay));
+    }
+
+    [Fact]
+    public async Task A_refused_submission_is_answered_through_the_failure_callback_and_not_sent_again()
+    {
+        await using var database = await TestDatabase.CreateAsync("sqlite");
+        await using var service = ServiceFactory.For(database, ("Service:BotAfter", "00:00:00"));
+        var gate = new ServiceGate(service.Server.CreateHandler()) { Refuse = true };
+        using var platform = Open("Di", gate);
+        Seat(platform);
+
+        string? failure = null;
+        platform.submitScore("77", () => Assert.Fail("refused"), reason => failure = reason);
+        Pump(() => failure is not null);
+        Assert.Equal("the replay does not make 77 points", failure);
+        Pump(() => platform.PendingSubmissions == 0);
+        Assert.Equal(1, gate.Attempts);
+    }
+
+    [Theory]
+    [InlineData("http://localhost:5080", "http://localhost:5080/")]
+    [InlineData("https://play.example.org/tessarune", "https://play.example.org/tessarune/")]
+    [InlineData("file:///etc/passwd", null)]
+    [InlineData("ftp://example.org/", null)]
+    [InlineData("https://user:secret@example.org/", null)]
+    [InlineData("localhost:5080", null)]
+    [InlineData("", null)]
+    public void Only_http_and_https_addresses_select_a_service(string text, string? expected) =>
+        Assert.Equal(expected, RemotePlatformOptions.ParseServiceUrl(text)?.ToString());
+
+    /// <summary>
+    /// The real service behind a switch that can take it off the network, answering submissions itself as the
+    /// service's submission endpoint does: one score per seat, a repeat answered "Score already in".
+    /// </summary>
+    private sealed class ServiceGate(HttpMessageHandler service) : DelegatingHandler(service)
+    {
+        public volatile bool Down;
+
+        public bool Refuse { get; init; }
+
+        public int Attempts;
+
+        public List<(string MatchId, int Score, string Replay)> Accepted { get; } = [];
+
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            if (Down)
+            {
+                throw new HttpRequestException("connection refused");
+            }
+            var path = request.RequestUri!.AbsolutePath;
+            if (!path.EndsWith("/submission", StringComparison.Ordinal))
+            {
+                return await base.SendAsync(request, cancellationToken);
+            }
+            Interlocked.Increment(ref Attempts);
+            var body = System.Text.Json.JsonDocument.Parse(await request.Content!.ReadAsStringAsync(cancellationToken)).RootElement;
+            var score = body.GetProperty("score").GetInt32();
+            var matchId = path.Split('/')[2];
+            if (Refuse)
+            {
+                return Problem(HttpStatusCode.UnprocessableEntity, "Replay refused", $"the replay does not make {score} points");
+            }
+            lock (Accepted)
+            {
+                if (Accepted.Any(a => a.MatchId == matchId))
+                {
+                    return Problem(HttpStatusCode.Conflict, "Score already in", "this seat's score is final");
+                }
+                Accepted.Add((matchId, score, Encoding.ASCII.GetString(body.GetProperty("replay").GetBytesFromBase64())));
+            }
+            return new HttpResponseMessage(HttpStatusCode.OK)
+            {
+                Content = new StringContent($$"""{"score":{{score}},"verification":"reproduced","match":null}""", Encoding.UTF8, "application/json"),
+            };
+        }
+
+        private static HttpResponseMessage Problem(HttpStatusCode status, string title, string detail) => new(status)
+        {
+            Content = new StringContent($$"""{"title":"{{title}}","detail":"{{detail}}"}""", Encoding.UTF8, "application/problem+json"),
+        };
+    }
+}
