@@ -91,9 +91,17 @@ public sealed class RemoteTournamentPlatform : ITournamentPlatform, IDisposable
 
     public bool IsMatchInProgress => CurrentMatch is not null;
 
+    /// <summary>True from asking for a match until the service seats us or the ask fails (main loop only).</summary>
+    public bool IsPairing { get; private set; }
+
+    /// <summary>The player's coins as the service last said (-1 before it has said).</summary>
+    public long Coins => Interlocked.Read(ref _coins);
+
+    private long _coins = -1;
+
     /// <summary>
     /// Asks the service for a match of this kind and keeps asking while it says to wait; <paramref name="onMatched"/>
-    /// follows on the main loop once seated (the match is then in progress and the game told it will begin), or
+    /// follows on the main loop once seated (the match is then in progress; the caller tells the game it begins), or
     /// <paramref name="onFailure"/> with the reason. A new ask replaces one still waiting.
     /// </summary>
     public void FindMatch(bool cash, MatchVariant variant, Action<RemoteMatch> onMatched, Action<string> onFailure)
@@ -103,6 +111,15 @@ public sealed class RemoteTournamentPlatform : ITournamentPlatform, IDisposable
         CancelMatchmaking(tellService: false);
         var cancel = CancellationTokenSource.CreateLinkedTokenSource(_stopping.Token);
         _matchmaking = cancel;
+        IsPairing = true;
+        void Failed(string reason)
+        {
+            if (!cancel.IsCancellationRequested)
+            {
+                IsPairing = false;
+                onFailure(reason);
+            }
+        }
         var kind = cash ? "cash" : variant == MatchVariant.Bombs ? "bomb-practice" : "practice";
         _ = Task.Run(async () =>
         {
@@ -120,7 +137,7 @@ public sealed class RemoteTournamentPlatform : ITournamentPlatform, IDisposable
                     }
                     if (answer.Value is null)
                     {
-                        Post(onFailure, answer.Problem ?? "no answer from the service");
+                        Post(Failed, answer.Problem ?? "no answer from the service");
                         return;
                     }
                     await Task.Delay(_options.PollInterval, cancel.Token);
@@ -139,11 +156,11 @@ public sealed class RemoteTournamentPlatform : ITournamentPlatform, IDisposable
         {
             return;
         }
+        IsPairing = false;
         CurrentMatch = match;
         LastMatch = match;
         _matchRandom = new MatchRandom(match.Seed);
         _world.Log.Info($"remote match {match.Id} started ({match.Kind}) against {match.OpponentName}{(match.OpponentIsBot ? " (bot)" : "")}");
-        TournamentPlatform.RaiseMatchWillBegin();
         onMatched(match);
     }
 
@@ -157,6 +174,7 @@ public sealed class RemoteTournamentPlatform : ITournamentPlatform, IDisposable
             return;
         }
         _matchmaking = null;
+        IsPairing = false;
         ask.Cancel();
         if (tellService)
         {
@@ -434,6 +452,7 @@ public sealed class RemoteTournamentPlatform : ITournamentPlatform, IDisposable
                 }
                 _tokenFile.Write(registered.Token);
                 _displayName = registered.Name;
+                Interlocked.Exchange(ref _coins, registered.Coins);
                 _token = registered.Token;
                 _world.Log.Info($"remote platform: registered with {Service.Authority} as {registered.Name}");
             }
@@ -506,13 +525,11 @@ public sealed class RemoteTournamentPlatform : ITournamentPlatform, IDisposable
         var wanted = keys.ToArray();
         _ = Task.Run(async () =>
         {
-            var answer = await CallAsync(HttpMethod.Get, "players/me", null, RemoteJson.Default.MeResponse, _stopping.Token);
-            if (answer.Value is not { } me)
+            if (await ReadMeAsync() is not { } me)
             {
-                Post(onFailure, answer.Problem ?? "no answer from the service");
+                Post(onFailure, IsOnline ? "the service refused to read the player" : "tournament service unreachable");
                 return;
             }
-            _displayName = me.Name;
             var values = new Dictionary<string, ProgressionValue>(StringComparer.Ordinal);
             if (me.Progression?.GetValueOrDefault(space) is { } stored)
             {
@@ -526,6 +543,20 @@ public sealed class RemoteTournamentPlatform : ITournamentPlatform, IDisposable
             }
             _world.Post(() => onSuccess(values));
         });
+    }
+
+    /// <summary>Asks the service for the player's name and coins again; <see cref="Coins"/> changes when it answers.</summary>
+    public void RefreshPlayer() => _ = Task.Run(() => ReadMeAsync());
+
+    private async Task<MeResponse?> ReadMeAsync()
+    {
+        var answer = await CallAsync(HttpMethod.Get, "players/me", null, RemoteJson.Default.MeResponse, _stopping.Token);
+        if (answer.Value is { } me)
+        {
+            _displayName = me.Name;
+            Interlocked.Exchange(ref _coins, me.Coins);
+        }
+        return answer.Value;
     }
 
     public PlayerRecord getPlayer() => new(_displayName, "");
