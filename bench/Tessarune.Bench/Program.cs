@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using BenchmarkDotNet.Running;
+using Tessarune.Game.Replays;
 
 namespace Tessarune.Bench;
 
@@ -8,8 +9,11 @@ namespace Tessarune.Bench;
 /// BenchmarkDotNet's switcher, plus two quick figures of our own: <c>alloc</c> (bytes allocated per frame on the main
 /// thread, idle menu, idle match and autoplay, counted over many frames) and <c>match [runs]</c> (the loop time of whole
 /// 120 s headless autoplay matches in one process, from the scene's load to the end of play, with their final scores,
-/// reported as a median; seed 5's play ends after 5,747 frames) and <c>replay [runs]</c> (the same loop without the
-/// bot's own search: one match's pointer events recorded, then fed to fresh runs that must reach its score).
+/// reported as a median; seed 5's play ends after 5,747 frames) and <c>replay [runs] [seed]</c> (replay verification:
+/// one recorded match re-run headless by the verifier, each re-run in a fresh world, which must reach its score),
+/// <c>verify-matches [count] [threads]</c> (many matches recorded and verified; <c>tools/verify-matches</c> runs it) and
+/// <c>trace FILE</c> (every line a replay's re-run logs, to find where it leaves the recorded match) and <c>size FILE</c>
+/// (what a replay's packed bytes go on: its time steps, its events).
 /// </summary>
 public static class Program
 {
@@ -27,7 +31,18 @@ public static class Program
                 Census();
                 return;
             case "replay":
-                Replays(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 9);
+                Replays(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 9,
+                    args.Length > 2 ? ulong.Parse(args[2], CultureInfo.InvariantCulture) : 2);
+                return;
+            case "size":
+                Size(args[1]);
+                return;
+            case "trace":
+                Trace(args[1]);
+                return;
+            case "verify-matches":
+                Environment.Exit(MatchVerification.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1000,
+                    args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : Math.Clamp(Environment.ProcessorCount / 2, 1, 8)));
                 return;
             case "match":
                 Matches(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 9);
@@ -141,57 +156,77 @@ public static class Program
     }
 
     /// <summary>
-    /// The loop without the bot's own search: one autoplay match is recorded (the pointer events its bot queues, frame
-    /// by frame), then fed to fresh runs with no bot, as replay verification would feed a recorded match. Each replay
-    /// must end with the recorded score.
+    /// Replay verification as the platform runs it: one seeded autoplay match is recorded (seed 2 plays out the whole
+    /// 120 s clock), written and read back, then re-run by <see cref="ReplayVerifier"/> again and again, each re-run
+    /// in a fresh world with nothing drawn. Each must reach the recorded score; the figure is match seconds re-run per
+    /// second of wall-clock and of CPU time.
     /// </summary>
-    private static void Replays(int runs)
+    private static void Replays(int runs, ulong seed)
     {
-        List<(int Frame, Tessarune.Engine.Input.PointerAction Action, System.Numerics.Vector2 Position, bool Touch)> events = [];
-        int frames;
-        int score;
-        using (var recording = new BenchRun(Scenario.Autoplay, draws: false))
+        var replay = Tessarune.Game.Play.Autoplay.AutoplayMatch.Record(seed, (int)seed).Replay;
+        var bytes = ReplayFormat.Write(replay);
+        var read = ReplayFormat.Read(bytes);
+        if (read.Replay is null)
         {
-            frames = recording.PlayMatch(frame =>
-            {
-                foreach (var (action, position, touch) in recording.Host.World.Input.QueuedPointer)
-                {
-                    events.Add((frame, action, position, touch));
-                }
-            });
-            score = Tessarune.Game.Play.ScoreManager.instance?.score ?? -1;
+            Console.WriteLine("the recorded replay does not read back: " + read.Message);
+            return;
         }
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"recorded {events.Count} pointer events over {frames} frames, {score} points"));
+        var ending = replay.Ending!;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"recorded match {seed}: {replay.Frames.Count} frames ({replay.Seconds:F1} s), {replay.Events.Count} events, {ending.RecordedScore} points ({ending.Reason}), {bytes.Length} bytes packed"));
         var times = new List<double>();
         var cpuTimes = new List<double>();
+        var played = 0.0;
         for (var i = 0; i < runs; i++)
         {
-            // A bot at the controls skips the first game's how-to-play; without one the game counts as a later one.
-            using var run = new BenchRun(Scenario.GameIdle, draws: false, beforeLoad: w => w.Prefs.SetInt(Tessarune.Game.Common.PrefKeys.TutoTimes, 1));
-            var input = run.Host.World.Input;
-            var next = 0;
             var allocated = GC.GetAllocatedBytesForCurrentThread();
             var cpu = ThreadCpuMilliseconds();
             var clock = Stopwatch.StartNew();
-            for (var frame = 0; frame < frames; frame++)
-            {
-                run.Frame();
-                // Queued after frame f, as the bot queued them during it, so they are dispatched at the start of f + 1.
-                for (; next < events.Count && events[next].Frame == frame; next++)
-                {
-                    input.Queue(events[next].Action, events[next].Position, events[next].Touch);
-                }
-            }
+            var result = ReplayVerifier.Verify(read.Replay);
             clock.Stop();
             cpu = ThreadCpuMilliseconds() - cpu;
             allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-            var replayed = Tessarune.Game.Play.ScoreManager.instance?.score ?? -1;
+            played = read.Replay.Frames.Take(result.FramesRun).Sum(f => (double)f.Delta);
             times.Add(clock.Elapsed.TotalMilliseconds);
             cpuTimes.Add(cpu);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"replay {i}: {frames} frames in {clock.Elapsed.TotalMilliseconds:F1} ms ({cpu:F1} ms on the CPU, {allocated / frames} B a frame); {replayed} points{(replayed == score ? "" : " - NOT the recorded score")}"));
+                $"verify {i}: {result.FramesRun} frames in {clock.Elapsed.TotalMilliseconds:F1} ms ({cpu:F1} ms on the CPU, {allocated / Math.Max(result.FramesRun, 1)} B a frame); {result.Outcome}: {result.Reason}"));
         }
-        Medians("replay", frames, times, cpuTimes);
+        void Line(string label, List<double> wall, List<double> onCpu) => Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{label} {Median(wall):F1} ms a verification of {played:F1} s of play ({played * 1000 / Median(wall):F0}x real time); on the CPU {Median(onCpu):F1} ms ({played * 1000 / Median(onCpu):F0}x)"));
+        Line("median", times, cpuTimes);
+        if (times.Count >= 4)
+        {
+            Line("median of the later half:", times[(times.Count / 2)..], cpuTimes[(cpuTimes.Count / 2)..]);
+        }
+    }
+
+    /// <summary>What a replay's packed bytes go on: its time steps, its events.</summary>
+    private static void Size(string path)
+    {
+        var replay = ReplayFormat.ReadFile(path).Replay!;
+        var steady = replay.Frames.Select(f => f with { Delta = 1f / 60 }).ToList();
+        var none = replay.Frames.Select(f => f with { FirstEvent = 0, EventCount = 0 }).ToList();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{replay.Frames.Count} frames, {replay.Events.Count} events: {ReplayFormat.Write(replay).Length} bytes; with steady steps {ReplayFormat.Write(new Replay(replay.Header, steady, replay.Events, replay.Ending)).Length}; without events {ReplayFormat.Write(new Replay(replay.Header, none, [], replay.Ending)).Length}"));
+    }
+
+    /// <summary>Re-runs a replay file and prints every line the re-run logs, to find where it leaves the recorded match.</summary>
+    private static void Trace(string path)
+    {
+        var read = ReplayFormat.ReadFile(path);
+        if (read.Replay is null)
+        {
+            Console.WriteLine(read.Message);
+            return;
+        }
+        var sink = new Tessarune.Engine.Logging.CaptureSink();
+        var result = ReplayVerifier.Verify(read.Replay, default, sink);
+        foreach (var e in sink.Entries)
+        {
+            Console.WriteLine($"{e.Level} {e.Message}");
+        }
+        Console.WriteLine($"{result.Outcome}: {result.Reason}");
     }
 
     /// <summary>

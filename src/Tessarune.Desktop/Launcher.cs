@@ -12,6 +12,8 @@ using Tessarune.Game.Common;
 using Tessarune.Game.Play.Autoplay;
 using Tessarune.Game.Play.Bots;
 using Tessarune.Game.Sound;
+using Tessarune.Game.Replays;
+using Tessarune.Game.Scenes;
 using Tessarune.Platform.Notifications;
 using Tessarune.Platform.Screens;
 
@@ -38,6 +40,11 @@ internal static class Launcher
             }
             return CommandLine.UsageError;
         }
+        if (options.Verify is { } replayFile)
+        {
+            var cachePaths = options.DataDir is { } dataDir ? AppPaths.UnderDataDir(dataDir) : AppPaths.FromEnvironment();
+            return ReplayCheck.Run(replayFile, Console.Out, error, cachePaths.CacheDir);
+        }
         if (options.DeliverNotifications)
         {
             // No lock on the data directory: a game started meanwhile must not be turned away by a short delivery.
@@ -49,6 +56,16 @@ internal static class Launcher
         {
             error.WriteLine($"tessarune: unknown scene '{options.Scene}'. The scenes are: {CommandLine.ListScenes(scenes)}.");
             return CommandLine.UsageError;
+        }
+        ReplayReadResult? replay = null;
+        if (options.Replay is { } watchFile)
+        {
+            // Read before anything opens, so a file that cannot be watched is reported in the terminal, window or not.
+            replay = ReplayFormat.ReadFile(watchFile);
+            if (ReplaySession.CannotWatch(replay) is { } problem)
+            {
+                error.WriteLine($"tessarune: this replay cannot be watched: {problem}");
+            }
         }
         var seed = options.Seed ?? SeedFromClock();
         if (!options.Headless && DisplayProbe.Problem(display) is { } noDisplay)
@@ -68,6 +85,11 @@ internal static class Launcher
         using var signal = new ShutdownSignal();
         try
         {
+            if (replay is not null)
+            {
+                var status = RunWindow(options with { Scene = GameSceneBuilder.SceneName }, paths, seed, log, signal, replay);
+                return ReplaySession.CannotWatch(replay) is null || status == Failure ? status : ReplayViewing.CannotWatchExitCode;
+            }
             return options.Headless ? RunHeadless(options, paths, seed, log, signal) : RunWindow(options, paths, seed, log, signal);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
@@ -78,9 +100,11 @@ internal static class Launcher
     }
 
     /// <summary>The names of the game's scenes, in build order; no world is made for them.</summary>
-    public static IReadOnlyList<string> SceneNames() => [.. GameApp.SceneNames, .. PlatformScreens.SceneNames];
+    /// <remarks>The replay viewer is left out: it is opened on a file (--replay), never as a bare start scene.</remarks>
+    public static IReadOnlyList<string> SceneNames() =>
+        [.. GameApp.SceneNames.Where(n => n != ReplayViewerSceneBuilder.SceneName), .. PlatformScreens.SceneNames];
 
-    private static int RunWindow(LaunchOptions options, AppPaths paths, int seed, Log log, ShutdownSignal signal)
+    private static int RunWindow(LaunchOptions options, AppPaths paths, int seed, Log log, ShutdownSignal signal, ReplayReadResult? replay = null)
     {
         // Pictures and clips an earlier run of this build made are read back rather than made again.
         var cache = FilePictureCache.ForThisBuild(paths.CacheDir, log);
@@ -89,7 +113,7 @@ internal static class Launcher
         GameSound.Cache = cache;
         try
         {
-            return RunWindow(options, paths, seed, log, signal, cache);
+            return RunWindow(options, paths, seed, log, signal, cache, replay);
         }
         finally
         {
@@ -97,14 +121,15 @@ internal static class Launcher
         }
     }
 
-    private static int RunWindow(LaunchOptions options, AppPaths paths, int seed, Log log, ShutdownSignal signal, FilePictureCache cache)
+    private static int RunWindow(LaunchOptions options, AppPaths paths, int seed, Log log, ShutdownSignal signal, FilePictureCache cache,
+        ReplayReadResult? replay)
     {
         // The first screen's pictures are painted while the sound device, the stores and the window open.
         var painting = ArtPainting.BeforeFirstFrame(options.Scene, cache);
         // Raylib's window is this thread's; everything else a run needs before its first frame (the settings, the
-        // font, the world, the stores, the platform and the first scene) is made on the thread pool meanwhile, so the
-        // window opens as soon as the command line is read rather than after them.
-        var made = Task.Run(() => MakeWorld(options, paths, seed, log));
+        // font, the world, the stores) is made on the thread pool meanwhile, so the window opens as soon as the command
+        // line is read rather than after them.
+        var made = Task.Run(() => MakeWorld(options, paths, seed, log, withPlatform: replay is null));
         var settings = new WindowSettings(options.Window, options.Fullscreen, options.FixedStep, options.Frames, options.Screenshot);
         try
         {
@@ -126,23 +151,38 @@ internal static class Launcher
             throw;
         }
         using var services = run.Services;
-        // The window closes first, then the stores flush, as when the stores were opened before the window.
-        using var platformOwner = run.Platform;
         var world = run.World;
-        DesktopHost host;
+        // The world was made on the thread pool; the current world is kept per thread, and this one's is the main loop.
+        World.Current = world;
+        var host = new DesktopHost(world, settings, services.Audio, services.Haptics as DesktopHaptics);
+        IDisposable platform;
         try
         {
-            host = new DesktopHost(world, settings, services.Audio, services.Haptics as DesktopHaptics);
+            // Watching a replay loads nothing into the platform: there is none, so nothing can be submitted or stored.
+            platform = run.Stores is null ? new NoPlatform() : PlatformSetup.Configure(world, run.PlatformOptions, run.Stores);
         }
         catch
         {
             DesktopHost.CloseWindow();
             throw;
         }
+        // The window closes first, then the stores flush, as when the stores were opened before the window.
+        using var platformOwner = platform;
         using var windowHost = host;
         host.FirstFramePresented += () => ArtPainting.AfterFirstFrame(painting, cache, log);
+        if (replay is not null)
+        {
+            ReplayViewing.Open(world, replay, Path.GetFileName(options.Replay!));
+            world.Scenes.LoadNow(ReplayViewerSceneBuilder.SceneName);
+        }
+        else
+        {
+            world.Scenes.LoadNow(options.Scene);
+        }
         var bot = InstallBot(world, options, seed);
         var status = host.Run(() => signal.Requested);
+        // A match the run ends in (a quit from its summary, a signal) keeps its recording whole, ending included.
+        MatchRecording.FinishRecording(world);
         if (signal.Requested)
         {
             log.Info("stopping on a signal");
@@ -151,43 +191,47 @@ internal static class Launcher
         return status;
     }
 
-    /// <summary>What a window run makes beside its window: the services, and the world with the platform installed and the first scene built.</summary>
-    private sealed record WindowWorld(DesktopServices Services, World World, IDisposable Platform) : IDisposable
+    /// <summary>What a window run makes beside its window: the services, the world with the game installed, and its stores opening.</summary>
+    private sealed record WindowWorld(DesktopServices Services, World World, PlatformOptions PlatformOptions, Task<PlatformStores>? Stores) : IDisposable
     {
         public void Dispose()
         {
-            Platform.Dispose();
+            _ = Stores?.ContinueWith(t => t.Result.Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
             Services.Dispose();
         }
     }
 
-    private static WindowWorld MakeWorld(LaunchOptions options, AppPaths paths, int seed, Log log)
+    private sealed class NoPlatform : IDisposable
+    {
+        public void Dispose()
+        {
+        }
+    }
+
+    private static WindowWorld MakeWorld(LaunchOptions options, AppPaths paths, int seed, Log log, bool withPlatform)
     {
         var services = DesktopServices.ForWindow(options, paths, seed, log);
-        IDisposable? platform = null;
         try
         {
-            // The stores need the world but not its font, so the world is made with the fallback and takes the
-            // bundled font, still rasterising meanwhile, before anything is laid out: the stores, the slowest to open,
-            // start that much sooner.
+            // The stores need the world but not its font, so the world is made with the fallback and takes the bundled
+            // font, still rasterising meanwhile, before anything is laid out: the stores, the slowest to open, start that
+            // much sooner.
             var world = new World(services.ToWorldServices(Tessarune.Engine.UI.Font.Fallback));
             GameApp.Install(world);
             // A player's run hands the reminders it leaves pending to the session; headless runs and runs of a set number
             // of frames are bots, tests and screenshots, whose reminders no one would want.
             var delivery = options.Frames is null ? DeliveryCommandLine.For(options) : null;
             var platformOptions = options.ToPlatformOptions(MusicDirectory, UsableDataDir(paths, log)) with { Delivery = delivery, Clipboard = new RaylibClipboard() };
-            var stores = PlatformSetup.OpenStoresAsync(world, platformOptions);
+            // The stores open on the thread pool too. The platform and the first scene are installed on the window's
+            // thread once it is open: the scene-wide references they register are kept per thread, as the current world
+            // is, so that a replay can be verified beside a running match, and the main loop must be the thread that
+            // holds them.
+            var stores = withPlatform ? PlatformSetup.OpenStoresAsync(world, platformOptions) : null;
             world.Font = services.Font;
-            platform = PlatformSetup.Configure(world, platformOptions, stores);
-            // Neither the platform nor a scene's building touches the window, so the first scene is built here too,
-            // while the window opens, and the window's thread starts on the first frame as soon as it is open.
-            world.Scenes.LoadNow(options.Scene);
-            ArtPainting.ReadFirstFrame(world);
-            return new WindowWorld(services, world, platform);
+            return new WindowWorld(services, world, platformOptions, stores);
         }
         catch
         {
-            platform?.Dispose();
             services.Dispose();
             throw;
         }
@@ -259,6 +303,8 @@ internal static class Launcher
         var clock = Stopwatch.StartNew();
         var stopAsked = false;
         var stopClock = new Stopwatch();
+        var steps = options.VaryStepSeed is { } stepSeed ? new VaryingStep(stepSeed) : null;
+        var simulated = 0.0;
         while (!host.World.QuitRequested && (options.Frames is null || frames < options.Frames))
         {
             // As in the window: a signal lets a match in progress end and hand its score in before the run stops.
@@ -273,12 +319,14 @@ internal static class Launcher
                 log.Warning($"stopping without the game's own end: it did not finish within {DesktopHost.StopGrace.TotalSeconds:F0} s of the signal");
                 break;
             }
-            host.Step(HeadlessHost.DefaultFrame);
+            var step = steps?.Next() ?? HeadlessHost.DefaultFrame;
+            host.Step(step);
             frames++;
+            simulated += step;
             if (options.Frames is null)
             {
                 // Without a frame count this is a long run; keep it to real time rather than spinning a core.
-                var due = TimeSpan.FromSeconds(frames * (double)HeadlessHost.DefaultFrame);
+                var due = TimeSpan.FromSeconds(simulated);
                 var ahead = due - clock.Elapsed;
                 if (ahead > TimeSpan.Zero)
                 {
@@ -286,6 +334,7 @@ internal static class Launcher
                 }
             }
         }
+        MatchRecording.FinishRecording(host.World);
         if (signal.Requested)
         {
             log.Info("stopping on a signal");

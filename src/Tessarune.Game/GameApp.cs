@@ -30,6 +30,7 @@ public static class GameApp
         (TreasuresSceneBuilder.SceneName, TreasuresSceneBuilder.Build),
         (ProgressionSceneBuilder.SceneName, ProgressionSceneBuilder.Build),
         (SoundCheckSceneBuilder.SceneName, SoundCheckSceneBuilder.Build),
+        (ReplayViewerSceneBuilder.SceneName, ReplayViewerSceneBuilder.Build),
     ];
 
     /// <summary>The names <see cref="Install"/> registers, in build order, read without making a world.</summary>

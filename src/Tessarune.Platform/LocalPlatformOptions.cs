@@ -9,6 +9,18 @@ public sealed record LocalPlatformOptions
     /// <summary>The chance, 0 to 1, that one submission attempt fails (to rehearse the game's retries).</summary>
     public double SubmissionFailureChance { get; init; }
 
+    /// <summary>
+    /// Re-runs every submitted score's replay before the score is taken; a head-to-head score it does not reproduce is
+    /// refused. Off only for checks of the store fed bare scores with no match played.
+    /// </summary>
+    public bool VerifySubmissions { get; init; } = true;
+
+    /// <summary>
+    /// Added to every score as it arrives, to rehearse a client whose submitted score was edited by hand (0: none);
+    /// the replay still holds what was played, so a head-to-head score edited this way is refused.
+    /// </summary>
+    public int SubmittedScoreEdit { get; init; }
+
     /// <summary>Seeds the failure injection, so a rehearsal with failures can be repeated.</summary>
     public int FailureSeed { get; init; } = 1;
 
@@ -38,4 +50,7 @@ public sealed record LocalPlatformOptions
 
     /// <summary>The clock for stored times.</summary>
     public Func<DateTimeOffset> Clock { get; init; } = () => DateTimeOffset.UtcNow;
+
+    /// <summary>How many of the latest replays are kept whatever their score (personal bests are kept besides).</summary>
+    public int ReplaysKept { get; init; } = Replays.ReplayStore.KeepLatest;
 }

@@ -4,6 +4,8 @@ using Tessarune.Engine.Core;
 using Tessarune.Engine.Graphics;
 using Tessarune.Engine.Storage;
 using Tessarune.Game.Common;
+using Tessarune.Game.Replays;
+using Tessarune.Platform.Replays;
 
 namespace Tessarune.Platform;
 
@@ -19,7 +21,7 @@ namespace Tessarune.Platform;
 /// statistics, results, progression values) comes from a copy in memory the worker renews after each change.
 /// </remarks>
 #pragma warning disable IDE1006 // Operation names are the platform's own.
-public sealed class LocalTournamentPlatform : ITournamentPlatform, ICoinWallet, IDisposable
+public sealed class LocalTournamentPlatform : ITournamentPlatform, ICoinWallet, IMatchHistory, IDisposable
 {
     public const string DatabaseFileName = "tournament.db";
     public const string AvatarFileName = "avatar.png";
@@ -41,10 +43,17 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, ICoinWallet, 
     private readonly Random _failures;
     private readonly Lock _failureGate = new();
     private readonly CancellationTokenSource _stopping = new();
+    // One re-run per submitted score of a match: a retried submission reuses the verdict instead of re-running it.
+    private readonly Dictionary<(string Match, int Score), Task<SubmissionCheck>> _checks = [];
+    // Submissions waiting for their re-run before they are answered.
+    private readonly List<Task> _answering = [];
+    // Matches of an earlier run whose replay file was re-run as they were settled at start.
+    private readonly List<string> _rerunAtStart = [];
     private MatchRandom? _matchRandom;
     private float _musicVolume;
     private float _sfxVolume;
     private volatile bool _disposed;
+    private readonly List<Task> _replayWork = [];
 
     /// <summary>Opens (or makes) the store under <paramref name="dataDirectory"/> and settles what a previous run left pending.</summary>
     public LocalTournamentPlatform(string dataDirectory, World world, LocalPlatformOptions? options = null)
@@ -61,12 +70,19 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, ICoinWallet, 
 
         _store = PlatformStore.Open(DatabasePath, world.Log, _options.Clock);
         DisplayName = _store.EnsurePlayer(_options.DisplayName, _options.StartingCoins);
-        var settled = _store.SettlePendingSubmissions(_options.CashPrize);
+        // Before the settling: what an earlier run left is checked against its replay.
+        Replays = new ReplayStore(DataDirectory, world.Log);
+        var settled = _store.SettlePendingSubmissions(_options.CashPrize, CheckStoredSubmission);
         if (settled > 0)
         {
             world.Log.Info($"tournament platform settled {settled} submission(s) left pending by the last run");
         }
         AbandonedMatch = SettleAbandonedMatches();
+        foreach (var matchId in _rerunAtStart)
+        {
+            // A replay a killed run wrote as it went stands as its match's, to watch and to keep or let go.
+            _store.SetReplay(matchId, ReplayStore.FileNameFor(matchId));
+        }
         PreviousMatch = AbandonedMatch ?? _store.LatestMatchWithResult();
         (_musicVolume, _sfxVolume) = _store.Volumes();
         _playerData = _store.ProgressionValues(PlayerDataSpace) ?? new Dictionary<string, string>(StringComparer.Ordinal);
@@ -83,6 +99,9 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, ICoinWallet, 
     }
 
     public string DataDirectory { get; }
+
+    /// <summary>The replays of this platform's matches, under the data directory.</summary>
+    public ReplayStore Replays { get; }
 
     public string DatabasePath { get; }
 
@@ -255,8 +274,21 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, ICoinWallet, 
     /// <summary>The player's standing from the stored matches, as the store last answered; null when the store failed.</summary>
     public PlayerStatistics? Statistics() => _view.Statistics;
 
-    /// <summary>Waits until the store work asked for so far has landed; false when the time ran out first.</summary>
-    public bool Flush(TimeSpan? timeout = null) => _worker.Flush(timeout ?? TimeSpan.FromSeconds(10));
+    /// <summary>
+    /// Waits until the work asked for so far has landed: the re-runs of submitted scores under way and the store's
+    /// queue; false when the time ran out first.
+    /// </summary>
+    public bool Flush(TimeSpan? timeout = null)
+    {
+        var bound = timeout ?? TimeSpan.FromSeconds(10);
+        Task[] answering;
+        lock (_answering)
+        {
+            _answering.RemoveAll(t => t.IsCompleted);
+            answering = [.. _answering];
+        }
+        return (answering.Length == 0 || Task.WaitAll(answering, bound)) && _worker.Flush(bound);
+    }
 
     /// <summary>Stores one of the game's own progression values (the "PlayerData" namespace).</summary>
     public void SetPlayerData(string key, string value)
@@ -278,6 +310,11 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, ICoinWallet, 
         return _matchRandom.NextDouble();
     }
 
+    /// <summary>
+    /// Takes a score for the last match once its replay has been re-run off the main loop: a head-to-head score the
+    /// replay does not reproduce is refused through <paramref name="onFailure"/> with the reason (and the match's one
+    /// result says so); a practice score is kept either way, marked verified only when reproduced.
+    /// </summary>
     public void submitScore(string score, Action onSuccess, Action<string> onFailure)
     {
         ArgumentNullException.ThrowIfNull(onSuccess);
@@ -292,6 +329,18 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, ICoinWallet, 
             Fail(onFailure, "no match to submit a score to");
             return;
         }
+        if (_options.SubmittedScoreEdit != 0)
+        {
+            value = (int)Math.Clamp((long)value + _options.SubmittedScoreEdit, int.MinValue, int.MaxValue);
+            _world.Log.Warning($"tournament platform: rehearsing a hand-edited score: {score} arrives as {value}");
+        }
+        // A refusal is final: a retry of the same match hears it again at once.
+        if (GetResult(match.Id) is { Source: ResultSource.Refused, Refusal: var refused })
+        {
+            Fail(onFailure, RefusalText(refused));
+            return;
+        }
+        var check = CheckSubmission(match, value);
         bool accepted;
         lock (_failureGate)
         {
@@ -307,21 +356,33 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, ICoinWallet, 
                 Fail(onFailure, "tournament store unavailable");
                 return;
             }
-            // The answer comes a frame later, as from a server: a run that ends before it leaves the submission pending.
-            _world.Post(() =>
+            // The answer comes once the replay has been re-run, and a frame later at the soonest, as from a server: a run
+            // that ends before it leaves the submission pending, to be checked and settled at the next start.
+            _world.Post(() => Answering(check.ContinueWith(done =>
             {
                 if (_disposed)
                 {
                     return;
                 }
+                var verdict = done.IsCompletedSuccessfully ? done.Result : SubmissionCheck.Unchecked;
+                if (verdict.Refusal is { } reason && !match.Cash)
+                {
+                    _world.Log.Warning($"tournament platform: practice score {value} of match {match.Id} is kept unverified: {reason}");
+                    verdict = SubmissionCheck.Unchecked;
+                }
                 Enqueue("answer the submission", () =>
                 {
-                    var answered = _store.AnswerSubmission(id, accepted, prize);
+                    var answered = _store.AnswerSubmission(id, accepted, prize, verdict.Verified, verdict.Refusal);
                     _world.Post(() =>
                     {
                         if (!answered)
                         {
                             onFailure("tournament store unavailable");
+                        }
+                        else if (verdict.Refusal is { } refusal)
+                        {
+                            _world.Log.Warning($"tournament platform refused score {value} of match {match.Id}: {refusal}");
+                            onFailure(RefusalText(refusal));
                         }
                         else if (accepted)
                         {
@@ -333,7 +394,7 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, ICoinWallet, 
                         }
                     });
                 }, renewsView: true);
-            });
+            }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default)));
         });
         if (!queued)
         {
@@ -341,10 +402,150 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, ICoinWallet, 
         }
     }
 
+    private void Answering(Task answer)
+    {
+        lock (_answering)
+        {
+            _answering.RemoveAll(t => t.IsCompleted);
+            _answering.Add(answer);
+        }
+    }
+
+    /// <summary>How a refusal reads to the game and on the screens.</summary>
+    public static string RefusalText(string? reason) => "score refused: " + (reason ?? "its replay does not reproduce it");
+
+    /// <summary>
+    /// The verdict on a score handed in for <paramref name="match"/>, re-run off the main loop from the recording of
+    /// the match this world is playing (taken now, on the main loop, up to the frame that submitted).
+    /// </summary>
+    private Task<SubmissionCheck> CheckSubmission(LocalMatch match, int claimed)
+    {
+        if (!_options.VerifySubmissions)
+        {
+            return Task.FromResult(SubmissionCheck.Unchecked);
+        }
+        lock (_checks)
+        {
+            if (_checks.TryGetValue((match.Id, claimed), out var known))
+            {
+                return known;
+            }
+        }
+        Task<SubmissionCheck> check;
+        if (RecordingOf(match, claimed) is not { } replay)
+        {
+            check = Task.FromResult(SubmissionCheck.Refused("no replay of the match was recorded to check the score against"));
+        }
+        else
+        {
+            var token = _stopping.Token;
+            check = Task.Run(() => Judge(ReplayVerifier.Verify(replay, token), match.Id), token);
+        }
+        lock (_checks)
+        {
+            _checks[(match.Id, claimed)] = check;
+        }
+        return check;
+    }
+
+    private Replay? RecordingOf(LocalMatch match, int claimed) => RecordingOf(_world, match.Id, claimed);
+
+    /// <summary>The world's recording of a match, ended in the claimed score (main loop only); the remote platform sends the same.</summary>
+    internal static Replay? RecordingOf(World world, string matchId, int claimed)
+    {
+        if (MatchRecording.Current(world) is { } recorder && recorder.Header.MatchId == matchId)
+        {
+            return recorder.AtSubmission(claimed);
+        }
+        // The match scene is gone (a late retry): its finished recording, with the score now handed in.
+        return MatchRecording.LastFinished(world) is { Ending: { } ending } finished && finished.Header.MatchId == matchId
+            ? finished.With(ending: ending with { RecordedScore = claimed })
+            : null;
+    }
+
+    // Only a re-run that reaches another score refuses one; a re-run that fails (our fault, not the player's) leaves it
+    // accepted but unmarked.
+    private SubmissionCheck Judge(VerificationResult result, string matchId)
+    {
+        switch (result.Outcome)
+        {
+            case VerificationOutcome.Verified:
+                return SubmissionCheck.Reproduced;
+            case VerificationOutcome.CannotRerun:
+                _world.Post(() => _world.Log.Error($"tournament platform could not re-run the replay of match {matchId}: {result.Reason}; its score is kept unverified"));
+                return SubmissionCheck.Unchecked;
+            default:
+                return SubmissionCheck.Refused(result.Reason);
+        }
+    }
+
+    /// <summary>A submission an earlier run left pending, checked against its match's replay file where there is one.</summary>
+    private SubmissionCheck CheckStoredSubmission(string matchId, int score)
+    {
+        if (!_options.VerifySubmissions)
+        {
+            return SubmissionCheck.Unchecked;
+        }
+        if (ReadStoredReplay(matchId, out var why) is not { } replay)
+        {
+            _world.Log.Warning($"tournament platform: pending score {score} of match {matchId} is settled unverified: {why}");
+            return SubmissionCheck.Unchecked;
+        }
+        // A file cut short (the run died in the summary) may stop before the frame that submitted: its re-run then
+        // stands on the score it reaches by its last frame.
+        _rerunAtStart.Add(matchId);
+        var result = ReplayVerifier.Verify(replay.Ending is { } ending ? replay.With(ending: ending with { RecordedScore = score }) : replay, _stopping.Token);
+        if (result.Outcome == VerificationOutcome.Verified || result is { Outcome: VerificationOutcome.Unfinished, ScoreReached: var reached } && reached == score)
+        {
+            return SubmissionCheck.Reproduced;
+        }
+        if (result.Outcome == VerificationOutcome.CannotRerun || replay.Header.IsCash != true)
+        {
+            _world.Log.Warning($"tournament platform: pending score {score} of match {matchId} is settled unverified: {result.Reason}");
+            return SubmissionCheck.Unchecked;
+        }
+        _world.Log.Warning($"tournament platform refused pending score {score} of match {matchId}: {result.Reason}");
+        return SubmissionCheck.Refused(result.Reason);
+    }
+
+    /// <summary>The replay file of a match in the data directory, read whole or up to its last frame; null (and why) when there is none to re-run.</summary>
+    private Replay? ReadStoredReplay(string matchId, out string why)
+    {
+        var read = Replays.Read(matchId);
+        why = read.Message ?? "";
+        return read.Replay;
+    }
+
     private void Fail(Action<string> onFailure, string reason)
     {
         _world.Log.Warning($"tournament platform refused a submission: {reason}");
         _world.Post(() => onFailure(reason));
+    }
+
+    /// <summary>
+    /// Records that a match's replay is in the file named, then lets go of the replays no longer kept (beyond the
+    /// latest 200, personal bests aside) and deletes their files; on the store's worker, from any thread.
+    /// </summary>
+    public void AttachReplay(string matchId, string fileName)
+    {
+        Enqueue("record the match's replay", () =>
+        {
+            _store.SetReplay(matchId, fileName);
+            Replays.Delete(_store.PruneReplays(_options.ReplaysKept));
+        });
+    }
+
+    /// <summary>The file name of a match's replay as its row has it, if any. Reads the file itself: for checks and screens that load, not for a frame.</summary>
+    public string? ReplayOf(string matchId) => _store.ReplayOf(matchId);
+
+    /// <summary>Work on a finished replay still in flight (packing it); closing waits a little for it.</summary>
+    internal void TrackReplayWork(Task work)
+    {
+        lock (_replayWork)
+        {
+            _replayWork.RemoveAll(t => t.IsCompleted);
+            _replayWork.Add(work);
+        }
     }
 
     public bool endReplay()
@@ -384,7 +585,7 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, ICoinWallet, 
 
     public void setBackgroundMusic(string fileName) => BackgroundMusic = fileName;
 
-    public MatchInfo? getMatchInfo() => CurrentMatch is { } m ? new MatchInfo(m.Id, m.Cash, m.Cash ? MatchVariant.Plain : m.Variant) : null;
+    public MatchInfo? getMatchInfo() => CurrentMatch is { } m ? new MatchInfo(m.Id, m.Cash, m.Cash ? MatchVariant.Plain : m.Variant) { Seed = m.Seed } : null;
 
     public float getMusicVolume() => _musicVolume;
 
@@ -508,10 +709,10 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, ICoinWallet, 
     }
 
     /// <summary>
-    /// Gives every match an earlier run left without any result (killed, or the power cut) its result: abandoned, a
-    /// score of 0, a loss against what the opponent scores on the same seed. The entry fee of a head-to-head match was
-    /// taken when it started, so without this the fee would be gone with no match to show for it. Returns the latest
-    /// match settled.
+    /// Gives every match an earlier run left without any result (killed, or the power cut) its result: abandoned, with
+    /// the score its replay reaches when re-run up to its last recorded frame (0 when there is no replay to re-run),
+    /// against what the opponent scores on the same seed. The entry fee of a head-to-head match was taken when it
+    /// started, so without this the fee would be gone with no match to show for it. Returns the latest match settled.
     /// </summary>
     private LocalMatch? SettleAbandonedMatches()
     {
@@ -520,14 +721,38 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, ICoinWallet, 
         {
             // The opponent is deterministic on the seed, so a score it never got to store is the one it would have had.
             var opponentScore = stored ?? OpponentBot.Play(match.Seed, match.Opponent, _options.MatchSeconds).Score;
-            if (_store.SettleAbandoned(match.Id, opponentScore))
+            var (score, how) = ReplayedScore(match);
+            if (_store.SettleAbandoned(match.Id, opponentScore, score ?? 0, verified: score is not null, _options.CashPrize))
             {
+                if (score is not null)
+                {
+                    _rerunAtStart.Add(match.Id);
+                }
                 _world.Log.Warning($"tournament match {match.Id} ({(match.Cash ? "head-to-head" : "practice")}) against {match.Opponent.Name} " +
-                    $"ended without a result; settled as abandoned with a score of 0 against {opponentScore}");
+                    $"ended without a result; settled as abandoned with {how} against {opponentScore}");
                 latest = match;
             }
         }
         return latest;
+    }
+
+    /// <summary>The score a match's replay reaches, re-run up to its last recorded frame, and how it reads in a log line.</summary>
+    private (int? Score, string How) ReplayedScore(LocalMatch match)
+    {
+        if (ReadStoredReplay(match.Id, out var why) is not { } replay)
+        {
+            return (null, $"a score of 0 ({why})");
+        }
+        if (replay.Header.MatchId != match.Id || replay.Header.MatchSeed != match.Seed)
+        {
+            return (null, "a score of 0 (its replay file is of another match)");
+        }
+        var result = ReplayVerifier.Verify(replay, _stopping.Token);
+        if (result.Outcome == VerificationOutcome.CannotRerun || result.ScoreReached is not { } reached)
+        {
+            return (null, $"a score of 0 (its replay cannot be re-run: {result.Reason})");
+        }
+        return (reached, $"its replayed score of {reached} ({result.FramesRun} frames re-run)");
     }
 
     /// <summary>
@@ -570,10 +795,45 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, ICoinWallet, 
                 results[id] = result;
             }
         }
-        return new StoreView(_store.Coins(), _store.Statistics(), results);
+        return new StoreView(_store.Coins(), _store.Statistics(), results, _store.History(HistoryLength));
     }
 
-    private sealed record StoreView(long Coins, PlayerStatistics? Statistics, IReadOnlyDictionary<string, MatchResult> Results);
+    private sealed record StoreView(long Coins, PlayerStatistics? Statistics, IReadOnlyDictionary<string, MatchResult> Results,
+        IReadOnlyList<HistoryRow> History);
+
+    /// <summary>How many of the latest matches the history keeps at hand.</summary>
+    public const int HistoryLength = 60;
+
+    /// <summary>The latest matches with a result, newest first, as the store last answered (no read of the file).</summary>
+    public IReadOnlyList<HistoryRow> History => _view.History;
+
+    IReadOnlyList<MatchHistoryEntry> IMatchHistory.Recent(int count)
+    {
+        var rows = _view.History;
+        var entries = new List<MatchHistoryEntry>(Math.Min(count, rows.Count));
+        foreach (var row in rows)
+        {
+            if (entries.Count == count)
+            {
+                break;
+            }
+            var r = row.Result;
+            var kind = r.Cash ? MatchHistoryKind.HeadToHead : row.Variant == MatchVariant.Bombs ? MatchHistoryKind.BombPractice : MatchHistoryKind.Practice;
+            var outcome = r.Source switch
+            {
+                ResultSource.Refused => MatchHistoryOutcome.Refused,
+                ResultSource.Abandoned when !r.Verified => MatchHistoryOutcome.Abandoned,
+                _ when r.OpponentScore is not { } o => MatchHistoryOutcome.Pending,
+                _ => r.Score > r.OpponentScore ? MatchHistoryOutcome.Won : r.Score < r.OpponentScore ? MatchHistoryOutcome.Lost : MatchHistoryOutcome.Tie,
+            };
+            entries.Add(new MatchHistoryEntry(r.MatchId, row.StartedAt, kind, r.Score, outcome, r.Verified, r.Refusal, row.ReplayFile is not null));
+        }
+        return entries;
+    }
+
+    string? IMatchHistory.ReplayFile(string matchId) =>
+        _view.History.FirstOrDefault(h => h.Result.MatchId == matchId)?.ReplayFile is { } file && Path.Combine(Replays.Folder, file) is var path
+            && Path.GetFileName(file) == file && File.Exists(path) ? path : null;
 
     /// <summary>
     /// Writes the avatar picture unless the one on disk was made from the same inputs (the name and the code that paints
@@ -622,6 +882,16 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, ICoinWallet, 
         }
         _disposed = true;
         _stopping.Cancel();
+        Task[] packing;
+        lock (_replayWork)
+        {
+            packing = [.. _replayWork];
+        }
+        // A replay still being packed finishes first, so its match's row refers to it.
+        if (!Task.WaitAll(packing, TimeSpan.FromSeconds(1)))
+        {
+            _world.Log.Warning("tournament platform: a replay was still being packed as the platform closed; its file is kept as it was written");
+        }
         // Flushes what is queued, within a bound; the worker closes the store as it ends.
         _worker.Dispose();
         _stopping.Dispose();

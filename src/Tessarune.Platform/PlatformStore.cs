@@ -16,12 +16,16 @@ internal sealed class PlatformStore : IDisposable
     /// The layout's number, kept in the file's user_version. Files from before the number was kept read 0 and have
     /// today's layout; each later layout adds one step to <see cref="Migrations"/>.
     /// </summary>
-    internal const int SchemaVersion = 1;
+    internal const int SchemaVersion = 3;
 
     private const string StoreName = "tournament store";
 
     // Step n takes a file from version n to n + 1, inside the transaction that stamps the new number.
-    private static readonly Action<SqliteConnection>[] Migrations = [CreateSchema];
+    private static readonly Action<SqliteConnection>[] Migrations = [CreateSchema, AddReplayColumn, AddVerification];
+
+    // Columns a later layout added: a file of an earlier number may lack them until it is migrated.
+    private static readonly (string Table, string Column, int Version)[] AddedColumns =
+        [("matches", "replay", 2), ("results", "verified", 3), ("results", "refusal", 3), ("matches", "variant", 3)];
 
     private readonly Lock _gate = new();
     private readonly Log _log;
@@ -86,7 +90,13 @@ internal sealed class PlatformStore : IDisposable
             }
             foreach (var (column, key) in Columns(expected, table))
             {
-                if (!have.TryGetValue(column, out var haveKey))
+                if (!have.TryGetValue(column, out var haveKey) && Array.Exists(AddedColumns, a =>
+                        string.Equals(a.Table, table, StringComparison.OrdinalIgnoreCase)
+                        && string.Equals(a.Column, column, StringComparison.OrdinalIgnoreCase) && version < a.Version))
+                {
+                    continue; // added by a migration below
+                }
+                if (!have.TryGetValue(column, out haveKey))
                 {
                     throw new UnusableStoreException($"table {table} has no column {column}");
                 }
@@ -215,7 +225,9 @@ internal sealed class PlatformStore : IDisposable
             opponent_score INTEGER,
             prize_paid INTEGER NOT NULL DEFAULT 0,
             started_at TEXT NOT NULL,
-            ended_at TEXT);
+            ended_at TEXT,
+            replay TEXT,
+            variant INTEGER NOT NULL DEFAULT 0);
         CREATE TABLE IF NOT EXISTS submissions (
             id INTEGER PRIMARY KEY AUTOINCREMENT,
             match_id TEXT NOT NULL REFERENCES matches(id),
@@ -227,7 +239,9 @@ internal sealed class PlatformStore : IDisposable
             match_id TEXT NOT NULL UNIQUE REFERENCES matches(id),
             score INTEGER NOT NULL,
             source INTEGER NOT NULL,
-            recorded_at TEXT NOT NULL);
+            recorded_at TEXT NOT NULL,
+            verified INTEGER NOT NULL DEFAULT 0,
+            refusal TEXT);
         CREATE TABLE IF NOT EXISTS volumes (
             player_id INTEGER PRIMARY KEY REFERENCES players(id),
             music REAL NOT NULL,
@@ -247,6 +261,33 @@ internal sealed class PlatformStore : IDisposable
             coins INTEGER NOT NULL,
             granted_at TEXT NOT NULL);
         """);
+
+    // Layout 2: a match refers to its replay, by the file's name in the replay folder.
+    private static void AddReplayColumn(SqliteConnection connection)
+    {
+        if (!Columns(connection, "matches").ContainsKey("replay"))
+        {
+            Execute(connection, "ALTER TABLE matches ADD COLUMN replay TEXT;");
+        }
+    }
+
+    // Layout 3: a result says whether its match's replay reproduced it and, for a refused one, why; a match keeps its
+    // variant, so a list of matches read back can tell bomb practice from plain.
+    private static void AddVerification(SqliteConnection connection)
+    {
+        foreach (var (table, column, definition) in new[]
+        {
+            ("results", "verified", "INTEGER NOT NULL DEFAULT 0"),
+            ("results", "refusal", "TEXT"),
+            ("matches", "variant", "INTEGER NOT NULL DEFAULT 0"),
+        })
+        {
+            if (!Columns(connection, table).ContainsKey(column))
+            {
+                Execute(connection, $"ALTER TABLE {table} ADD COLUMN {column} {definition};");
+            }
+        }
+    }
 
     private string Now() => _clock().ToString("O", CultureInfo.InvariantCulture);
 
@@ -353,10 +394,10 @@ internal sealed class PlatformStore : IDisposable
     public bool InsertMatch(LocalMatch match, long entryFee) => Change("store the match", (c, t) =>
     {
         Run(c, t, """
-            INSERT INTO matches (id, player_id, seed, cash, opponent_name, opponent_skill, opponent_pace, started_at)
-            VALUES ($id, $player, $seed, $cash, $name, $skill, $pace, $started);
+            INSERT INTO matches (id, player_id, seed, cash, opponent_name, opponent_skill, opponent_pace, started_at, variant)
+            VALUES ($id, $player, $seed, $cash, $name, $skill, $pace, $started, $variant);
             """,
-            ("$id", match.Id), ("$player", _playerId), ("$seed", unchecked((long)match.Seed)), ("$cash", match.Cash ? 1 : 0),
+            ("$variant", (int)match.Variant), ("$id", match.Id), ("$player", _playerId), ("$seed", unchecked((long)match.Seed)), ("$cash", match.Cash ? 1 : 0),
             ("$name", match.Opponent.Name), ("$skill", match.Opponent.Skill), ("$pace", match.Opponent.SecondsPerMove),
             ("$started", match.StartedAt.ToString("O", CultureInfo.InvariantCulture)));
         if (match.Cash && entryFee != 0)
@@ -365,6 +406,47 @@ internal sealed class PlatformStore : IDisposable
         }
         return true;
     }, false);
+
+    /// <summary>Records the file of a match's replay (a name in the replay folder).</summary>
+    public bool SetReplay(string matchId, string fileName) => Change("record the match's replay", (c, t) =>
+        Run(c, t, "UPDATE matches SET replay = $file WHERE id = $id;", ("$file", fileName), ("$id", matchId)) == 1, false);
+
+    /// <summary>The file of a match's replay, if it has one.</summary>
+    public string? ReplayOf(string matchId) => Change("read the match's replay", (c, t) =>
+        _read.TextOrNone(Scalar(c, t, "SELECT replay FROM matches WHERE id = $id;", ("$id", matchId)), "matches.replay"), null);
+
+    /// <summary>
+    /// Lets go of the replays beyond the latest <paramref name="keep"/> that set no personal best (a result above every
+    /// result of an earlier match); returns their files, for the caller to delete now that no match refers to them.
+    /// </summary>
+    public List<string> PruneReplays(int keep) => Change("let go of old replays", (c, t) =>
+    {
+        const string Candidates = """
+            SELECT m.id, m.replay FROM matches m
+            WHERE m.replay IS NOT NULL
+              AND m.id NOT IN (SELECT id FROM matches WHERE replay IS NOT NULL ORDER BY started_at DESC, rowid DESC LIMIT $keep)
+              AND COALESCE((SELECT r.score FROM results r WHERE r.match_id = m.id), -1) <= COALESCE(
+                    (SELECT MAX(r.score) FROM results r JOIN matches p ON p.id = r.match_id
+                     WHERE p.started_at < m.started_at OR (p.started_at = m.started_at AND p.rowid < m.rowid)), -1);
+            """;
+        var dropped = new List<(string Id, string File)>();
+        using (var read = Command(c, t, Candidates, ("$keep", keep)))
+        using (var row = read.ExecuteReader())
+        {
+            while (row.Read())
+            {
+                if (_read.TextOrNone(StoredValues.At(row, 0), "matches.id") is { } id && _read.TextOrNone(StoredValues.At(row, 1), "matches.replay") is { } file)
+                {
+                    dropped.Add((id, file));
+                }
+            }
+        }
+        foreach (var (id, _) in dropped)
+        {
+            Run(c, t, "UPDATE matches SET replay = NULL WHERE id = $id;", ("$id", id));
+        }
+        return dropped.ConvertAll(d => d.File);
+    }, []);
 
     public void EndMatch(string matchId) => Change("end the match", (c, t) =>
         Run(c, t, "UPDATE matches SET ended_at = $now WHERE id = $id AND ended_at IS NULL;", ("$now", Now()), ("$id", matchId)), 0);
@@ -384,8 +466,13 @@ internal sealed class PlatformStore : IDisposable
         return (long)Scalar(c, t, "SELECT last_insert_rowid();")!;
     }, null);
 
-    /// <summary>Answers a pending submission; an accepted one becomes the match's result in the same transaction.</summary>
-    public bool AnswerSubmission(long submissionId, bool accepted, long prize) => Change("answer the submission", (c, t) =>
+    /// <summary>
+    /// Answers a pending submission; an accepted one becomes the match's result in the same transaction, marked verified
+    /// when its replay reproduced it. One refused for its replay (<paramref name="refusal"/>) fails, and its match gets
+    /// its one result now: refused, a score of 0 with the reason, for the entry fee is never gone without a result.
+    /// </summary>
+    public bool AnswerSubmission(long submissionId, bool accepted, long prize, bool verified = false, string? refusal = null) =>
+        Change("answer the submission", (c, t) =>
     {
         using var read = Command(c, t, "SELECT match_id, score FROM submissions WHERE id = $id AND state = 'pending';", ("$id", submissionId));
         using var row = read.ExecuteReader();
@@ -400,10 +487,14 @@ internal sealed class PlatformStore : IDisposable
         var score = _read.Whole32(StoredValues.At(row, 1), "submissions.score", 0);
         row.Close();
         Run(c, t, "UPDATE submissions SET state = $state, answered_at = $now WHERE id = $id;",
-            ("$state", accepted ? "accepted" : "failed"), ("$now", Now()), ("$id", submissionId));
-        if (accepted)
+            ("$state", accepted && refusal is null ? "accepted" : "failed"), ("$now", Now()), ("$id", submissionId));
+        if (refusal is not null)
         {
-            Upsert(c, t, matchId, score, ResultSource.Submitted);
+            Upsert(c, t, matchId, 0, ResultSource.Refused, false, refusal);
+        }
+        else if (accepted)
+        {
+            Upsert(c, t, matchId, score, ResultSource.Submitted, verified);
             PayPrize(c, t, matchId, prize);
         }
         return true;
@@ -412,9 +503,10 @@ internal sealed class PlatformStore : IDisposable
     /// <summary>
     /// Settles submissions left pending by a run that ended before answering them: the platform had the score, so it
     /// counts as submitted. Each is settled on its own, so one that cannot be (its match is gone) stays pending, logged,
-    /// and keeps none of the others from settling. Returns how many were settled.
+    /// and keeps none of the others from settling. Each is first put to <paramref name="check"/> (its match's replay):
+    /// one the replay contradicts is refused instead. Returns how many were settled.
     /// </summary>
-    public int SettlePendingSubmissions(long prize)
+    public int SettlePendingSubmissions(long prize, Func<string, int, SubmissionCheck>? check = null)
     {
         var pending = Change("read pending submissions", (c, t) =>
         {
@@ -434,11 +526,20 @@ internal sealed class PlatformStore : IDisposable
         var settled = 0;
         foreach (var (id, match, score) in pending)
         {
+            var verdict = check?.Invoke(match, score) ?? SubmissionCheck.Unchecked;
             settled += Change($"settle pending submission {id} of match {match}", (c, t) =>
             {
-                Run(c, t, "UPDATE submissions SET state = 'settled', answered_at = $now WHERE id = $id;", ("$now", Now()), ("$id", id));
-                Upsert(c, t, match, score, ResultSource.Submitted);
-                PayPrize(c, t, match, prize);
+                Run(c, t, "UPDATE submissions SET state = $state, answered_at = $now WHERE id = $id;",
+                    ("$state", verdict.Refusal is null ? "settled" : "failed"), ("$now", Now()), ("$id", id));
+                if (verdict.Refusal is { } refusal)
+                {
+                    Upsert(c, t, match, 0, ResultSource.Refused, false, refusal);
+                }
+                else
+                {
+                    Upsert(c, t, match, score, ResultSource.Submitted, verdict.Verified);
+                    PayPrize(c, t, match, prize);
+                }
                 Run(c, t, "UPDATE matches SET ended_at = COALESCE(ended_at, $now) WHERE id = $id;", ("$now", Now()), ("$id", match));
                 return 1;
             }, 0);
@@ -477,22 +578,24 @@ internal sealed class PlatformStore : IDisposable
     /// False, and nothing changed, when the match has a result or a pending submission by now, so settling twice or
     /// settling a match that did get its result is harmless.
     /// </summary>
-    public bool SettleAbandoned(string matchId, int opponentScore) => Change("settle an abandoned match", (c, t) =>
+    public bool SettleAbandoned(string matchId, int opponentScore, int score = 0, bool verified = false, long prize = 0) =>
+        Change("settle an abandoned match", (c, t) =>
     {
         var added = Run(c, t, """
-            INSERT INTO results (match_id, score, source, recorded_at)
-            SELECT $match, 0, $source, $now
+            INSERT INTO results (match_id, score, source, recorded_at, verified)
+            SELECT $match, $score, $source, $now, $verified
             WHERE NOT EXISTS (SELECT 1 FROM results WHERE match_id = $match)
               AND NOT EXISTS (SELECT 1 FROM submissions WHERE match_id = $match AND state = 'pending')
               AND EXISTS (SELECT 1 FROM matches WHERE id = $match);
-            """, ("$match", matchId), ("$source", (int)ResultSource.Abandoned), ("$now", Now()));
+            """, ("$match", matchId), ("$score", score), ("$source", (int)ResultSource.Abandoned), ("$now", Now()), ("$verified", verified ? 1 : 0));
         if (added == 0)
         {
             return false;
         }
-        // A score of 0 wins nothing, so no prize is due; the entry fee was taken when the match was stored.
+        // The entry fee was taken when the match was stored; a replayed score that beats the opponent wins the prize.
         Run(c, t, "UPDATE matches SET opponent_score = COALESCE(opponent_score, $score), ended_at = COALESCE(ended_at, $now) WHERE id = $id;",
             ("$score", opponentScore), ("$now", Now()), ("$id", matchId));
+        PayPrize(c, t, matchId, prize);
         return true;
     }, false);
 
@@ -531,11 +634,14 @@ internal sealed class PlatformStore : IDisposable
     }, 0);
 
     // One row per match: a report may be replaced by a later report or by a submission; a submission is final.
-    private void Upsert(SqliteConnection c, SqliteTransaction t, string matchId, int score, ResultSource source) => Run(c, t, """
-        INSERT INTO results (match_id, score, source, recorded_at) VALUES ($match, $score, $source, $now)
-        ON CONFLICT (match_id) DO UPDATE SET score = excluded.score, source = excluded.source, recorded_at = excluded.recorded_at
+    private void Upsert(SqliteConnection c, SqliteTransaction t, string matchId, int score, ResultSource source, bool verified = false,
+        string? refusal = null) => Run(c, t, """
+        INSERT INTO results (match_id, score, source, recorded_at, verified, refusal) VALUES ($match, $score, $source, $now, $verified, $refusal)
+        ON CONFLICT (match_id) DO UPDATE SET score = excluded.score, source = excluded.source, recorded_at = excluded.recorded_at,
+            verified = excluded.verified, refusal = excluded.refusal
         WHERE results.source = 0;
-        """, ("$match", matchId), ("$score", score), ("$source", (int)source), ("$now", Now()));
+        """, ("$match", matchId), ("$score", score), ("$source", (int)source), ("$now", Now()), ("$verified", verified ? 1 : 0),
+        ("$refusal", (object?)refusal ?? DBNull.Value));
 
     // A cash win pays once, as soon as both scores are known.
     private static void PayPrize(SqliteConnection c, SqliteTransaction t, string matchId, long prize)
@@ -555,7 +661,7 @@ internal sealed class PlatformStore : IDisposable
     public MatchResult? GetResult(string matchId) => Change("read the result", (c, t) =>
     {
         using var read = Command(c, t, """
-            SELECT r.score, r.source, m.opponent_score, m.cash, r.recorded_at
+            SELECT r.score, r.source, m.opponent_score, m.cash, r.recorded_at, r.verified, r.refusal
             FROM results r JOIN matches m ON m.id = r.match_id WHERE r.match_id = $id;
             """, ("$id", matchId));
         using var row = read.ExecuteReader();
@@ -563,13 +669,40 @@ internal sealed class PlatformStore : IDisposable
         {
             return null;
         }
-        return new MatchResult(matchId,
-            _read.Whole32(StoredValues.At(row, 0), "results.score", 0),
-            (ResultSource)_read.Whole32(StoredValues.At(row, 1), "results.source", (int)ResultSource.Reported, 0, (int)ResultSource.Abandoned),
-            _read.Whole32OrNone(StoredValues.At(row, 2), "matches.opponent_score"),
-            _read.Flag(StoredValues.At(row, 3), "matches.cash", false),
-            _read.Time(StoredValues.At(row, 4), "results.recorded_at"));
+        return ReadResult(row, matchId, 0);
     }, null);
+
+    // The result's columns from `first` on: score, source, opponent's score, cash, recorded at, verified, refusal.
+    private MatchResult ReadResult(SqliteDataReader row, string matchId, int first) => new(matchId,
+        _read.Whole32(StoredValues.At(row, first), "results.score", 0),
+        (ResultSource)_read.Whole32(StoredValues.At(row, first + 1), "results.source", (int)ResultSource.Reported, 0, (int)ResultSource.Refused),
+        _read.Whole32OrNone(StoredValues.At(row, first + 2), "matches.opponent_score"),
+        _read.Flag(StoredValues.At(row, first + 3), "matches.cash", false),
+        _read.Time(StoredValues.At(row, first + 4), "results.recorded_at"),
+        _read.Flag(StoredValues.At(row, first + 5), "results.verified", false),
+        StoredValues.At(row, first + 6) is { } refusal ? _read.TextOrNone(refusal, "results.refusal") : null);
+
+    /// <summary>The player's latest matches that have a result, newest first.</summary>
+    public List<HistoryRow> History(int count) => Change("read the match history", (c, t) =>
+    {
+        var found = new List<HistoryRow>();
+        using var read = Command(c, t, """
+            SELECT m.id, m.started_at, m.variant, r.score, r.source, m.opponent_score, m.cash, r.recorded_at, r.verified, r.refusal, m.replay
+            FROM matches m JOIN results r ON r.match_id = m.id
+            WHERE m.player_id = $player ORDER BY m.started_at DESC, m.rowid DESC LIMIT $count;
+            """, ("$player", _playerId), ("$count", count));
+        using var row = read.ExecuteReader();
+        while (row.Read())
+        {
+            if (_read.TextOrNone(StoredValues.At(row, 0), "matches.id") is { } id)
+            {
+                var variant = _read.Whole32(StoredValues.At(row, 2), "matches.variant", 0, 0, (int)Game.Common.MatchVariant.Bombs);
+                found.Add(new HistoryRow(ReadResult(row, id, 3), _read.Time(StoredValues.At(row, 1), "matches.started_at"),
+                    (Game.Common.MatchVariant)variant, StoredValues.At(row, 10) is { } replay ? _read.TextOrNone(replay, "matches.replay") : null));
+            }
+        }
+        return found;
+    }, []);
 
     public int CountResults(string matchId) => Change("count results", (c, t) =>
         Convert.ToInt32(Scalar(c, t, "SELECT COUNT(*) FROM results WHERE match_id = $id;", ("$id", matchId)), CultureInfo.InvariantCulture), 0);

@@ -2,11 +2,14 @@ using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.Authentication;
 using Microsoft.AspNetCore.Authorization;
 using Microsoft.AspNetCore.Http.Features;
+using Microsoft.AspNetCore.Http.Metadata;
 using Microsoft.Extensions.Options;
 using Tessarune.Server;
 using Tessarune.Server.Data;
 using Tessarune.Server.Matches;
+using Tessarune.Server.Metrics;
 using Tessarune.Server.Players;
+using Tessarune.Server.Scoring;
 
 var builder = WebApplication.CreateBuilder(args);
 
@@ -18,6 +21,9 @@ builder.Services.AddSingleton(services => DatabaseSetup.FromConfiguration(
 builder.Services.AddSingleton<Migrator>();
 builder.Services.AddSingleton<PlayerStore>();
 builder.Services.AddSingleton<Matchmaker>();
+builder.Services.AddSingleton<ServiceMetrics>();
+builder.Services.AddSingleton<ReplayChecker>();
+builder.Services.AddSingleton<MatchResults>();
 builder.Services.AddSingleton(TimeProvider.System);
 
 builder.Services.ConfigureHttpJsonOptions(json => json.SerializerOptions.TypeInfoResolverChain.Insert(0, ServiceJson.Default));
@@ -45,16 +51,16 @@ builder.Services.AddRateLimiter(limits =>
     });
     // Per player, as every ask is authenticated: players behind one address do not share a limit.
     limits.AddPolicy(MatchEndpoints.MatchmakingLimit, context =>
+        PerPlayer(context, o => (o.MatchmakingPerWindow, o.MatchmakingWindow)));
+    limits.AddPolicy(ResultEndpoints.SubmissionLimit, context =>
+        PerPlayer(context, o => (o.SubmissionsPerWindow, o.SubmissionWindow)));
+
+    static RateLimitPartition<string> PerPlayer(HttpContext context, Func<ServiceOptions, (int Permits, TimeSpan Window)> limit)
     {
-        var options = context.RequestServices.GetRequiredService<ServiceOptions>();
+        var (permits, window) = limit(context.RequestServices.GetRequiredService<ServiceOptions>());
         return RateLimitPartition.GetFixedWindowLimiter(context.User.FindFirst(TokenAuthentication.PlayerIdClaim)?.Value ?? "anonymous",
-            _ => new FixedWindowRateLimiterOptions
-            {
-                PermitLimit = options.MatchmakingPerWindow,
-                Window = options.MatchmakingWindow,
-                QueueLimit = 0,
-            });
-    });
+            _ => new FixedWindowRateLimiterOptions { PermitLimit = permits, Window = window, QueueLimit = 0 });
+    }
 });
 
 var app = builder.Build();
@@ -63,12 +69,29 @@ var database = app.Services.GetRequiredService<Database>();
 app.Logger.LogInformation("Tessarune service starting on {Database}", database.Describe());
 await app.Services.GetRequiredService<Migrator>().MigrateAsync(app.Lifetime.ApplicationStopping);
 
+app.Use(async (context, next) =>
+{
+    var started = System.Diagnostics.Stopwatch.GetTimestamp();
+    try
+    {
+        await next(context);
+    }
+    finally
+    {
+        // By route pattern, never by path: a path holds ids, and one label a match would grow without end.
+        var route = (context.GetEndpoint() as RouteEndpoint)?.RoutePattern.RawText ?? "unmatched";
+        context.RequestServices.GetRequiredService<ServiceMetrics>().Request(context.Request.Method, route, context.Response.StatusCode,
+            System.Diagnostics.Stopwatch.GetElapsedTime(started));
+    }
+});
 app.UseExceptionHandler();
 app.UseStatusCodePages();
 app.Use(async (context, next) =>
 {
     // Kestrel enforces this on streamed bodies too; the early answer spares reading a body that is plainly too big.
-    var max = context.RequestServices.GetRequiredService<ServiceOptions>().MaxRequestBytes;
+    // A route that takes more says so (the submission, for its replay); every other keeps the small default.
+    var max = context.GetEndpoint()?.Metadata.GetMetadata<IRequestSizeLimitMetadata>()?.MaxRequestBodySize
+        ?? context.RequestServices.GetRequiredService<ServiceOptions>().MaxRequestBytes;
     if (context.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } limit)
     {
         limit.MaxRequestBodySize = max;
@@ -98,7 +121,16 @@ app.MapGet("/health", async (Database db, Migrator migrator, CancellationToken c
             statusCode: StatusCodes.Status503ServiceUnavailable);
     }
 }).AllowAnonymous();
+// For the scraper on the operators' network, as /health is for the load balancer: counts and timings, no player data.
+app.MapGet("/metrics", async (Database db, ServiceMetrics metrics, ReplayChecker checker, CancellationToken cancel) =>
+{
+    await using var connection = await db.OpenAsync(cancel);
+    var waiting = Convert.ToInt64(await connection.ScalarAsync(null, "SELECT COUNT(*) FROM match_queue;", cancel),
+        System.Globalization.CultureInfo.InvariantCulture);
+    return Results.Text(metrics.Render(waiting, checker.Running), "text/plain; version=0.0.4; charset=utf-8");
+}).AllowAnonymous();
 app.MapPlayerEndpoints();
 app.MapMatchEndpoints();
+app.MapResultEndpoints();
 
 app.Run();

@@ -3,6 +3,7 @@ using System.Text.Json.Serialization;
 using Microsoft.AspNetCore.Mvc;
 using Tessarune.Server.Matches;
 using Tessarune.Server.Players;
+using Tessarune.Server.Scoring;
 
 namespace Tessarune.Server;
 
@@ -14,6 +15,9 @@ namespace Tessarune.Server;
 [JsonSerializable(typeof(ProgressionValueRequest))]
 [JsonSerializable(typeof(MatchmakingRequest))]
 [JsonSerializable(typeof(MatchmakingResponse))]
+[JsonSerializable(typeof(SubmissionRequest))]
+[JsonSerializable(typeof(SubmissionResponse))]
+[JsonSerializable(typeof(MatchView))]
 [JsonSerializable(typeof(HealthResponse))]
 [JsonSerializable(typeof(ProblemDetails))]
 [JsonSerializable(typeof(HttpValidationProblemDetails))]

@@ -44,4 +44,24 @@ public sealed class ServiceOptions
     public int MaxProgressionNameLength { get; set; } = 64;
 
     public int MaxProgressionValueLength { get; set; } = 1024;
+
+    /// <summary>Length of a match's clock in seconds: a replay of another length is not of a match the service made.</summary>
+    public double MatchSeconds { get; set; } = 120;
+
+    /// <summary>Largest replay a submission may carry, in bytes (the only route whose body may exceed <see cref="MaxRequestBytes"/>).</summary>
+    public int MaxReplayBytes { get; set; } = 1024 * 1024;
+
+    /// <summary>Longest one re-run may take before the submission is refused.</summary>
+    public TimeSpan VerificationTimeout { get; set; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>Re-runs one instance does at once; each holds a thread of its own.</summary>
+    public int MaxConcurrentVerifications { get; set; } = Math.Max(1, Environment.ProcessorCount / 2);
+
+    /// <summary>How long a submission waits for a free re-run before the service answers that it is busy.</summary>
+    public TimeSpan VerificationQueueWait { get; set; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>Submissions one player may send per window.</summary>
+    public int SubmissionsPerWindow { get; set; } = 10;
+
+    public TimeSpan SubmissionWindow { get; set; } = TimeSpan.FromMinutes(1);
 }

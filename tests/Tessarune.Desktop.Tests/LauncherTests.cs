@@ -1,6 +1,7 @@
 using Tessarune.Engine.Core;
 using Tessarune.Desktop.Cli;
 using Tessarune.Game;
+using Tessarune.Game.Scenes;
 using Tessarune.Platform.Screens;
 
 namespace Tessarune.Desktop.Tests;
@@ -92,7 +93,8 @@ public class LauncherTests
         GameApp.Install(world);
         PlatformScreens.Install(world);
 
-        Assert.Equal(world.Scenes.Definitions.Select(d => d.Name), Launcher.SceneNames());
+        // All but the replay viewer, which opens on a file and is no start scene.
+        Assert.Equal(world.Scenes.Definitions.Select(d => d.Name).Where(n => n != ReplayViewerSceneBuilder.SceneName), Launcher.SceneNames());
     }
 
     [Fact]
@@ -128,6 +130,40 @@ public class LauncherTests
             Assert.Contains(log, l => l.Contains("bot: monkey (seed 9) is driving the pointer", StringComparison.Ordinal));
             Assert.Contains(log, l => l.Contains("monkey: ", StringComparison.Ordinal) && l.Contains("gestures", StringComparison.Ordinal));
             Assert.DoesNotContain(log, l => l.Contains(" ERROR ", StringComparison.Ordinal));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData(true, false, null, "--replay needs a window")]
+    [InlineData(false, true, null, "--replay cannot be used with --autoplay")]
+    [InlineData(false, false, "other.trpl", "--replay and --verify cannot be used together")]
+    public void Watching_a_replay_refuses_what_would_drive_or_check_it_instead(bool headless, bool autoplay, string? verify, string message)
+    {
+        var (status, error) = Launch(new LaunchOptions { Replay = "match.trpl", Headless = headless, Autoplay = autoplay, Verify = verify }, ":0");
+
+        Assert.Equal(CommandLine.UsageError, status);
+        Assert.Contains(message, error);
+    }
+
+    [Fact]
+    public void A_replay_that_cannot_be_watched_is_explained_in_the_terminal_and_ends_with_status_2()
+    {
+        var dir = Directory.CreateTempSubdirectory("tessarune-replay-");
+        try
+        {
+            var file = Path.Combine(dir.FullName, "cut.trpl");
+            File.WriteAllBytes(file, "TRPL"u8.ToArray());
+
+            // No display: the file is judged before any window would open.
+            var (status, error) = Launch(new LaunchOptions { Replay = file, DataDir = dir.FullName }, display: null);
+
+            Assert.Equal(2, status);
+            Assert.Contains("tessarune: this replay cannot be watched:", error);
+            Assert.DoesNotContain(dir.EnumerateFiles("*.db", SearchOption.AllDirectories), _ => true);
         }
         finally
         {

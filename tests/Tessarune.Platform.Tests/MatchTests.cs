@@ -33,7 +33,7 @@ public sealed class MatchTests
         var reference = new MatchRandom(7UL);
 
         Assert.True(TournamentPlatform.Current!.IsMatchInProgress);
-        Assert.Equal(new MatchInfo(match.Id, false), TournamentPlatform.getMatchInfo());
+        Assert.Equal(new MatchInfo(match.Id, false) { Seed = 7UL }, TournamentPlatform.getMatchInfo());
         Assert.Equal(TournamentPlatform.Scale(reference.NextDouble(), 0, 35), TournamentPlatform.randomRange(0, 35));
 
         platform.returnToPlatform();

@@ -36,7 +36,7 @@ public sealed class MatchVariantTests
         var match = platform.StartMatch(cash: true, MatchVariant.Bombs);
 
         Assert.Equal(MatchVariant.Plain, match.Variant);
-        Assert.Equal(new MatchInfo(match.Id, true, MatchVariant.Plain), platform.getMatchInfo());
+        Assert.Equal(new MatchInfo(match.Id, true, MatchVariant.Plain) { Seed = match.Seed }, platform.getMatchInfo());
         Assert.Contains(f.Host.LogCapture.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("practice only", StringComparison.Ordinal));
         // A platform that names the variant for a match with stakes anyway still gets no bombs from the game.
         Assert.False(new MatchInfo("m", true, MatchVariant.Bombs).HasBombs);

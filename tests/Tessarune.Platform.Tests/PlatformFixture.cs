@@ -22,10 +22,16 @@ internal sealed class PlatformFixture : IDisposable
 
     public IEnumerable<LogEntry> Errors => Host.LogCapture.Entries.Where(e => e.Level == LogLevel.Error);
 
+    /// <summary>
+    /// Whether the platforms opened here re-run each submission's replay. Off unless a check asks for it: most checks
+    /// feed the store bare scores with no match played, which a verifying platform would refuse for want of a replay.
+    /// </summary>
+    public bool VerifySubmissions { get; set; }
+
     /// <summary>Opens a platform as a new run of the app would, on the same data directory.</summary>
     public LocalTournamentPlatform Open(LocalPlatformOptions? options = null)
     {
-        var platform = new LocalTournamentPlatform(Directory, Host.World, options);
+        var platform = new LocalTournamentPlatform(Directory, Host.World, (options ?? new LocalPlatformOptions()) with { VerifySubmissions = VerifySubmissions });
         _open.Add(platform);
         return platform;
     }

@@ -121,7 +121,7 @@ public sealed class StoreRecoveryTests
         var next = f.Open(Seeded);
 
         Assert.True(next.IsPersistent);
-        Assert.Equal(1, UserVersion(path));
+        Assert.Equal(3, UserVersion(path));
         Assert.Equal("Ada", next.DisplayName);
         Assert.Equal(640, next.GetResult(match.Id)!.Score);
         Assert.Empty(f.Errors);

@@ -1,5 +1,5 @@
-using System.Net;
-using System.Text;
+using System.Globalization;
+using Tessarune.Server.Matches;
 using Tessarune.Engine.Hosting;
 using Tessarune.Game.Common;
 using Tessarune.Platform.Remote;
@@ -11,6 +11,9 @@ public sealed class RemotePlatformTests : IDisposable
 {
     private readonly string _root = Directory.CreateTempSubdirectory("tessarune-remote-").FullName;
     private readonly HeadlessHost _host = new();
+
+    /// <summary>What the games send as their replays; a game's own recording needs a match scene these tests do not run.</summary>
+    private Func<string, int, byte[]?>? ReplaySource { get; set; }
 
     public void Dispose()
     {
@@ -25,7 +28,7 @@ public sealed class RemotePlatformTests : IDisposable
             Handler = handler,
             PollInterval = TimeSpan.FromMilliseconds(20),
             RetryInterval = TimeSpan.FromMilliseconds(50),
-            ReplaySource = _ => Encoding.ASCII.GetBytes("replay of " + who),
+            ReplaySource = (id, claimed) => ReplaySource?.Invoke(id, claimed),
         });
 
     /// <summary>Runs frames until <paramref name="done"/>; posted callbacks run inside them, on this thread.</summary>
@@ -87,34 +90,42 @@ public sealed class RemotePlatformTests : IDisposable
     {
         await using var database = await TestDatabase.CreateAsync("sqlite");
         await using var service = ServiceFactory.For(database, ("Service:BotAfter", "00:00:00"));
-        var gate = new ServiceGate(service.Server.CreateHandler());
+        var gate = new NetworkSwitch(service.Server.CreateHandler());
         var first = Open("Cy", gate);
         var match = Seat(first);
+        Assert.True(match.OpponentIsBot);
+        var (replay, score) = RecordedMatch.Play(SeatOf(match));
+        ReplaySource = (_, _) => replay;
 
         gate.Down = true;
         string? failure = null;
         int? failedOn = null;
         var mainThread = Environment.CurrentManagedThreadId;
-        first.submitScore("420", () => Assert.Fail("no service took it"), reason => (failure, failedOn) = (reason, Environment.CurrentManagedThreadId));
+        first.submitScore(score.ToString(CultureInfo.InvariantCulture), () => Assert.Fail("no service took it"),
+            reason => (failure, failedOn) = (reason, Environment.CurrentManagedThreadId));
         Pump(() => failure is not null);
         Assert.Contains("unreachable", failure);
         Assert.Equal(mainThread, failedOn);
         Assert.False(first.IsOnline);
+        Assert.Equal(1, first.PendingSubmissions);
         first.Dispose();
 
         gate.Down = false;
         using (var second = Open("Cy", gate))
         {
             Pump(() => second.PendingSubmissions == 0);
+            RemoteMatchView? view = null;
+            second.GetMatch(match.Id, v => view = v, reason => Assert.Fail(reason));
+            Pump(() => view is not null);
+            Assert.Equal(("final", score), (view!.State, view.Seats.Single(s => s.Seat == view.Seat).Score));
         }
         using (var third = Open("Cy", gate))
         {
-            Pump(() => third.PendingSubmissions == 0);
             // Nothing is left to send: a later run does not send the delivered score again.
-            Thread.Sleep(200);
+            Assert.Equal(0, third.PendingSubmissions);
+            Thread.Sleep(300);
         }
-        var accepted = Assert.Single(gate.Accepted);
-        Assert.Equal((match.Id, 420, "replay of Cy"), (accepted.MatchId, accepted.Score, accepted.Replay));
+        Assert.Equal(1, gate.Calls("/submission"));
     }
 
     [Fact]
@@ -122,16 +133,20 @@ public sealed class RemotePlatformTests : IDisposable
     {
         await using var database = await TestDatabase.CreateAsync("sqlite");
         await using var service = ServiceFactory.For(database, ("Service:BotAfter", "00:00:00"));
-        var gate = new ServiceGate(service.Server.CreateHandler()) { Refuse = true };
+        var gate = new NetworkSwitch(service.Server.CreateHandler());
         using var platform = Open("Di", gate);
-        Seat(platform);
+        var match = Seat(platform);
+        var (replay, score) = RecordedMatch.Play(SeatOf(match));
+        ReplaySource = (_, _) => replay;
 
+        // A score its replay does not make.
         string? failure = null;
-        platform.submitScore("77", () => Assert.Fail("refused"), reason => failure = reason);
+        platform.submitScore((score + 100).ToString(CultureInfo.InvariantCulture), () => Assert.Fail("refused"), reason => failure = reason);
         Pump(() => failure is not null);
-        Assert.Equal("the replay does not make 77 points", failure);
+        Assert.Contains((score + 100).ToString(CultureInfo.InvariantCulture), failure);
         Pump(() => platform.PendingSubmissions == 0);
-        Assert.Equal(1, gate.Attempts);
+        Thread.Sleep(200);
+        Assert.Equal(1, gate.Calls("/submission"));
     }
 
     [Theory]
@@ -145,56 +160,35 @@ public sealed class RemotePlatformTests : IDisposable
     public void Only_http_and_https_addresses_select_a_service(string text, string? expected) =>
         Assert.Equal(expected, RemotePlatformOptions.ParseServiceUrl(text)?.ToString());
 
-    /// <summary>
-    /// The real service behind a switch that can take it off the network, answering submissions itself as the
-    /// service's submission endpoint does: one score per seat, a repeat answered "Score already in".
-    /// </summary>
-    private sealed class ServiceGate(HttpMessageHandler service) : DelegatingHandler(service)
+    private static MatchedSeat SeatOf(RemoteMatch m) =>
+        new(m.Id, m.Kind, m.Seed, m.Seat, m.EntryFee, m.Prize, DateTimeOffset.UtcNow, new Opponent(m.OpponentName, m.OpponentIsBot, null, null, null));
+
+    /// <summary>The real service behind a switch that can take it off the network; counts the calls that reached it.</summary>
+    private sealed class NetworkSwitch(HttpMessageHandler service) : DelegatingHandler(service)
     {
+        private readonly List<string> _calls = [];
+
         public volatile bool Down;
 
-        public bool Refuse { get; init; }
+        public int Calls(string pathEnd)
+        {
+            lock (_calls)
+            {
+                return _calls.Count(c => c.EndsWith(pathEnd, StringComparison.Ordinal));
+            }
+        }
 
-        public int Attempts;
-
-        public List<(string MatchId, int Score, string Replay)> Accepted { get; } = [];
-
-        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
         {
             if (Down)
             {
                 throw new HttpRequestException("connection refused");
             }
-            var path = request.RequestUri!.AbsolutePath;
-            if (!path.EndsWith("/submission", StringComparison.Ordinal))
+            lock (_calls)
             {
-                return await base.SendAsync(request, cancellationToken);
+                _calls.Add(request.RequestUri!.AbsolutePath);
             }
-            Interlocked.Increment(ref Attempts);
-            var body = System.Text.Json.JsonDocument.Parse(await request.Content!.ReadAsStringAsync(cancellationToken)).RootElement;
-            var score = body.GetProperty("score").GetInt32();
-            var matchId = path.Split('/')[2];
-            if (Refuse)
-            {
-                return Problem(HttpStatusCode.UnprocessableEntity, "Replay refused", $"the replay does not make {score} points");
-            }
-            lock (Accepted)
-            {
-                if (Accepted.Any(a => a.MatchId == matchId))
-                {
-                    return Problem(HttpStatusCode.Conflict, "Score already in", "this seat's score is final");
-                }
-                Accepted.Add((matchId, score, Encoding.ASCII.GetString(body.GetProperty("replay").GetBytesFromBase64())));
-            }
-            return new HttpResponseMessage(HttpStatusCode.OK)
-            {
-                Content = new StringContent($$"""{"score":{{score}},"verification":"reproduced","match":null}""", Encoding.UTF8, "application/json"),
-            };
+            return base.SendAsync(request, cancellationToken);
         }
-
-        private static HttpResponseMessage Problem(HttpStatusCode status, string title, string detail) => new(status)
-        {
-            Content = new StringContent($$"""{"title":"{{title}}","detail":"{{detail}}"}""", Encoding.UTF8, "application/problem+json"),
-        };
     }
 }

@@ -86,6 +86,11 @@ internal static class CommandLine
     private static readonly Option<double?> AdFailures = ValueOptions.Fraction(
         "--ad-failures", "P", "Chance that one load or show of a house advert fails on purpose, from 0 to 1 (default 0).", "0.25");
 
+    private static readonly Option<int?> EditScores = ValueOptions.WholeNumber(
+        "--edit-submitted-scores", "N",
+        "Rehearse a hand-edited score: the platform receives every submitted score raised by N (1 to 1000000); a head-to-head score so edited is refused, since its replay does not reach it.",
+        1, 1_000_000);
+
     private static readonly Option<string?> Player = ValueOptions.Text(
         "--player", "NAME", "The player's display name on the platform.",
         $"a name of at most {PlatformOptions.MaxPlayerNameLength} characters");
@@ -94,6 +99,20 @@ internal static class CommandLine
     {
         Description = "Show the reminders that are due over the desktop's notifications, then exit (the session runs this while the game is closed).",
     };
+
+    private static readonly Option<string?> Verify = ValueOptions.Text(
+        "--verify", "FILE",
+        "Re-run the match recorded in the replay FILE headless and say whether it reaches its recorded score; exits 0 when it does, 1 when it does not, 2 when FILE is no sound replay or cannot be re-run.",
+        "a replay file");
+
+    private static readonly Option<int?> VaryStep = ValueOptions.WholeNumber(
+        "--vary-step", "SEED",
+        "Headless: each frame's time step varies between 1/144 s and 1/20 s, drawn from a source seeded with SEED, as on a busy machine.",
+        min: 0);
+
+    private static readonly Option<string?> Replay = ValueOptions.Text(
+        "--replay", "FILE", "Watch the replay in FILE in the window (Space pauses, Right steps a frame, 1, 2 and 4 set the speed, Escape leaves); nothing is submitted or stored.",
+        "a replay file");
 
     /// <summary>Parses <paramref name="args"/> and hands the options to <paramref name="run"/>; prints help or errors itself.</summary>
     public static int Run(string[] args, Func<LaunchOptions, int> run, TextWriter? output = null, TextWriter? error = null)
@@ -124,7 +143,7 @@ internal static class CommandLine
         var root = new RootCommand("Tessarune: a timed block-placement puzzle.")
         {
             DataDir, Scene, Frames, Screenshot, FixedStep, Seed, Headless, Window, Fullscreen, Mute, Monkey, Autoplay,
-            MatchSeconds, PlatformFailures, PlatformUrl, AdFailures, Player, DeliverNotifications,
+            MatchSeconds, PlatformFailures, PlatformUrl, AdFailures, EditScores, Player, DeliverNotifications, Verify, VaryStep, Replay,
         };
         root.SetAction(result => run(new LaunchOptions
         {
@@ -144,8 +163,12 @@ internal static class CommandLine
             PlatformFailures = result.GetValue(PlatformFailures),
             PlatformUrl = result.GetValue(PlatformUrl),
             AdFailures = result.GetValue(AdFailures),
+            EditSubmittedScores = result.GetValue(EditScores),
             Player = result.GetValue(Player),
             DeliverNotifications = result.GetValue(DeliverNotifications),
+            Verify = result.GetValue(Verify),
+            VaryStepSeed = result.GetValue(VaryStep),
+            Replay = result.GetValue(Replay),
         }));
         return root;
     }

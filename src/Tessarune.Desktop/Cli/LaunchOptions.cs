@@ -44,11 +44,23 @@ internal sealed record LaunchOptions
     /// <summary>Chance that one load or show of a house advert fails on purpose, 0 to 1.</summary>
     public double? AdFailures { get; init; }
 
+    /// <summary>Added to every score the platform receives, to rehearse a hand-edited one.</summary>
+    public int? EditSubmittedScores { get; init; }
+
     /// <summary>The player's display name on the platform.</summary>
     public string? Player { get; init; }
 
     /// <summary>Only show the reminders that are due, then exit; the session's timers run the game so.</summary>
     public bool DeliverNotifications { get; init; }
+
+    /// <summary>A replay file to re-run headless and check, instead of playing.</summary>
+    public string? Verify { get; init; }
+
+    /// <summary>Seed of the varying time steps of a headless run; none keeps the fixed 1/60 s.</summary>
+    public int? VaryStepSeed { get; init; }
+
+    /// <summary>A replay file to watch in the window instead of playing; no platform is set up for it.</summary>
+    public string? Replay { get; init; }
 
     /// <summary>What the platform is set up with; call only once <see cref="Problems"/> found nothing.</summary>
     public PlatformOptions ToPlatformOptions(string? musicDirectory, string? dataDirectory = null) => new()
@@ -58,6 +70,7 @@ internal sealed record LaunchOptions
         FailureRate = PlatformFailures ?? 0,
         ServiceUrl = PlatformUrl,
         AdFailureRate = AdFailures ?? 0,
+        SubmittedScoreEdit = EditSubmittedScores ?? 0,
         PlayerName = Player?.Trim(),
         MusicDirectory = musicDirectory,
         BundledMusic = GameApp.PlatformMusic,
@@ -66,6 +79,10 @@ internal sealed record LaunchOptions
     /// <summary>Combinations that make no sense together; each is one line for the user.</summary>
     public IEnumerable<string> Problems()
     {
+        if (VaryStepSeed is not null && !Headless)
+        {
+            yield return "--vary-step is for headless runs; a window's frames take the time they take.";
+        }
         if (Frames is <= 0)
         {
             yield return $"--frames must be at least 1 (got {Frames}).";
@@ -104,6 +121,25 @@ internal sealed record LaunchOptions
         if (Player is not null && PlayerNameProblem(Player) is { } nameProblem)
         {
             yield return nameProblem;
+        }
+        if (Replay is not null)
+        {
+            if (string.IsNullOrWhiteSpace(Replay))
+            {
+                yield return "--replay needs a file name.";
+            }
+            if (Headless)
+            {
+                yield return "--replay needs a window; it cannot be used with --headless.";
+            }
+            if (Autoplay || MonkeySeed is not null)
+            {
+                yield return "--replay cannot be used with --autoplay or --monkey: the replay's own input plays the match.";
+            }
+            if (Verify is not null)
+            {
+                yield return "--replay and --verify cannot be used together: one watches a replay in the window, the other checks one headless.";
+            }
         }
         if (DataDir is not null && string.IsNullOrWhiteSpace(DataDir))
         {

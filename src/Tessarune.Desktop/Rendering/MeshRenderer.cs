@@ -79,6 +79,15 @@ internal sealed class MeshRenderer : IDisposable
     public void Draw(World world, in Letterbox box)
     {
         _textures.BeginFrame();
+        if (world.Underlay is { } underlay)
+        {
+            DrawWorld(underlay, box);
+        }
+        DrawWorld(world, box);
+    }
+
+    private void DrawWorld(World world, in Letterbox box)
+    {
         DrawList.Build(world, _items);
         // Raylib culls back faces by default, and the engine's quads wind clockwise on screen (mirrored widgets flip
         // whatever they had): nothing drawn in 2D should be culled.

@@ -180,8 +180,16 @@ internal sealed class DesktopHost : Host, IDisposable
                 Raylib.SetTargetFPS(pace);
             }
             _frameStart = Stopwatch.GetTimestamp();
-            var delta = _settings.FixedStep || first ? FixedFrame : (float)Stopwatch.GetElapsedTime(previous, _frameStart).TotalSeconds;
-            previous = _frameStart;
+            float delta;
+            if (_settings.FixedStep || first)
+            {
+                delta = FixedFrame;
+                previous = _frameStart;
+            }
+            else
+            {
+                delta = FrameSteps.Take(ref previous, _frameStart);
+            }
             _captureThisFrame = _settings.Screenshot is not null && _frames + 1 == _settings.Frames;
             Step(delta);
             ApplyCursor();

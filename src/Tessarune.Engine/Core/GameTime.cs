@@ -43,4 +43,20 @@ public sealed class GameTime
         Time += DeltaTime;
         FrameCount++;
     }
+
+    /// <summary>The clock as it stands, to be set again with <see cref="Restore"/>.</summary>
+    public ClockReading Read() => new(Time, UnscaledTime, FrameCount, _timeScale);
+
+    /// <summary>
+    /// Sets the clock to a reading taken earlier, so that a world started afresh does its time arithmetic on the same
+    /// numbers as the world it plays again (a replay): timings compared against a clock that began elsewhere could
+    /// round the other way.
+    /// </summary>
+    public void Restore(ClockReading reading)
+    {
+        Time = reading.Time;
+        UnscaledTime = reading.UnscaledTime;
+        FrameCount = reading.FrameCount;
+        TimeScale = reading.TimeScale;
+    }
 }

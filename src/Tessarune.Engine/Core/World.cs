@@ -59,6 +59,7 @@ public sealed class World
         Font = services.Font;
         CanvasSize = services.CanvasSize;
         Random = new Random(services.Seed);
+        CosmeticRandom = new Random(CosmeticSeed(services.Seed));
         Time = new GameTime();
         Invokes = new Invoker(Time);
         Tasks = new TaskRunner(Time);
@@ -72,10 +73,18 @@ public sealed class World
     }
 
     /// <summary>
-    /// The world that ran the last frame (or was made last). Scene-wide singletons look themselves up here,
-    /// since their accessor has no other context.
+    /// The world that ran the last frame (or was made last) on this thread. Scene-wide singletons look themselves up
+    /// here, since their accessor has no other context; it is kept per thread so that a world run off the main loop
+    /// (a replay being verified) never becomes the main loop's current world.
     /// </summary>
-    public static World? Current { get; set; }
+    public static World? Current
+    {
+        get => _current;
+        set => _current = value;
+    }
+
+    [ThreadStatic]
+    private static World? _current;
 
     public Log Log { get; }
     public PrefStore Prefs { get; }
@@ -83,8 +92,36 @@ public sealed class World
     public IHapticsPlayer Haptics { get; }
     public Font Font { get; set; }
 
-    /// <summary>The general random source; seeded by the host so that runs are reproducible.</summary>
-    public Random Random { get; }
+    /// <summary>
+    /// The general random source; seeded by the host so that runs are reproducible, and again at the start of each
+    /// match (<see cref="ReseedRandom"/>) so that a match depends on nothing drawn before it.
+    /// </summary>
+    public Random Random { get; private set; }
+
+    /// <summary>
+    /// The source for draws that never change a match: what only looks or sounds different (particles, the pick of a
+    /// clip or a track) and what lies outside the match (the reminders' texts and delays). It is kept apart from
+    /// <see cref="Random"/> so that drawing more or fewer of them can never move the draws that change a match.
+    /// </summary>
+    public Random CosmeticRandom { get; private set; }
+
+    /// <summary>
+    /// Seeds the general and cosmetic sources afresh, as a match begins: a recorded match is played again from this seed
+    /// whatever the run drew before it.
+    /// </summary>
+    public void ReseedRandom(int seed)
+    {
+        Random = new Random(seed);
+        CosmeticRandom = new Random(CosmeticSeed(seed));
+    }
+
+    private static int CosmeticSeed(int seed) => unchecked((seed * -1640531535) ^ 0x5bd1e995);
+
+    /// <summary>
+    /// Hears what each frame receives (its time step and its focus, quit, pointer and key events) just before the
+    /// frame dispatches them; a match recording sets it. Null when nothing records.
+    /// </summary>
+    public IFrameRecorder? Recorder { get; set; }
 
     public GameTime Time { get; }
     public Invoker Invokes { get; }
@@ -139,6 +176,12 @@ public sealed class World
     /// </summary>
     public bool DrawsFrames { get; set; } = true;
 
+    /// <summary>
+    /// A world the window draws beneath this one, in the same frame (a replay watched under the viewer's controls).
+    /// This world steps it as it likes; the host never does, and hands it no input.
+    /// </summary>
+    public World? Underlay { get; set; }
+
     /// <summary>When set, an exception from a component propagates instead of being logged; tests use it.</summary>
     public bool RethrowExceptions { get; set; }
 
@@ -171,6 +214,7 @@ public sealed class World
     public void Step(float realDelta, Action<World>? draw = null)
     {
         Current = this;
+        Recorder?.RecordFrame(realDelta, new FrameInput(_focusEvents, _quitRequests, Input.QueuedPointer, Input.QueuedKeys));
         Time.Advance(realDelta);
 
         // Only what was posted before this frame began: work that posts more work (a retry, a poll) runs again next
@@ -205,6 +249,7 @@ public sealed class World
         Tasks.ResumeEndOfFrame();
         ApplyDestroys();
         Prefs.FlushIfDirty(Log);
+        Recorder?.EndFrame();
     }
 
     private void DispatchQuitRequests()

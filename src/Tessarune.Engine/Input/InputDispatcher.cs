@@ -138,6 +138,9 @@ public sealed class InputDispatcher
         }
     }
 
+    /// <summary>The key presses queued for the next frame, in order.</summary>
+    public IReadOnlyList<Key> QueuedKeys => _keys;
+
     internal void DispatchQueued()
     {
         if (_queue.Count > 0)

@@ -58,6 +58,12 @@ public interface ITournamentPlatform
 public sealed record MatchInfo(string MatchId, bool? IsCash, MatchVariant Variant = MatchVariant.Plain)
 {
     /// <summary>
+    /// The seed of the match generator, when the platform tells it: a recording of the match keeps it, so the match
+    /// can be played again without the platform.
+    /// </summary>
+    public ulong? Seed { get; init; }
+
+    /// <summary>
     /// Bombs only in a match known to be practice: a match played for stakes is played as every other player of it
     /// plays it, whatever variant a platform names.
     /// </summary>

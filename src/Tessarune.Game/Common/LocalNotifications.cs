@@ -1,6 +1,7 @@
 using Tessarune.Engine.Core;
 using Tessarune.Engine.Logging;
 using Tessarune.Game.Notifications;
+using Tessarune.Game.Replays;
 
 namespace Tessarune.Game.Common;
 
@@ -108,6 +109,12 @@ public static class LocalNotifications
 
     private static void Call(string what, Action call)
     {
+        // A match played back (watched or verified) must leave the player's reminders as they are: the reminders it
+        // set or cancelled were set or cancelled when it was played.
+        if (World.Current is { } world && MatchRecording.Playback(world) is not null)
+        {
+            return;
+        }
         try
         {
             call();

@@ -73,7 +73,7 @@ public sealed class MatchSeededPlatform(ulong seed) : ITournamentPlatform
     /// <summary>The variant <see cref="getMatchInfo"/> names.</summary>
     public MatchVariant Variant { get; init; }
 
-    public MatchInfo? getMatchInfo() => IsMatchInProgress ? new MatchInfo($"seeded-{seed}", IsCash, Variant) : null;
+    public MatchInfo? getMatchInfo() => IsMatchInProgress ? new MatchInfo($"seeded-{seed}", IsCash, Variant) { Seed = seed } : null;
 
     public float getMusicVolume() => MusicVolume;
 

@@ -14,6 +14,8 @@ namespace Tessarune.Game.Common;
 public abstract class Singleton<T> : Component where T : Singleton<T>, new()
 {
 #pragma warning disable CA1000, CA2211 // The class-wide reference is the controller's documented shape.
+    // Per thread, as the current world is: a world verifying a replay off the main loop has its own.
+    [ThreadStatic]
     public static T? instance;
 #pragma warning restore CA1000, CA2211
 

@@ -1,4 +1,5 @@
 using Tessarune.Engine.Core;
+using Tessarune.Game.Replays;
 
 namespace Tessarune.Game.Common;
 
@@ -13,7 +14,10 @@ namespace Tessarune.Game.Common;
 #pragma warning disable IDE1006 // Operation names are the platform's own.
 public static class TournamentPlatform
 {
+    // Per thread, as the current world is: a world verifying a replay off the main loop has its own.
+    [ThreadStatic]
     private static ITournamentPlatform? _platform;
+    [ThreadStatic]
     private static World? _owner;
 
     /// <summary>The implementation in use for the current world, if any.</summary>
@@ -100,6 +104,7 @@ public static class TournamentPlatform
     public static void submitScore(string score, Action onSuccess, Action<string> onFailure)
     {
         var world = RequireWorld(nameof(submitScore));
+        Replays.MatchRecording.Submitted(world, score);
         if (Current is { } p)
         {
             p.submitScore(score, onSuccess, onFailure);

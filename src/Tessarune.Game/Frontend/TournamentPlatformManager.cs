@@ -10,6 +10,8 @@ namespace Tessarune.Game.Frontend;
 /// </summary>
 public sealed class TournamentPlatformManager : Component
 {
+    // Per thread, as the current world is: a world verifying a replay off the main loop has its own.
+    [ThreadStatic]
     private static TournamentPlatformManager? _instance;
     private bool _listening;
 

@@ -28,7 +28,7 @@ public sealed class randommusic : Component
             World.Log.Warning($"random music on '{Element.Name}' has no sound source; nothing plays");
             return;
         }
-        var index = World.Random.Next(0, musiclist.Length);
+        var index = World.CosmeticRandom.Next(0, musiclist.Length);
         audioss.Clip = musiclist[index];
         audioss.Play();
     }

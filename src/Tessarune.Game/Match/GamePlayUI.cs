@@ -60,9 +60,9 @@ public sealed class GamePlayUI : Singleton<GamePlayUI>, IKeyDownHandler
         launchcounting = n;
         prefs.SetInt(PrefKeys.TutoTimes, n);
         World.Log.Info("The App is launched  " + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + "Times");
-        // Written by the store at the end of this very frame, once the frame is shown: a flushed file write here would
-        // hold the game screen's first frame back.
-        if (n <= 1 && tutorialOnFirstGame && !BotAtTheControls)
+        // The count is written by the store at the end of this very frame, once the frame is shown: a flushed file
+        // write here would hold the game screen's first frame back. What the host and the bots decide here is not in the settings, so the recording keeps the decision itself.
+        if (Replays.MatchRecording.Decide(World, Replays.ReplayAnswer.FirstGameTutorial, n <= 1 && tutorialOnFirstGame && !BotAtTheControls))
         {
             Instance.PauseGame();
             tutopanel?.SetActive(true);

@@ -35,9 +35,7 @@ public sealed class HouseRescueAdvert : IRescueAdvert, IAdLoadListener, IAdShowL
 
     public void OnAdShowFailed(string placementId, AdShowError error, string message) => Finish(false);
 
-    public void OnAdShowStarted(string placementId)
-    {
-    }
+    public void OnAdShowStarted(string placementId) => Replays.MatchRecording.RescueAdvertShown();
 
     public void OnAdClicked(string placementId)
     {

@@ -6,6 +6,7 @@ using Tessarune.Engine.UI;
 using Tessarune.Game.Common;
 using Tessarune.Game.Play;
 using Tessarune.Game.Results;
+using Tessarune.Game.Replays;
 
 namespace Tessarune.Game.Match;
 
@@ -141,6 +142,7 @@ public sealed class MatchExit : Component, IQuitHandler, IKeyDownHandler
             return;
         }
         _leaving = true;
+        MatchRecording.PlayEnded(World, ReplayEndReason.Left);
         confirmpanel?.SetActive(false);
         World.Log.Info("leaving the match with a score of " + CurrentScore.ToString(CultureInfo.InvariantCulture));
         if (Clock is { } clock)

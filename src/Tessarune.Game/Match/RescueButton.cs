@@ -3,6 +3,7 @@ using Tessarune.Engine.Core;
 using Tessarune.Engine.UI;
 using Tessarune.Game.Common;
 using Tessarune.Game.Play;
+using Tessarune.Game.Replays;
 
 namespace Tessarune.Game.Match;
 
@@ -40,6 +41,7 @@ public sealed class RescueButton : Component
         }
         play ??= GamePlay.Instance;
         screen ??= GamePlayUI.Instance;
+        advert = MatchRecording.RescueAdvertFor(World, advert);
         if (button is not null)
         {
             button.OnClick += Press;

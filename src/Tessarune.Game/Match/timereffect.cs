@@ -8,6 +8,7 @@ using Tessarune.Engine.Tweening;
 using Tessarune.Engine.UI;
 using Tessarune.Game.Common;
 using Tessarune.Game.Notifications;
+using Tessarune.Game.Replays;
 
 namespace Tessarune.Game.Match;
 
@@ -61,6 +62,8 @@ public sealed class timereffect : Component
     /// <summary>The two-minute warning has been given.</summary>
     public bool timeshown5;
 
+    // Per thread, as the current world is: a world verifying a replay off the main loop has its own.
+    [ThreadStatic]
     public static timereffect? instance;
 
     /// <summary>The time-over banner.</summary>
@@ -211,10 +214,10 @@ public sealed class timereffect : Component
     public void removenotif() => LocalNotifications.cancelAll();
 
     /// <summary>The gentle reminder: back in a few minutes.</summary>
-    public void ScheduleNotification() => Reminder.Schedule(World.Random);
+    public void ScheduleNotification() => Reminder.Schedule(World.CosmeticRandom);
 
     /// <summary>The urgent reminder: the entry may be lost.</summary>
-    public void ScheduleNotification2() => Expiry.Schedule(World.Random);
+    public void ScheduleNotification2() => Expiry.Schedule(World.CosmeticRandom);
 
     // Drawn from 3 to 7 and from 10 to 19 minutes, both ends included; the general source leaves the match's shapes alone.
     internal static readonly NotificationRequest Reminder = NotificationRequest.Fixed(
@@ -346,6 +349,7 @@ public sealed class timereffect : Component
     private void TimeOver()
     {
         World.Log.Info("Time has run out!");
+        MatchRecording.PlayEnded(World, ReplayEndReason.TimeOver);
         timeRemaining = 0f;
         timerIsRunning = false;
         isgamedone = true;

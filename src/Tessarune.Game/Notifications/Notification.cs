@@ -24,6 +24,8 @@ public sealed class Notification : Component
     public const int D30Days = 29;
     public const int D7Days = 6;
 
+    // Per thread, as the current world is: a world verifying a replay off the main loop has its own.
+    [ThreadStatic]
     public static Notification? instance;
 
     public int protip1_max_hours;
@@ -84,18 +86,18 @@ public sealed class Notification : Component
         }
     }
 
-    public void SENDD30() => ReEngagement(D30Channel, NotificationDelay.Days(D30Days)).Schedule(World.Random);
+    public void SENDD30() => ReEngagement(D30Channel, NotificationDelay.Days(D30Days)).Schedule(World.CosmeticRandom);
 
-    public void SENDD7() => ReEngagement(D7Channel, NotificationDelay.Days(D7Days)).Schedule(World.Random);
+    public void SENDD7() => ReEngagement(D7Channel, NotificationDelay.Days(D7Days)).Schedule(World.CosmeticRandom);
 
     public void SendProTip1() =>
-        ProTip(ProTip1Channel, NotificationDelay.Between(NotificationDelayUnit.Hours, protip1_min_hours, protip1_max_hours)).Schedule(World.Random);
+        ProTip(ProTip1Channel, NotificationDelay.Between(NotificationDelayUnit.Hours, protip1_min_hours, protip1_max_hours)).Schedule(World.CosmeticRandom);
 
     public void SendProTip2() =>
-        ProTip(ProTip2Channel, NotificationDelay.Between(NotificationDelayUnit.Days, protip2_min_days, protip2_max_days)).Schedule(World.Random);
+        ProTip(ProTip2Channel, NotificationDelay.Between(NotificationDelayUnit.Days, protip2_min_days, protip2_max_days)).Schedule(World.CosmeticRandom);
 
     public void SendProTip3() =>
-        ProTip(ProTip3Channel, NotificationDelay.Between(NotificationDelayUnit.Days, protip3_min_days, protip3_max_days)).Schedule(World.Random);
+        ProTip(ProTip3Channel, NotificationDelay.Between(NotificationDelayUnit.Days, protip3_min_days, protip3_max_days)).Schedule(World.CosmeticRandom);
 
     private NotificationRequest ReEngagement(string channel, NotificationDelay delay) =>
         new(channel, NotificationImportance.Default, D30Titles, D30Bodies, delay);

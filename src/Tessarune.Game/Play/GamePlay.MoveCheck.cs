@@ -3,6 +3,7 @@ using Tessarune.Engine.Core;
 using Tessarune.Engine.Tweening;
 using Tessarune.Game.Board;
 using Tessarune.Game.Match;
+using Tessarune.Game.Replays;
 
 namespace Tessarune.Game.Play;
 
@@ -55,6 +56,7 @@ public sealed partial class GamePlay
     /// </summary>
     public void OnGameOver()
     {
+        MatchRecording.PlayEnded(World, GamePlayUI.instance is { IsDestroyed: false } screen ? screen.currentGameOverReson : Common.GameOverReason.OUT_OF_MOVES);
         if (eventsystem is not null)
         {
             eventsystem.Enabled = false;

@@ -368,7 +368,7 @@ public sealed partial class GamePlay : IPointerDownHandler, IBeginDragHandler, I
     }
 
     private AudioClip? PickPlaceSound() =>
-        blockPlaceSound.Count == 0 ? null : blockPlaceSound[World.Random.Next(blockPlaceSound.Count)];
+        blockPlaceSound.Count == 0 ? null : blockPlaceSound[World.CosmeticRandom.Next(blockPlaceSound.Count)];
 
     private static void PlaySound(AudioClip? clip)
     {

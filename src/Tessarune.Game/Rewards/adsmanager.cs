@@ -33,6 +33,8 @@ public sealed class adsmanager : Component, IAdInitListener, IAdLoadListener, IA
     public bool testMode;
 
     /// <summary>The first manager created in the run; it survives scene loads.</summary>
+    // Per thread, as the current world is: a world verifying a replay off the main loop has its own.
+    [ThreadStatic]
     public static adsmanager? instance;
 
     /// <summary>Non-rewarded requests so far, over all runs.</summary>

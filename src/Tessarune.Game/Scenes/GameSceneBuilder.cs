@@ -5,6 +5,7 @@ using Tessarune.Engine.UI;
 using Tessarune.Game.Art;
 using Tessarune.Game.Board;
 using Tessarune.Game.Play;
+using Tessarune.Game.Replays;
 
 namespace Tessarune.Game.Scenes;
 
@@ -31,6 +32,8 @@ public static class GameSceneBuilder
 
     public static void Build(Scene scene)
     {
+        // Before anything of the match is made: its general random source is seeded here and its recording begins.
+        MatchRecording.BeginMatch(scene);
         var art = GameArt.Board;
         scene.World.Backdrop = Palette.ScreenBottom;
 

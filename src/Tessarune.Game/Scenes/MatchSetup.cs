@@ -9,6 +9,7 @@ using Tessarune.Game.Match;
 using Tessarune.Game.Play;
 using Tessarune.Game.Sound;
 using Tessarune.Game.UiEffects;
+using Tessarune.Game.Replays;
 
 namespace Tessarune.Game.Scenes;
 
@@ -60,7 +61,7 @@ public static class MatchSetup
         }
 
         var clock = BuildClock(clockElement, popups, out var label);
-        clock.timeRemaining = MatchSeconds;
+        clock.timeRemaining = MatchRecording.MatchSecondsFor(clockElement.World);
         clock.timeText = label;
         clock.waringncolor = WarningColor;
         clock.dangercolor = DangerColor;
@@ -120,7 +121,7 @@ public static class MatchSetup
 
         var number = element.AddChild("Value").Place(new Vector2(0, -16), new Vector2(200, 96));
         value = number.AddComponent<Text>();
-        value.Content = timereffect.FormatTime(MatchSeconds);
+        value.Content = timereffect.FormatTime(MatchRecording.MatchSecondsFor(element.World));
         value.FontSize = 62;
         value.LetterSpacing = 2;
         value.Color = ClockColor;

@@ -166,7 +166,7 @@ public sealed class ParticleBurst : Component
         {
             return;
         }
-        var random = World.Random;
+        var random = World.CosmeticRandom;
         var half = Element.Size / 2;
         var angle = (Direction + (random.NextSingle() - 0.5f) * Spread) * MathF.PI / 180f;
         var speed = Lerp(MinSpeed, MaxSpeed, random.NextSingle());

@@ -21,8 +21,11 @@ public sealed record RemotePlatformOptions
     /// <summary>How long an unanswered submission waits before it is sent again.</summary>
     public TimeSpan RetryInterval { get; init; } = TimeSpan.FromSeconds(5);
 
-    /// <summary>The replay of a match, for its submission; the service re-runs it to check the score.</summary>
-    public Func<string, byte[]?>? ReplaySource { get; init; }
+    /// <summary>
+    /// The replay bytes of a match (by id) ending in the claimed score, for its submission; none for the game's own
+    /// recording of the match, which is what a player's game sends. The service re-runs it to check the score.
+    /// </summary>
+    public Func<string, int, byte[]?>? ReplaySource { get; init; }
 
     /// <summary>
     /// The service address given on the command line, or null when it is no http or https address: anything else (a

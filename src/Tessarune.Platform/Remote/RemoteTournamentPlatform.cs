@@ -6,6 +6,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using Tessarune.Engine.Core;
 using Tessarune.Game.Common;
+using Tessarune.Game.Replays;
 
 namespace Tessarune.Platform.Remote;
 
@@ -225,12 +226,18 @@ public sealed class RemoteTournamentPlatform : ITournamentPlatform, IDisposable
             Post(onFailure, "no match to submit a score to");
             return;
         }
-        var replay = _options.ReplaySource?.Invoke(match.Id) ?? [];
+        // Taken now, on the main loop, while the recorder is the match's; packed off it.
+        var recording = _options.ReplaySource is null ? LocalTournamentPlatform.RecordingOf(_world, match.Id, value) : null;
+        if (_options.ReplaySource is null && recording is null)
+        {
+            _world.Log.Warning($"remote platform: no recording of match {match.Id}; the service will refuse a score it cannot check");
+        }
         _ = Task.Run(() =>
         {
             SubmissionOutbox.Entry entry;
             try
             {
+                var replay = _options.ReplaySource?.Invoke(match.Id, value) ?? (recording is null ? [] : ReplayFormat.Write(recording));
                 entry = _outbox.Add(match.Id, value, replay);
             }
             catch (Exception ex) when (ex is Microsoft.Data.Sqlite.SqliteException or IOException or ObjectDisposedException)
@@ -493,7 +500,7 @@ public sealed class RemoteTournamentPlatform : ITournamentPlatform, IDisposable
     public string? BackgroundMusic { get; private set; }
 
     public MatchInfo? getMatchInfo() => CurrentMatch is { } m
-        ? new MatchInfo(m.Id, m.Kind == "cash", m.Kind == "bomb-practice" ? MatchVariant.Bombs : MatchVariant.Plain)
+        ? new MatchInfo(m.Id, m.Kind == "cash", m.Kind == "bomb-practice" ? MatchVariant.Bombs : MatchVariant.Plain) { Seed = m.Seed }
         : null;
 
     public float getMusicVolume() => _musicVolume;

@@ -27,13 +27,16 @@ internal sealed class CoreLobby(LocalTournamentPlatform core, LocalPlatformOptio
             }
             var opponent = result.OpponentScore ?? 0;
             var abandoned = result.Source == ResultSource.Abandoned;
-            var outcome = abandoned ? MatchOutcome.Loss
+            var refused = result.Source == ResultSource.Refused;
+            // An abandoned match its replay settled stands on its replayed score; without one it is a loss with 0.
+            var outcome = refused || abandoned && !result.Verified ? MatchOutcome.Loss
                 : result.Score > opponent ? MatchOutcome.Win : result.Score < opponent ? MatchOutcome.Loss : MatchOutcome.Tie;
             // A cash match costs its entry fee; only a win pays the prize back.
             var coins = !match.Cash ? 0 : outcome == MatchOutcome.Win ? (int)(options.CashPrize - options.CashEntryFee) : -(int)options.CashEntryFee;
             return new PlatformMatchResult(KindOf(match), result.Score, opponent, outcome, coins,
                 // Practice is always against the bot, whatever an older store called it.
-                match.Cash ? match.Opponent.Name : LocalTournamentPlatform.PracticeBotName, abandoned);
+                match.Cash ? match.Opponent.Name : LocalTournamentPlatform.PracticeBotName, abandoned, result.Verified,
+                refused ? result.Refusal ?? "" : null);
         }
     }
 

@@ -7,6 +7,8 @@ namespace Tessarune.Platform.Screens;
 /// <param name="Outcome">Win, loss or tie, as the platform decided it.</param>
 /// <param name="CoinsChange">Virtual coins won (positive) or lost (negative); 0 for practice.</param>
 /// <param name="OpponentName">Who played the other side, when the platform knows.</param>
-/// <param name="Abandoned">The match ended without a score (the app was closed hard) and counts as a loss with 0.</param>
+/// <param name="Abandoned">The match ended without a result (the app was closed hard) and was settled at the next start.</param>
+/// <param name="Verified">The match's replay reproduced the score.</param>
+/// <param name="Refusal">Why the submitted score was refused (the match counts as a loss with 0); null when it was not.</param>
 public sealed record PlatformMatchResult(MatchKind Kind, int YourScore, int OpponentScore, MatchOutcome Outcome, int CoinsChange,
-    string? OpponentName = null, bool Abandoned = false);
+    string? OpponentName = null, bool Abandoned = false, bool Verified = false, string? Refusal = null);

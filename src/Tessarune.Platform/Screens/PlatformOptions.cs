@@ -25,6 +25,9 @@ public sealed record PlatformOptions
     /// <summary>The chance, 0 to 1, that one load or show of a house advert fails, to exercise the game's failure paths.</summary>
     public double AdFailureRate { get; init; }
 
+    /// <summary>Added to every score the platform receives, to rehearse a hand-edited one (0: none).</summary>
+    public int SubmittedScoreEdit { get; init; }
+
     /// <summary>The player's display name; none keeps the name the platform has stored.</summary>
     public string? PlayerName { get; init; }
 

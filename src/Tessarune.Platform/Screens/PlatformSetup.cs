@@ -1,11 +1,13 @@
 using Tessarune.Engine.Core;
 using Tessarune.Game.Common;
 using Tessarune.Game.Common.Ads;
+using Tessarune.Game.Replays;
 using Tessarune.Game.Rewards;
 using Tessarune.Game.Scenes;
 using Tessarune.Platform.Adverts;
 using Tessarune.Platform.Notifications;
 using Tessarune.Platform.Remote;
+using Tessarune.Platform.Replays;
 using Tessarune.Platform.Sharing;
 
 namespace Tessarune.Platform.Screens;
@@ -37,6 +39,7 @@ public static class PlatformSetup
         {
             DisplayName = options.PlayerName,
             SubmissionFailureChance = options.FailureRate,
+            SubmittedScoreEdit = options.SubmittedScoreEdit,
             MatchSeconds = options.MatchSeconds,
         };
         // Reminders kept in a temporary folder are gone with it, so none is handed to the session from there.
@@ -78,6 +81,8 @@ public static class PlatformSetup
         // Matches kept in a temporary folder or in memory are gone when the run ends; the start menu says so.
         StartMenuSceneBuilder.ProgressKeptForThisRunOnly = temporary is not null || !core.IsPersistent;
         TournamentPlatform.Use(core);
+        MatchRecording.UseSink(world, new PlatformReplaySink(core, world));
+        MatchHistory.Use(core);
         // A gift whose payment an earlier run did not live to store is paid now, before the lobby shows the coins.
         GiftReward.Settle(world);
         LocalNotifications.Use(notifications);
@@ -152,6 +157,10 @@ public static class PlatformSetup
             remote?.Dispose();
             // Each store waits a bounded time for its queued writes; side by side, two locked files cost one wait.
             Parallel.Invoke(notifications.Dispose, core.Dispose);
+            if (MatchHistory.Source == core)
+            {
+                MatchHistory.Use(null);
+            }
             if (temporary is null)
             {
                 return;

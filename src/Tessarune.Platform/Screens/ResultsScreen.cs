@@ -30,8 +30,17 @@ public sealed class ResultsScreen : Component
     /// <summary>A line above the buttons for a match that cannot be played again; empty otherwise.</summary>
     public Text? Hint { get; set; }
 
-    /// <summary>Says under the banner why an abandoned match counts as 0; shown for such a match only.</summary>
+    /// <summary>Says under the banner how an abandoned match was settled; shown for such a match only.</summary>
     public Text? AbandonedNote { get; set; }
+
+    /// <summary>The seal under the player's score for a score its replay reproduced.</summary>
+    public Element? VerifiedBadge { get; set; }
+
+    /// <summary>The red seal under the player's score for a refused one.</summary>
+    public Element? RefusedBadge { get; set; }
+
+    /// <summary>Says under the banner why a refused score was refused; shown for such a match only.</summary>
+    public Text? RefusalNote { get; set; }
 
     /// <summary>The lobby's scene, loaded by the back button.</summary>
     public string LobbyScene { get; set; } = "";
@@ -95,7 +104,12 @@ public sealed class ResultsScreen : Component
         Balance?.Content = LobbyScreen.FormatCoins(Lobby?.Coins ?? 0);
         BackButton?.OnClick += BackToLobby;
         Hint?.Content = "";
-        AbandonedNote?.Element.SetActive(result?.Abandoned == true);
+        AbandonedNote?.Element.SetActive(result is { Abandoned: true, Refusal: null });
+        AbandonedNote?.Content = AbandonedText(result);
+        VerifiedBadge?.SetActive(result is { Verified: true, Refusal: null });
+        RefusedBadge?.SetActive(result?.Refusal is not null);
+        RefusalNote?.Element.SetActive(result?.Refusal is not null);
+        RefusalNote?.Content = RefusalText(result);
         // Before any match there is nothing to play again; the way back stays.
         PlayAgainButton?.Element.SetActive(result is not null);
         PlayAgainButton?.OnClick += PlayAgain;
@@ -185,6 +199,7 @@ public sealed class ResultsScreen : Component
 
     internal static string HeadlineFor(PlatformMatchResult? result) => result switch
     {
+        { Refusal: not null } => "Score refused",
         { Abandoned: true } => "Match abandoned",
         _ => OutcomeHeadline(result?.Outcome),
     };
@@ -196,6 +211,13 @@ public sealed class ResultsScreen : Component
         MatchOutcome.Tie => "It's a tie",
         _ => "No match played yet",
     };
+
+    internal static string AbandonedText(PlatformMatchResult? result) => result is { Abandoned: true, Verified: true }
+        ? "The app closed mid-match: its replay settled the score"
+        : "It ended without a score, so it counts as 0";
+
+    internal static string RefusalText(PlatformMatchResult? result) => result?.Refusal is not { } reason ? ""
+        : "Its replay does not reproduce the score sent: " + (reason.Length == 0 ? "it was refused" : reason);
 
     internal static string CoinsText(PlatformMatchResult? result) => result switch
     {

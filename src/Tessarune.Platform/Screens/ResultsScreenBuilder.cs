@@ -40,6 +40,12 @@ internal static class ResultsScreenBuilder
 
     private static readonly Vector2 NotePlace = new(0, 262);
     private static readonly Vector2 NoteSize = new(860, 50);
+    private static readonly Vector2 RefusalSize = new(860, 84);
+
+    // The verdict's seal hangs under the player's score well, half over its lower rim.
+    private const float VerdictY = ScoreY - 86;
+    private const float SealSize = 58;
+    private static readonly Vector2 VerdictSize = new(240, 58);
 
     // With a match to play again the two buttons share the row; before any match the way back has it alone.
     private static readonly Vector2 BackPlace = new(0, -620);
@@ -78,9 +84,16 @@ internal static class ResultsScreenBuilder
         var note = ScreenWidgets.Label(card, "AbandonedNote", local + NotePlace, NoteSize, "It ended without a score, so it counts as 0", 38,
             Palette.TextMuted);
 
+        var refusal = ScreenWidgets.Label(card, "RefusalNote", local + NotePlace, RefusalSize, "", 34, Palette.Danger);
+        refusal.Wrap = true;
+        refusal.LineSpacing = 0.95f;
+
         var (yourAvatar, yourName, yours) = Column(card, art, local + new Vector2(-ColumnX, 0), "Your", art.PlayerFrame, art.OpponentAvatar, "Player");
         var (theirAvatar, theirName, theirs) = Column(card, art, local + new Vector2(ColumnX, 0), "Opponent", art.OpponentFrame, art.OpponentAvatar, "Opponent");
         ScreenWidgets.VersusBadge(card, local + new Vector2(0, AvatarY), VersusSize, 60);
+        var verdictAt = local + new Vector2(-ColumnX, VerdictY);
+        var verified = Verdict(card, "VerifiedBadge", verdictAt, ReplayArt.Shared.Verified, "VERIFIED", Color.FromHex("#8CF5AC"));
+        var refused = Verdict(card, "RefusedBadge", verdictAt, ReplayArt.Shared.Refused, "REFUSED", Color.FromHex("#FF9C8A"));
 
         var coins = ScreenWidgets.Picture(card, "CoinsPlate", local + CoinsPlace, CoinsSize, art.InfoPlate, sliced: true).Element;
         ScreenWidgets.Picture(coins, "CoinIcon", new Vector2(CoinIconX, 0), new Vector2(CoinIconSize), art.Coin);
@@ -140,9 +153,23 @@ internal static class ResultsScreenBuilder
         screen.EmblemButton = emblemButton;
         screen.Hint = hint;
         screen.AbandonedNote = note;
+        screen.VerifiedBadge = verified;
+        screen.RefusedBadge = refused;
+        screen.RefusalNote = refusal;
         screen.MatchStarted = LobbyScreenBuilder.ToMatchmaking(scene, session);
 
         LobbyScreenBuilder.AddMusic(scene, session);
+    }
+
+    /// <summary>A seal and a spaced-out word beside it, centred together under the player's score.</summary>
+    private static Element Verdict(Element card, string name, Vector2 at, Sprite seal, string word, Color ink)
+    {
+        var badge = card.AddChild(name).Place(at, VerdictSize);
+        ScreenWidgets.Picture(badge, "Seal", new Vector2(-VerdictSize.X / 2 + SealSize / 2, 0), new Vector2(SealSize), seal);
+        var label = ScreenWidgets.Label(badge, "Word", new Vector2(SealSize / 2 + 4, 0), new Vector2(VerdictSize.X - SealSize - 8, 44), word, 34, ink);
+        label.LetterSpacing = 5;
+        badge.SetActive(false);
+        return badge;
     }
 
     private static (Image Avatar, Text Name, Text Score) Column(Element card, PlatformScreenArt art, Vector2 at, string who, Sprite frame,

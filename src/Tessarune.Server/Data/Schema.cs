@@ -93,5 +93,9 @@ public static class Schema
                 value TEXT NOT NULL,
                 PRIMARY KEY (player_id, space, key));
             """),
+        // Both seats play one seed, so a replay fits either: its hash keeps one seat from handing in the other's.
+        new(2, "submissions keep their replay's hash", db => $"""
+            ALTER TABLE submissions ADD COLUMN replay_sha256 {db.Bytes};
+            """),
     ];
 }

@@ -134,7 +134,10 @@ public sealed class Matchmaker(Database database, ServiceOptions options, TimePr
         return string.Equals(BotNames[index], playerName, StringComparison.OrdinalIgnoreCase) ? BotNames[(index + 1) % BotNames.Length] : BotNames[index];
     }
 
-    /// <summary>The player's most recent match that has not ended and is still within its time, seen from their seat.</summary>
+    /// <summary>
+    /// The player's most recent match that has not ended, is still within its time and has no score of theirs yet, seen
+    /// from their seat: once their score is in they may play another while the other seat finishes.
+    /// </summary>
     private async Task<MatchedSeat?> OpenMatchAsync(DbConnection c, DbTransaction t, long me, DateTimeOffset now, CancellationToken cancel)
     {
         string id, kind;
@@ -146,6 +149,7 @@ public sealed class Matchmaker(Database database, ServiceOptions options, TimePr
             SELECT m.id, m.kind, m.seed, s.seat, m.entry_fee, m.prize, m.started_at
             FROM seats s JOIN matches m ON m.id = s.match_id
             WHERE s.player_id = @me AND m.ended_at IS NULL AND m.started_at > @cutoff
+              AND NOT EXISTS (SELECT 1 FROM results r WHERE r.match_id = s.match_id AND r.seat = s.seat)
             ORDER BY m.started_at DESC, m.id LIMIT 1;
             """, ("@me", me), ("@cutoff", now - options.MatchOpenFor)))
         await using (var row = await read.ExecuteReaderAsync(cancel))

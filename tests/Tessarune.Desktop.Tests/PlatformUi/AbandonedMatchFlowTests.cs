@@ -39,7 +39,9 @@ public sealed class AbandonedMatchFlowTests : IDisposable
             var core = (LocalTournamentPlatform)TournamentPlatform.Current!;
             var match = core.AbandonedMatch!;
             var result = core.GetResult(match.Id)!;
-            Assert.Equal((0, ResultSource.Abandoned, false), (result.Score, result.Source, result.Cash));
+            // The replay the killed run wrote as it went is re-run to its last frame: the two moves' points stand.
+            Assert.Equal((ResultSource.Abandoned, false, true), (result.Source, result.Cash, result.Verified));
+            Assert.True(result.Score > 0, $"the replayed score is {result.Score}");
             Assert.True(result.OpponentScore > 0);
             Assert.Equal(1000, core.Coins);
             Assert.Equal(1, core.Statistics()!.GamesPlayed);
@@ -49,7 +51,8 @@ public sealed class AbandonedMatchFlowTests : IDisposable
             host.StepFrames(3);
             Assert.Equal(PlatformScreens.ResultsScene, host.World.Scenes.Active!.Name);
             Assert.Equal("Match abandoned", TextOf(host, "Headline"));
-            Assert.Equal("0", TextOf(host, "YourScore"));
+            Assert.Equal(result.Score.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), TextOf(host, "YourScore"));
+            Assert.Equal("The app closed mid-match: its replay settled the score", TextOf(host, "AbandonedNote"));
 
             TournamentPlatform.launch();
             host.StepFrames(3);

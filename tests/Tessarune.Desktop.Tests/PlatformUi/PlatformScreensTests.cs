@@ -141,6 +141,32 @@ public sealed class PlatformScreensTests : IDisposable
         Assert.NotEqual(mine.GetPixel(128, 60), theirs.GetPixel(128, 60));
     }
 
+    public static TheoryData<string, bool, string?, string?, string> Verdicts => new()
+    {
+        // case, verified, refusal, the seal shown, the headline
+        { "verified", true, null, "VerifiedBadge", "You lose" },
+        { "refused", false, "the re-run reaches 900 points, not the recorded 9,000 points", "RefusedBadge", "Score refused" },
+        { "neither", false, null, null, "You lose" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Verdicts))]
+    public void The_results_say_what_the_replay_made_of_the_score(string what, bool verified, string? refusal, string? seal, string headline)
+    {
+        _lobby.LastResult = new PlatformMatchResult(MatchKind.HeadToHead, refusal is null ? 900 : 0, 1500, MatchOutcome.Loss, -10, "Lena",
+            Verified: verified, Refusal: refusal);
+        Open(PlatformScreens.ResultsScene);
+        bool Shown(string name) => World.Scenes.Active!.Root.FindDeep(name)!.ActiveInHierarchy;
+
+        Assert.Equal(headline, TextOf("Headline"));
+        Assert.Equal([seal == "VerifiedBadge", seal == "RefusedBadge", refusal is not null], [Shown("VerifiedBadge"), Shown("RefusedBadge"), Shown("RefusalNote")]);
+        if (refusal is not null)
+        {
+            Assert.EndsWith(refusal, TextOf("RefusalNote"), StringComparison.Ordinal);
+        }
+        Assert.False(Shown("AbandonedNote"), what);
+    }
+
     [Fact]
     public void The_practice_bot_is_in_its_seat_from_the_start_under_its_one_name()
     {

@@ -47,7 +47,7 @@ public sealed class AutoPlayerTests
         var (host, _) = StartMatch(11);
         host.World.DrawsFrames = drawsFrames;
 
-        // This seed's match ends with no move left in about 64 s; 7,300 frames would hold the whole 120 s clock.
+        // 7,300 frames hold the whole 120 s clock; the general source is seeded afresh as the match scene is built.
         for (var i = 0; i < 7_300 && (host.World.Input.Enabled || i < 10); i++)
         {
             host.Step();
@@ -60,11 +60,11 @@ public sealed class AutoPlayerTests
         Assert.False(host.World.Input.Enabled, "the match should have ended");
         Assert.Equal(
             [
-                "autoplay: move 1: shape 31 from slot 2 to row 0, column 0",
-                "autoplay: move 2: shape 15 from slot 1 to row 5, column 0",
-                "autoplay: move 3: shape 1 from slot 0 to row 7, column 6",
+                "autoplay: move 1: shape 19 from slot 1 to row 5, column 7",
+                "autoplay: move 2: shape 20 from slot 0 to row 6, column 0",
+                "autoplay: move 3: shape 14 from slot 0 to row 6, column 3",
             ],
             moves.Take(3));
-        Assert.Equal((59, 9070, "5B18CFB2ABA36C63"), (moves.Count, ScoreManager.Instance.GetScore(), digest));
+        Assert.Equal((111, 17110, "80BF4B0D3C238D48"), (moves.Count, ScoreManager.Instance.GetScore(), digest));
     }
 }

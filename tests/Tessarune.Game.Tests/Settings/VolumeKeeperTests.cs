@@ -31,15 +31,16 @@ public sealed class VolumeKeeperTests
     }
 
     [Fact]
-    public void Random_music_draws_from_the_general_source_and_leaves_the_match_sequence_alone()
+    public void Random_music_draws_from_the_cosmetic_source_and_leaves_the_match_and_general_sequences_alone()
     {
         var picked = new HashSet<string>();
         for (var seed = 1; seed <= 12; seed++)
         {
             var platform = new MatchSeededPlatform(99);
             var (host, music) = StartMusic(seed, Clips, platform);
-            var expected = Clips[new Random(seed).Next(0, Clips.Length)];
+            var expected = Clips[new Engine.Core.World(new Engine.Core.WorldServices { Seed = seed }).CosmeticRandom.Next(0, Clips.Length)];
             Assert.Same(expected, music.audioss!.Clip);
+            Assert.Equal(new Random(seed).Next(), host.World.Random.Next());
             Assert.Equal([expected.Name], host.Audio.Plays.Select(p => p.Clip));
             Assert.Equal(0, platform.Draws);
             picked.Add(expected.Name);

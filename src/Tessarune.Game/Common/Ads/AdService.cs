@@ -15,7 +15,10 @@ public static class AdService
 {
     private const string NoService = "no advertising service in this run";
 
+    // Per thread, as the current world is: a world verifying a replay off the main loop has its own.
+    [ThreadStatic]
     private static IAdService? _service;
+    [ThreadStatic]
     private static World? _owner;
 
     /// <summary>The service in use for the current world, if any.</summary>

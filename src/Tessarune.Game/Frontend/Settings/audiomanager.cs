@@ -13,6 +13,8 @@ namespace Tessarune.Game.Frontend.Settings;
 public sealed class audiomanager : Component
 {
     /// <summary>The first keeper created; a later one takes over only once this one is gone.</summary>
+    // Per thread, as the current world is: a world verifying a replay off the main loop has its own.
+    [ThreadStatic]
     public static audiomanager? instance;
 
     public SoundSource? bgmusic;
