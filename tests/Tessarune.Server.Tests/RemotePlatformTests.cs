@@ -110,10 +110,26 @@ public sealed class RemotePlatformTests : IDisposable
         Assert.Equal(1, first.PendingSubmissions);
         first.Dispose();
 
+        // Back, but not yet taking scores: the match the service still holds open was played here, and is not handed
+        // out to be played again.
         gate.Down = false;
+        gate.SubmissionsDown = true;
         using (var second = Open("Cy", gate))
         {
-            Pump(() => second.PendingSubmissions == 0);
+            RemoteMatch? next = null;
+            second.FindMatch(cash: false, MatchVariant.Plain, m => next = m, reason => Assert.Fail(reason));
+            for (var frame = 0; frame < 20; frame++)
+            {
+                _host.Step(HeadlessHost.DefaultFrame);
+                Thread.Sleep(10);
+            }
+            Assert.Null(next);
+            Assert.Equal(1, second.PendingSubmissions);
+
+            gate.SubmissionsDown = false;
+            Pump(() => next is not null);
+            Assert.NotEqual(match.Id, next!.Id);
+            Assert.Equal(0, second.PendingSubmissions);
             RemoteMatchView? view = null;
             second.GetMatch(match.Id, v => view = v, reason => Assert.Fail(reason));
             Pump(() => view is not null);
@@ -170,6 +186,8 @@ public sealed class RemotePlatformTests : IDisposable
 
         public volatile bool Down;
 
+        public volatile bool SubmissionsDown;
+
         public int Calls(string pathEnd)
         {
             lock (_calls)
@@ -180,7 +198,7 @@ public sealed class RemotePlatformTests : IDisposable
 
         protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
         {
-            if (Down)
+            if (Down || (SubmissionsDown && request.RequestUri!.AbsolutePath.EndsWith("/submission", StringComparison.Ordinal)))
             {
                 throw new HttpRequestException("connection refused");
             }

@@ -130,7 +130,13 @@ public sealed class RemoteTournamentPlatform : ITournamentPlatform, IDisposable
                 {
                     var answer = await CallAsync(HttpMethod.Post, "matches/queue", JsonContent.Create(new MatchmakingRequest(kind), RemoteJson.Default.MatchmakingRequest),
                         RemoteJson.Default.MatchmakingResponse, cancel.Token);
-                    if (answer.Value is { Match: { } seat })
+                    if (answer.Value is { Match: { } played } && _outbox.Has(played.Id))
+                    {
+                        // The service still holds open a match played here whose score it has not had yet: it is
+                        // not played twice; once the outbox has sent it, the service seats us anew.
+                        _wake.Release();
+                    }
+                    else if (answer.Value is { Match: { } seat })
                     {
                         var match = new RemoteMatch(seat.Id, seat.Seed, seat.Kind, seat.Seat, seat.Opponent.Name, seat.Opponent.IsBot, seat.EntryFee, seat.Prize);
                         _world.Post(() => Seat(match, cancel, onMatched));

@@ -93,7 +93,17 @@ internal sealed class SubmissionOutbox : IDisposable
         }
     }
 
-    private static Entry Read(SqliteDataReader row) => new(row.GetString(0), row.GetString(1), row.GetInt32(2), (byte[])row.GetValue(3));
+    /// <summary>Whether a score for the match was stored here, answered or not.</summary>
+    public bool Has(string matchId)
+    {
+        lock (_gate)
+        {
+            using var t = _connection.BeginTransaction();
+            return Sql.Scalar(_connection, t, "SELECT 1 FROM submissions WHERE match_id = @match;", ("@match", matchId)) is not null;
+        }
+    }
+
+        private static Entry Read(SqliteDataReader row) => new(row.GetString(0), row.GetString(1), row.GetInt32(2), (byte[])row.GetValue(3));
 
     public void Dispose()
     {
