@@ -447,14 +447,17 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, ICoinWallet, 
         return check;
     }
 
-    private Replay? RecordingOf(LocalMatch match, int claimed)
+    private Replay? RecordingOf(LocalMatch match, int claimed) => RecordingOf(_world, match.Id, claimed);
+
+    /// <summary>The world's recording of a match, ended in the claimed score (main loop only); the remote platform sends the same.</summary>
+    internal static Replay? RecordingOf(World world, string matchId, int claimed)
     {
-        if (MatchRecording.Current(_world) is { } recorder && recorder.Header.MatchId == match.Id)
+        if (MatchRecording.Current(world) is { } recorder && recorder.Header.MatchId == matchId)
         {
             return recorder.AtSubmission(claimed);
         }
         // The match scene is gone (a late retry): its finished recording, with the score now handed in.
-        return MatchRecording.LastFinished(_world) is { Ending: { } ending } finished && finished.Header.MatchId == match.Id
+        return MatchRecording.LastFinished(world) is { Ending: { } ending } finished && finished.Header.MatchId == matchId
             ? finished.With(ending: ending with { RecordedScore = claimed })
             : null;
     }

@@ -76,6 +76,10 @@ internal static class CommandLine
         $"Length of a platform match in seconds (1 to {PlatformOptions.MaxMatchSeconds}; default {PlatformOptions.DefaultMatchSeconds}).",
         1, PlatformOptions.MaxMatchSeconds);
 
+    private static readonly Option<Uri?> PlatformUrl = ValueOptions.Valued<Uri?>(
+        "--platform-url", "URL", "Play through the tournament service at URL instead of the platform built into the game.",
+        "an http or https address, such as http://localhost:5080", Tessarune.Platform.Remote.RemotePlatformOptions.ParseServiceUrl);
+
     private static readonly Option<double?> PlatformFailures = ValueOptions.Fraction(
         "--platform-failures", "P", "Share of platform calls that fail on purpose, from 0 to 1 (default 0).", "0.25");
 
@@ -139,7 +143,7 @@ internal static class CommandLine
         var root = new RootCommand("Tessarune: a timed block-placement puzzle.")
         {
             DataDir, Scene, Frames, Screenshot, FixedStep, Seed, Headless, Window, Fullscreen, Mute, Monkey, Autoplay,
-            MatchSeconds, PlatformFailures, AdFailures, EditScores, Player, DeliverNotifications, Verify, VaryStep, Replay,
+            MatchSeconds, PlatformFailures, PlatformUrl, AdFailures, EditScores, Player, DeliverNotifications, Verify, VaryStep, Replay,
         };
         root.SetAction(result => run(new LaunchOptions
         {
@@ -157,6 +161,7 @@ internal static class CommandLine
             Autoplay = result.GetValue(Autoplay),
             MatchSeconds = result.GetValue(MatchSeconds),
             PlatformFailures = result.GetValue(PlatformFailures),
+            PlatformUrl = result.GetValue(PlatformUrl),
             AdFailures = result.GetValue(AdFailures),
             EditSubmittedScores = result.GetValue(EditScores),
             Player = result.GetValue(Player),

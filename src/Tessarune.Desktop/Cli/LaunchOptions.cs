@@ -38,6 +38,9 @@ internal sealed record LaunchOptions
     /// <summary>Share of platform calls that fail on purpose, 0 to 1.</summary>
     public double? PlatformFailures { get; init; }
 
+    /// <summary>The tournament service to play through; none keeps the platform built into the game.</summary>
+    public Uri? PlatformUrl { get; init; }
+
     /// <summary>Chance that one load or show of a house advert fails on purpose, 0 to 1.</summary>
     public double? AdFailures { get; init; }
 
@@ -65,6 +68,7 @@ internal sealed record LaunchOptions
         DataDirectory = dataDirectory,
         MatchSeconds = MatchSeconds ?? PlatformOptions.DefaultMatchSeconds,
         FailureRate = PlatformFailures ?? 0,
+        ServiceUrl = PlatformUrl,
         AdFailureRate = AdFailures ?? 0,
         SubmittedScoreEdit = EditSubmittedScores ?? 0,
         PlayerName = Player?.Trim(),

@@ -29,4 +29,16 @@ public interface IPlatformLobby
     /// match without the coins for its stake. The screens raise the match-begin callback themselves afterwards.
     /// </summary>
     bool StartMatch(MatchKind kind);
+
+    /// <summary>
+    /// True while a match asked for is still being paired, somewhere else (a service): matchmaking then waits for
+    /// <see cref="PendingOpponent"/> instead of revealing it at once. A platform that seats at once never pairs.
+    /// </summary>
+    bool IsPairing => false;
+
+    /// <summary>Why the last ask for a match failed, once it has; matchmaking then goes back to the lobby.</summary>
+    string? PairingProblem => null;
+
+    /// <summary>A line on the platform's connection for the lobby ("Online", "Offline"), or none for a built-in platform.</summary>
+    string? ConnectionStatus => null;
 }

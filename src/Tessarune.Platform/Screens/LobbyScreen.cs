@@ -31,6 +31,11 @@ public sealed class LobbyScreen : Component
 
     public Text? HeadToHeadCaption { get; set; }
 
+    /// <summary>The connection line of a platform over the network; left empty for the built-in one.</summary>
+    public Text? Connection { get; set; }
+
+    private long _shownCoins;
+
     public Button? PracticeButton { get; set; }
 
     public Button? BombPracticeButton { get; set; }
@@ -57,7 +62,9 @@ public sealed class LobbyScreen : Component
         NameLabel?.Content = name;
         // The picture the platform serves the game as the player's avatar, so the card and the profile agree.
         Avatar?.Sprite = AvatarArt.SpriteFor(name);
-        CoinsLabel?.Content = FormatCoins(Lobby?.Coins ?? 0);
+        _shownCoins = Lobby?.Coins ?? 0;
+        CoinsLabel?.Content = FormatCoins(_shownCoins);
+        Connection?.Content = Lobby?.ConnectionStatus ?? "";
         HeadToHeadCaption?.Content = HeadToHeadText(Lobby?.HeadToHeadStake ?? 0);
         Hint?.Content = "";
 
@@ -75,6 +82,25 @@ public sealed class LobbyScreen : Component
     }
 
     /// <summary>Sets up a match of this kind and moves on; a match the lobby refuses leaves a hint instead.</summary>
+    // A platform over the network answers after the screen opens, and may drop or come back while it shows.
+    protected override void Update()
+    {
+        if (Lobby?.ConnectionStatus is not { } status)
+        {
+            return;
+        }
+        if (Connection is { } line && line.Content != status)
+        {
+            line.Content = status;
+        }
+        var coins = Lobby.Coins;
+        if (coins != _shownCoins)
+        {
+            _shownCoins = coins;
+            CoinsLabel?.Content = FormatCoins(coins);
+        }
+    }
+
     public void Begin(MatchKind kind)
     {
         // A second tap while the first is moving to matchmaking would set up a second match.

@@ -31,6 +31,9 @@ internal static class LobbyScreenBuilder
         var name = ScreenWidgets.Label(card, "Name", new Vector2(160, 60), new Vector2(480, 110), "", 72, Palette.Text, TextAnchor.MiddleLeft);
         ScreenWidgets.Picture(card, "CoinIcon", new Vector2(-30, -70), new Vector2(96, 96), art.Coin);
         var coins = ScreenWidgets.Label(card, "Coins", new Vector2(230, -70), new Vector2(380, 90), "", 62, Palette.Gold, TextAnchor.MiddleLeft);
+        // Said only for a platform reached over the network: whether it answers, and who the player is paired with.
+        var connection = ScreenWidgets.Label(card, "Connection", new Vector2(160, -150), new Vector2(480, 52), "", 32, Palette.TextMuted,
+            TextAnchor.MiddleLeft);
 
         var choose = ScreenWidgets.Label(root, "ChooseCaption", new Vector2(0, 178), new Vector2(700, 70), "CHOOSE A MATCH", 40, Palette.TextMuted);
         choose.LetterSpacing = 8;
@@ -54,6 +57,7 @@ internal static class LobbyScreenBuilder
         screen.CoinsLabel = coins;
         screen.Avatar = avatar;
         screen.Hint = hint;
+        screen.Connection = connection;
         screen.HeadToHeadCaption = headToHead.Element.Find("Caption")?.GetComponent<Text>();
         screen.PracticeButton = practice;
         screen.BombPracticeButton = bombs;

@@ -107,7 +107,7 @@ public sealed class MatchmakingScreen : Component
 
     protected override void Start()
     {
-        if (Lobby is { PendingOpponent: null })
+        if (Lobby is { PendingOpponent: null, IsPairing: false })
         {
             // Opened with nothing set up (a run started on this screen): the game it would open would be no match and
             // its score would have nowhere to go, so the player picks a match in the lobby instead.
@@ -115,7 +115,9 @@ public sealed class MatchmakingScreen : Component
             World.Scenes.Load(PlatformScreens.LobbyScene);
             return;
         }
-        var searching = Kind == MatchKind.HeadToHead;
+        _pairing = Lobby?.IsPairing == true;
+        // A match paired elsewhere is searched for whatever its kind: the seat opposite is not known until then.
+        var searching = Kind == MatchKind.HeadToHead || _pairing;
         _title = searching ? "Finding an opponent" : Kind == MatchKind.BombPractice ? "Setting up bomb practice" : "Setting up practice";
         Title?.Content = _title;
         var name = LobbyScreen.PlayerDisplayName();
@@ -129,6 +131,11 @@ public sealed class MatchmakingScreen : Component
         if (searching)
         {
             OpponentLevelPlate?.SetActive(false);
+            if (_pairing)
+            {
+                // Revealed and begun from Update, once the pairing is in.
+                return;
+            }
             Invoke(RevealCall, RevealOpponent, SearchTime, realTime: true);
         }
         else
@@ -138,6 +145,31 @@ public sealed class MatchmakingScreen : Component
             Revealed = true;
         }
         Invoke(BeginCall, TournamentPlatform.RaiseMatchWillBegin, Duration, realTime: true);
+    }
+
+    private bool _pairing;
+
+    // The search shows for its usual time at least, and then for as long as the pairing takes.
+    private void WaitForPairing()
+    {
+        if (Lobby is null)
+        {
+            return;
+        }
+        if (Lobby.PairingProblem is { } problem)
+        {
+            _pairing = false;
+            World.Log.Info($"matchmaking: no match ({problem}); back to the lobby");
+            World.Scenes.Load(PlatformScreens.LobbyScene);
+            return;
+        }
+        if (Lobby.IsPairing || Lobby.PendingOpponent is null || _elapsed < SearchTime)
+        {
+            return;
+        }
+        _pairing = false;
+        RevealOpponent();
+        Invoke(BeginCall, TournamentPlatform.RaiseMatchWillBegin, Math.Max(FlipTime, Duration - SearchTime), realTime: true);
     }
 
     internal static string LevelText(int level) => "Level " + level.ToString(CultureInfo.InvariantCulture);
@@ -217,6 +249,10 @@ public sealed class MatchmakingScreen : Component
     {
         var dt = World.Time.UnscaledDeltaTime;
         _elapsed += dt;
+        if (_pairing)
+        {
+            WaitForPairing();
+        }
         Ring?.LocalRotation -= SpinSpeed * dt;
         // The dots say something is still happening; a found opponent is news, not a wait.
         if (!_found)

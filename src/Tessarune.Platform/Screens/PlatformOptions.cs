@@ -19,6 +19,9 @@ public sealed record PlatformOptions
     /// <summary>The share of platform calls that fail on purpose, 0 to 1, to exercise the game's retries.</summary>
     public double FailureRate { get; init; }
 
+    /// <summary>The tournament service's address (http or https, checked by the caller); none plays on the built-in platform.</summary>
+    public Uri? ServiceUrl { get; init; }
+
     /// <summary>The chance, 0 to 1, that one load or show of a house advert fails, to exercise the game's failure paths.</summary>
     public double AdFailureRate { get; init; }
 

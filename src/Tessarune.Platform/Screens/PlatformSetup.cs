@@ -6,6 +6,7 @@ using Tessarune.Game.Rewards;
 using Tessarune.Game.Scenes;
 using Tessarune.Platform.Adverts;
 using Tessarune.Platform.Notifications;
+using Tessarune.Platform.Remote;
 using Tessarune.Platform.Replays;
 using Tessarune.Platform.Sharing;
 
@@ -106,14 +107,38 @@ public static class PlatformSetup
             abandoned = null;
             world.Scenes.Load(showAbandoned ? PlatformScreens.ResultsScene : PlatformScreens.LobbyScene);
         };
-        // Coming back from a match shows its results once; coming back from anywhere else (the progression room) is
-        // coming back to the lobby.
-        string? resultsShownFor = null;
-        core.ReturnRequested += () =>
+        core.ReturnRequested += ReturnToScreens(world, () => core.LastMatch?.Id);
+        IPlatformLobby lobby = new CoreLobby(core, coreOptions);
+        RemoteTournamentPlatform? remote = null;
+        if (options.ServiceUrl is { } service)
         {
-            if (core.LastMatch is { } match && match.Id != resultsShownFor)
+            // The service takes over matches, scores and coins; the built-in store still keeps what is this machine's
+            // own (gifts, reminders), and the outbox of scores not yet sent sits beside it.
+            remote = new RemoteTournamentPlatform(service, Path.Combine(core.DataDirectory, "remote"), world, new RemotePlatformOptions
             {
-                resultsShownFor = match.Id;
+                DisplayName = options.PlayerName ?? core.DisplayName,
+            });
+            TournamentPlatform.Use(remote);
+            remote.LaunchRequested += () => world.Scenes.Load(PlatformScreens.LobbyScene);
+            remote.ReturnRequested += ReturnToScreens(world, () => remote.LastMatch?.Id);
+            lobby = new RemoteLobby(remote, world, (int)coreOptions.CashEntryFee);
+            world.Log.Info($"tournament platform: playing through the service at {service.GetLeftPart(UriPartial.Authority)}");
+        }
+
+        PlatformScreens.Install(world, lobby, new PlatformMusicLibrary(options.MusicDirectory, world.Log, options.BundledMusic));
+        return new Owned(core, notifications, temporary, remote);
+    }
+
+    // Coming back from a match shows its results once; coming back from anywhere else (the progression room) is
+    // coming back to the lobby.
+    private static Action ReturnToScreens(World world, Func<string?> lastMatchId)
+    {
+        string? resultsShownFor = null;
+        return () =>
+        {
+            if (lastMatchId() is { } match && match != resultsShownFor)
+            {
+                resultsShownFor = match;
                 world.Scenes.Load(PlatformScreens.ResultsScene);
             }
             else
@@ -121,17 +146,15 @@ public static class PlatformSetup
                 world.Scenes.Load(PlatformScreens.LobbyScene);
             }
         };
-        IPlatformLobby lobby = new CoreLobby(core, coreOptions);
-
-        PlatformScreens.Install(world, lobby, new PlatformMusicLibrary(options.MusicDirectory, world.Log, options.BundledMusic));
-        return new Owned(core, notifications, temporary);
     }
 
     /// <summary>What a run owns of the platform: closed together, and a temporary folder removed.</summary>
-    private sealed class Owned(LocalTournamentPlatform core, DesktopLocalNotifications notifications, string? temporary) : IDisposable
+    private sealed class Owned(LocalTournamentPlatform core, DesktopLocalNotifications notifications, string? temporary,
+        RemoteTournamentPlatform? remote) : IDisposable
     {
         public void Dispose()
         {
+            remote?.Dispose();
             // Each store waits a bounded time for its queued writes; side by side, two locked files cost one wait.
             Parallel.Invoke(notifications.Dispose, core.Dispose);
             if (MatchHistory.Source == core)

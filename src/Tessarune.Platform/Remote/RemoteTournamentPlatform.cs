@@ -1,0 +1,598 @@
+using System.Globalization;
+using System.Net;
+using System.Net.Http.Headers;
+using System.Net.Http.Json;
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
+using Tessarune.Engine.Core;
+using Tessarune.Game.Common;
+using Tessarune.Game.Replays;
+
+namespace Tessarune.Platform.Remote;
+
+/// <summary>
+/// The tournament platform over the network: the player, matchmaking, seeds and results live in the tournament
+/// service; this side keeps the token and an outbox of submissions. All network work runs off the main loop and every
+/// callback is posted to it, so a slow or absent service delays answers, never a frame.
+/// </summary>
+/// <remarks>
+/// A score is stored in the outbox before it is sent and leaves it only with the service's final answer, so one made
+/// offline is sent by this run or a later one. The service keeps one score per seat, and a resend whose first copy
+/// landed is answered "Score already in": that answer counts as delivered, which is what makes a resend safe.
+/// </remarks>
+#pragma warning disable IDE1006 // Operation names are the platform's own.
+public sealed class RemoteTournamentPlatform : ITournamentPlatform, IDisposable
+{
+    private readonly World _world;
+    private readonly RemotePlatformOptions _options;
+    private readonly HttpClient _http;
+    private readonly TokenFile _tokenFile;
+    private readonly SubmissionOutbox _outbox;
+    private readonly SemaphoreSlim _registering = new(1, 1);
+    private readonly SemaphoreSlim _wake = new(0);
+    private readonly CancellationTokenSource _stopping = new();
+    private readonly Dictionary<string, (Action OnSuccess, Action<string> OnFailure)> _waiting = new(StringComparer.Ordinal);
+    private readonly Task _sender;
+    private volatile string? _token;
+    private volatile string _displayName;
+    private volatile bool _online;
+    private CancellationTokenSource? _matchmaking;
+    private MatchRandom? _matchRandom;
+    private float _musicVolume = 1f;
+    private float _sfxVolume = 1f;
+
+    public RemoteTournamentPlatform(Uri service, string dataDirectory, World world, RemotePlatformOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(service);
+        ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
+        ArgumentNullException.ThrowIfNull(world);
+        _world = world;
+        _options = options ?? new RemotePlatformOptions();
+        Service = RemotePlatformOptions.ParseServiceUrl(service.ToString())
+            ?? throw new ArgumentException($"not an http or https address: {service}", nameof(service));
+        _displayName = _options.DisplayName;
+        _http = new HttpClient(_options.Handler ?? new SocketsHttpHandler { ConnectTimeout = _options.RequestTimeout }, disposeHandler: _options.Handler is null)
+        {
+            BaseAddress = Service,
+            Timeout = _options.RequestTimeout,
+        };
+        _tokenFile = new TokenFile(TokenFile.PathFor(Service, _options.ConfigDirectory ?? TokenFile.ConfigDirectory()), world.Log);
+        _token = _tokenFile.Read();
+        Directory.CreateDirectory(dataDirectory);
+        _outbox = new SubmissionOutbox(dataDirectory);
+        var left = _outbox.Pending().Count;
+        if (left > 0)
+        {
+            world.Log.Info($"remote platform: {left} submission(s) of an earlier run wait to be sent");
+        }
+        _sender = Task.Run(SendLoopAsync);
+    }
+
+    public Uri Service { get; }
+
+    public string TokenPath => _tokenFile.Path;
+
+    /// <summary>Whether the service answered the last call made to it.</summary>
+    public bool IsOnline => _online;
+
+    /// <summary>The match being played, once the service has paired us.</summary>
+    public RemoteMatch? CurrentMatch { get; private set; }
+
+    /// <summary>The most recent match of this run; a late submission still goes to it.</summary>
+    public RemoteMatch? LastMatch { get; private set; }
+
+    /// <summary>How many submissions still wait for the service's answer (reads the outbox: for checks and status lines, not every frame).</summary>
+    public int PendingSubmissions => _outbox.Pending().Count;
+
+    public event Action? LaunchRequested;
+
+    public event Action<int>? ResultsRequested;
+
+    public event Action? ReturnRequested;
+
+    public bool IsMatchInProgress => CurrentMatch is not null;
+
+    /// <summary>True from asking for a match until the service seats us or the ask fails (main loop only).</summary>
+    public bool IsPairing { get; private set; }
+
+    /// <summary>The player's coins as the service last said (-1 before it has said).</summary>
+    public long Coins => Interlocked.Read(ref _coins);
+
+    private long _coins = -1;
+
+    /// <summary>
+    /// Asks the service for a match of this kind and keeps asking while it says to wait; <paramref name="onMatched"/>
+    /// follows on the main loop once seated (the match is then in progress; the caller tells the game it begins), or
+    /// <paramref name="onFailure"/> with the reason. A new ask replaces one still waiting.
+    /// </summary>
+    public void FindMatch(bool cash, MatchVariant variant, Action<RemoteMatch> onMatched, Action<string> onFailure)
+    {
+        ArgumentNullException.ThrowIfNull(onMatched);
+        ArgumentNullException.ThrowIfNull(onFailure);
+        CancelMatchmaking(tellService: false);
+        var cancel = CancellationTokenSource.CreateLinkedTokenSource(_stopping.Token);
+        _matchmaking = cancel;
+        IsPairing = true;
+        void Failed(string reason)
+        {
+            if (!cancel.IsCancellationRequested)
+            {
+                IsPairing = false;
+                onFailure(reason);
+            }
+        }
+        var kind = cash ? "cash" : variant == MatchVariant.Bombs ? "bomb-practice" : "practice";
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                while (true)
+                {
+                    var answer = await CallAsync(HttpMethod.Post, "matches/queue", JsonContent.Create(new MatchmakingRequest(kind), RemoteJson.Default.MatchmakingRequest),
+                        RemoteJson.Default.MatchmakingResponse, cancel.Token);
+                    if (answer.Value is { Match: { } played } && _outbox.Has(played.Id))
+                    {
+                        // The service still holds open a match played here whose score it has not had yet: it is
+                        // not played twice; once the outbox has sent it, the service seats us anew.
+                        _wake.Release();
+                    }
+                    else if (answer.Value is { Match: { } seat })
+                    {
+                        var match = new RemoteMatch(seat.Id, seat.Seed, seat.Kind, seat.Seat, seat.Opponent.Name, seat.Opponent.IsBot, seat.EntryFee, seat.Prize);
+                        _world.Post(() => Seat(match, cancel, onMatched));
+                        return;
+                    }
+                    if (answer.Value is null)
+                    {
+                        Post(Failed, answer.Problem ?? "no answer from the service");
+                        return;
+                    }
+                    await Task.Delay(_options.PollInterval, cancel.Token);
+                }
+            }
+            catch (OperationCanceledException) when (cancel.IsCancellationRequested)
+            {
+                // Given up by the player, or the platform closed.
+            }
+        });
+    }
+
+    private void Seat(RemoteMatch match, CancellationTokenSource ask, Action<RemoteMatch> onMatched)
+    {
+        if (ask.IsCancellationRequested)
+        {
+            return;
+        }
+        IsPairing = false;
+        CurrentMatch = match;
+        LastMatch = match;
+        _matchRandom = new MatchRandom(match.Seed);
+        _world.Log.Info($"remote match {match.Id} started ({match.Kind}) against {match.OpponentName}{(match.OpponentIsBot ? " (bot)" : "")}");
+        onMatched(match);
+    }
+
+    /// <summary>Stops asking for a match and takes the player out of the service's queue.</summary>
+    public void CancelMatchmaking() => CancelMatchmaking(tellService: true);
+
+    private void CancelMatchmaking(bool tellService)
+    {
+        if (_matchmaking is not { } ask)
+        {
+            return;
+        }
+        _matchmaking = null;
+        IsPairing = false;
+        ask.Cancel();
+        if (tellService)
+        {
+            _ = Task.Run(() => CallAsync<Problem>(HttpMethod.Delete, "matches/queue", null, null, _stopping.Token));
+        }
+    }
+
+    /// <summary>The match as the service sees it now (its result once final), answered on the main loop.</summary>
+    public void GetMatch(string matchId, Action<RemoteMatchView> onView, Action<string> onFailure)
+    {
+        ArgumentNullException.ThrowIfNull(onView);
+        ArgumentNullException.ThrowIfNull(onFailure);
+        _ = Task.Run(async () =>
+        {
+            var answer = await CallAsync(HttpMethod.Get, "matches/" + Uri.EscapeDataString(matchId), null, RemoteJson.Default.RemoteMatchView, _stopping.Token);
+            if (answer.Value is { } view)
+            {
+                _world.Post(() => onView(view));
+            }
+            else
+            {
+                Post(onFailure, answer.Problem ?? "no answer from the service");
+            }
+        });
+    }
+
+    public double NextMatchValue()
+    {
+        if (_matchRandom is null)
+        {
+            _world.Log.Warning("remote platform asked for a match value outside a match");
+            return 0;
+        }
+        return _matchRandom.NextDouble();
+    }
+
+    public void submitScore(string score, Action onSuccess, Action<string> onFailure)
+    {
+        ArgumentNullException.ThrowIfNull(onSuccess);
+        ArgumentNullException.ThrowIfNull(onFailure);
+        if (!int.TryParse(score, NumberStyles.None, CultureInfo.InvariantCulture, out var value))
+        {
+            Post(onFailure, $"score is not a whole number of points: \"{score}\"");
+            return;
+        }
+        if (LastMatch is not { } match)
+        {
+            Post(onFailure, "no match to submit a score to");
+            return;
+        }
+        // Taken now, on the main loop, while the recorder is the match's; packed off it.
+        var recording = _options.ReplaySource is null ? LocalTournamentPlatform.RecordingOf(_world, match.Id, value) : null;
+        if (_options.ReplaySource is null && recording is null)
+        {
+            _world.Log.Warning($"remote platform: no recording of match {match.Id}; the service will refuse a score it cannot check");
+        }
+        _ = Task.Run(() =>
+        {
+            SubmissionOutbox.Entry entry;
+            try
+            {
+                var replay = _options.ReplaySource?.Invoke(match.Id, value) ?? (recording is null ? [] : ReplayFormat.Write(recording));
+                entry = _outbox.Add(match.Id, value, replay);
+            }
+            catch (Exception ex) when (ex is Microsoft.Data.Sqlite.SqliteException or IOException or ObjectDisposedException)
+            {
+                _world.Log.Error("remote platform could not store a submission", ex);
+                Post(onFailure, "submission could not be stored");
+                return;
+            }
+            if (entry.Score != value)
+            {
+                _world.Log.Warning($"remote platform: match {match.Id} already has score {entry.Score} waiting; {value} is not sent");
+            }
+            if (_outbox.AnswerFor(match.Id) is { } answered)
+            {
+                Answered(answered, onSuccess, onFailure);
+                return;
+            }
+            lock (_waiting)
+            {
+                _waiting[entry.Key] = (onSuccess, onFailure);
+            }
+            _wake.Release();
+        });
+    }
+
+    private void Answered(string answer, Action onSuccess, Action<string> onFailure)
+    {
+        if (answer == Accepted)
+        {
+            _world.Post(onSuccess);
+        }
+        else
+        {
+            Post(onFailure, answer);
+        }
+    }
+
+    private const string Accepted = "accepted";
+
+    // One sender for every submission, so two can never race to send the same row.
+    private async Task SendLoopAsync()
+    {
+        var stop = _stopping.Token;
+        while (!stop.IsCancellationRequested)
+        {
+            try
+            {
+                var pending = _outbox.Pending();
+                foreach (var entry in pending)
+                {
+                    var answer = await SendAsync(entry, stop);
+                    var waiter = TakeWaiter(entry.Key);
+                    if (answer is null)
+                    {
+                        // Kept: the attempt is answered now, the score is sent again until the service takes it.
+                        if (waiter is { } w)
+                        {
+                            Post(w.OnFailure, "tournament service unreachable; the score is kept and sent when it answers");
+                        }
+                        continue;
+                    }
+                    _outbox.Answer(entry.Key, answer);
+                    _world.Log.Info($"remote platform: submission for match {entry.MatchId} answered: {answer}");
+                    if (waiter is { } done)
+                    {
+                        Answered(answer, done.OnSuccess, done.OnFailure);
+                    }
+                }
+                await _wake.WaitAsync(pending.Count == 0 ? Timeout.InfiniteTimeSpan : _options.RetryInterval, stop);
+            }
+            catch (OperationCanceledException) when (stop.IsCancellationRequested)
+            {
+                return;
+            }
+            catch (Exception ex) when (ex is Microsoft.Data.Sqlite.SqliteException or ObjectDisposedException)
+            {
+                if (stop.IsCancellationRequested)
+                {
+                    return;
+                }
+                _world.Log.Error("remote platform could not use its outbox", ex);
+                try
+                {
+                    await Task.Delay(_options.RetryInterval, stop);
+                }
+                catch (OperationCanceledException)
+                {
+                    return;
+                }
+            }
+        }
+    }
+
+    private (Action OnSuccess, Action<string> OnFailure)? TakeWaiter(string key)
+    {
+        lock (_waiting)
+        {
+            return _waiting.Remove(key, out var waiter) ? waiter : null;
+        }
+    }
+
+    /// <summary>The service's final answer ("accepted" or its reason for refusing), or null when it must be sent again.</summary>
+    private async Task<string?> SendAsync(SubmissionOutbox.Entry entry, CancellationToken stop)
+    {
+        var body = JsonContent.Create(new SubmissionRequest(entry.Score, entry.Replay), RemoteJson.Default.SubmissionRequest);
+        var answer = await CallAsync(HttpMethod.Post, $"matches/{Uri.EscapeDataString(entry.MatchId)}/submission", body,
+            RemoteJson.Default.SubmissionResponse, stop, entry.Key);
+        if (answer.Value is not null)
+        {
+            return Accepted;
+        }
+        if (answer.Status == HttpStatusCode.Conflict && answer.Title == "Score already in")
+        {
+            // An earlier copy landed and only its answer was lost.
+            return Accepted;
+        }
+        return answer.Status is { } status && IsFinal(status) ? answer.Problem ?? $"refused ({(int)status})" : null;
+    }
+
+    // Refusals that sending again cannot change; anything else (no answer, busy, limits, a login problem) is retried.
+    private static bool IsFinal(HttpStatusCode status) =>
+        (int)status is >= 400 and < 500 && status is not (HttpStatusCode.RequestTimeout or HttpStatusCode.TooManyRequests or HttpStatusCode.Unauthorized);
+
+    private readonly record struct Answer<T>(T? Value, HttpStatusCode? Status, string? Title, string? Problem);
+
+    /// <summary>One call, registered first if need be; never throws for the network: no answer comes back as no status.</summary>
+    private async Task<Answer<T>> CallAsync<T>(HttpMethod method, string path, HttpContent? body, JsonTypeInfo<T>? reply,
+        CancellationToken cancel, string? idempotencyKey = null) where T : class
+    {
+        try
+        {
+            var token = await TokenAsync(cancel);
+            if (token is null)
+            {
+                return new Answer<T>(null, null, null, "could not register with the tournament service");
+            }
+            using var request = new HttpRequestMessage(method, path) { Content = body };
+            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+            if (idempotencyKey is not null)
+            {
+                request.Headers.TryAddWithoutValidation("Idempotency-Key", idempotencyKey);
+            }
+            using var response = await _http.SendAsync(request, cancel);
+            _online = true;
+            if (response.IsSuccessStatusCode)
+            {
+                var value = reply is null || response.Content.Headers.ContentLength == 0 ? null : await response.Content.ReadFromJsonAsync(reply, cancel);
+                return new Answer<T>(value, response.StatusCode, null, null);
+            }
+            var problem = await ReadProblemAsync(response, cancel);
+            var reason = problem?.Detail ?? problem?.Title ?? $"the service answered {(int)response.StatusCode}";
+            _world.Log.Warning($"remote platform: {method} {path} refused ({(int)response.StatusCode}): {reason}");
+            return new Answer<T>(null, response.StatusCode, problem?.Title, reason);
+        }
+        catch (Exception ex) when (ex is HttpRequestException or JsonException)
+        {
+            return Unreachable<T>(method, path, ex);
+        }
+        // A timeout, not the caller giving up.
+        catch (TaskCanceledException ex) when (!cancel.IsCancellationRequested)
+        {
+            return Unreachable<T>(method, path, ex);
+        }
+    }
+
+    private Answer<T> Unreachable<T>(HttpMethod method, string path, Exception ex) where T : class
+    {
+        if (_online)
+        {
+            _world.Log.Warning($"remote platform: {method} {path} got no answer ({ex.GetType().Name}: {ex.Message}); offline");
+        }
+        _online = false;
+        return new Answer<T>(null, null, null, "tournament service unreachable");
+    }
+
+    private static async Task<Problem?> ReadProblemAsync(HttpResponseMessage response, CancellationToken cancel)
+    {
+        try
+        {
+            return response.Content.Headers.ContentType?.MediaType?.Contains("json", StringComparison.Ordinal) == true
+                ? await response.Content.ReadFromJsonAsync(RemoteJson.Default.Problem, cancel)
+                : null;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The stored token, or a new one from registering under the player's name (a taken name gets digits added).</summary>
+    private async Task<string?> TokenAsync(CancellationToken cancel)
+    {
+        if (_token is { } known)
+        {
+            return known;
+        }
+        await _registering.WaitAsync(cancel);
+        try
+        {
+            for (var attempt = 0; _token is null && attempt < 5; attempt++)
+            {
+                var name = attempt == 0 ? _options.DisplayName : $"{_options.DisplayName}{Random.Shared.Next(1000, 10000)}";
+                using var response = await _http.PostAsJsonAsync("players", new RegisterRequest(name), RemoteJson.Default.RegisterRequest, cancel);
+                _online = true;
+                if (response.StatusCode == HttpStatusCode.Conflict)
+                {
+                    continue;
+                }
+                if (!response.IsSuccessStatusCode)
+                {
+                    var problem = await ReadProblemAsync(response, cancel);
+                    _world.Log.Warning($"remote platform: registration refused ({(int)response.StatusCode}): {problem?.Detail ?? problem?.Title}");
+                    return null;
+                }
+                var registered = await response.Content.ReadFromJsonAsync(RemoteJson.Default.RegisterResponse, cancel);
+                if (registered is null || string.IsNullOrEmpty(registered.Token))
+                {
+                    return null;
+                }
+                _tokenFile.Write(registered.Token);
+                _displayName = registered.Name;
+                Interlocked.Exchange(ref _coins, registered.Coins);
+                _token = registered.Token;
+                _world.Log.Info($"remote platform: registered with {Service.Authority} as {registered.Name}");
+            }
+            return _token;
+        }
+        finally
+        {
+            _registering.Release();
+        }
+    }
+
+    private void Post(Action<string> onFailure, string reason)
+    {
+        _world.Log.Warning($"remote platform: {reason}");
+        _world.Post(() => onFailure(reason));
+    }
+
+    public bool endReplay()
+    {
+        _world.Log.Info("remote platform: replay recording ended");
+        return LastMatch is not null;
+    }
+
+    public void displayTournamentResultsWithScore(int score) => _world.Post(() => ResultsRequested?.Invoke(score));
+
+    public bool returnToPlatform()
+    {
+        CurrentMatch = null;
+        _matchRandom = null;
+        _world.Post(() => ReturnRequested?.Invoke());
+        return true;
+    }
+
+    public void launch() => _world.Post(() => LaunchRequested?.Invoke());
+
+    public void setBackgroundMusic(string fileName) => BackgroundMusic = fileName;
+
+    public string? BackgroundMusic { get; private set; }
+
+    public MatchInfo? getMatchInfo() => CurrentMatch is { } m
+        ? new MatchInfo(m.Id, m.Kind == "cash", m.Kind == "bomb-practice" ? MatchVariant.Bombs : MatchVariant.Plain) { Seed = m.Seed }
+        : null;
+
+    public float getMusicVolume() => _musicVolume;
+
+    public float getSfxVolume() => _sfxVolume;
+
+    public void setMusicVolume(float volume)
+    {
+        if (float.IsFinite(volume))
+        {
+            _musicVolume = Math.Clamp(volume, 0f, 1f);
+        }
+    }
+
+    public void setSfxVolume(float volume)
+    {
+        if (float.IsFinite(volume))
+        {
+            _sfxVolume = Math.Clamp(volume, 0f, 1f);
+        }
+    }
+
+    public void getProgressionUserData(string space, IReadOnlyList<string> keys, Action<IReadOnlyDictionary<string, ProgressionValue>> onSuccess,
+        Action<string> onFailure)
+    {
+        ArgumentNullException.ThrowIfNull(keys);
+        ArgumentNullException.ThrowIfNull(onSuccess);
+        ArgumentNullException.ThrowIfNull(onFailure);
+        var wanted = keys.ToArray();
+        _ = Task.Run(async () =>
+        {
+            if (await ReadMeAsync() is not { } me)
+            {
+                Post(onFailure, IsOnline ? "the service refused to read the player" : "tournament service unreachable");
+                return;
+            }
+            var values = new Dictionary<string, ProgressionValue>(StringComparer.Ordinal);
+            if (me.Progression?.GetValueOrDefault(space) is { } stored)
+            {
+                foreach (var key in wanted)
+                {
+                    if (stored.TryGetValue(key, out var value))
+                    {
+                        values[key] = new ProgressionValue(value);
+                    }
+                }
+            }
+            _world.Post(() => onSuccess(values));
+        });
+    }
+
+    /// <summary>Asks the service for the player's name and coins again; <see cref="Coins"/> changes when it answers.</summary>
+    public void RefreshPlayer() => _ = Task.Run(() => ReadMeAsync());
+
+    private async Task<MeResponse?> ReadMeAsync()
+    {
+        var answer = await CallAsync(HttpMethod.Get, "players/me", null, RemoteJson.Default.MeResponse, _stopping.Token);
+        if (answer.Value is { } me)
+        {
+            _displayName = me.Name;
+            Interlocked.Exchange(ref _coins, me.Coins);
+        }
+        return answer.Value;
+    }
+
+    public PlayerRecord getPlayer() => new(_displayName, "");
+
+    public void Dispose()
+    {
+        if (_stopping.IsCancellationRequested)
+        {
+            return;
+        }
+        _stopping.Cancel();
+        try
+        {
+            _sender.Wait(TimeSpan.FromSeconds(2));
+        }
+        catch (AggregateException)
+        {
+            // The loop's own failures are logged where they happen.
+        }
+        _outbox.Dispose();
+        _http.Dispose();
+    }
+}
+
+/// <summary>A match the service seated us in: the seed both seats play, and who sits opposite.</summary>
+public sealed record RemoteMatch(string Id, ulong Seed, string Kind, int Seat, string OpponentName, bool OpponentIsBot, long EntryFee, long Prize);

@@ -1,0 +1,212 @@
+using System.Globalization;
+using Tessarune.Server.Matches;
+using Tessarune.Engine.Hosting;
+using Tessarune.Game.Common;
+using Tessarune.Platform.Remote;
+
+namespace Tessarune.Server.Tests;
+
+/// <summary>The game's remote platform against the service in memory: each platform its own data and config folders.</summary>
+public sealed class RemotePlatformTests : IDisposable
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("tessarune-remote-").FullName;
+    private readonly HeadlessHost _host = new();
+
+    /// <summary>What the games send as their replays; a game's own recording needs a match scene these tests do not run.</summary>
+    private Func<string, int, byte[]?>? ReplaySource { get; set; }
+
+    public void Dispose()
+    {
+        Directory.Delete(_root, recursive: true);
+    }
+
+    private RemoteTournamentPlatform Open(string who, HttpMessageHandler handler) =>
+        new(new Uri("http://localhost/"), Path.Combine(_root, who, "data"), _host.World, new RemotePlatformOptions
+        {
+            DisplayName = who,
+            ConfigDirectory = Path.Combine(_root, who, "config"),
+            Handler = handler,
+            PollInterval = TimeSpan.FromMilliseconds(20),
+            RetryInterval = TimeSpan.FromMilliseconds(50),
+            ReplaySource = (id, claimed) => ReplaySource?.Invoke(id, claimed),
+        });
+
+    /// <summary>Runs frames until <paramref name="done"/>; posted callbacks run inside them, on this thread.</summary>
+    private void Pump(Func<bool> done)
+    {
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (!done())
+        {
+            Assert.True(DateTime.UtcNow < until, "timed out waiting for the platform");
+            _host.Step(HeadlessHost.DefaultFrame);
+            Thread.Sleep(5);
+        }
+    }
+
+    private RemoteMatch Seat(RemoteTournamentPlatform platform)
+    {
+        RemoteMatch? seated = null;
+        platform.FindMatch(cash: false, MatchVariant.Plain, m => seated = m, reason => Assert.Fail(reason));
+        Pump(() => seated is not null);
+        return seated!;
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public async Task Two_games_register_once_keep_their_tokens_private_and_are_paired_on_one_seed()
+    {
+        await using var database = await TestDatabase.CreateAsync("sqlite");
+        await using var service = ServiceFactory.For(database);
+        using var ada = Open("Ada", service.Server.CreateHandler());
+        using var bob = Open("Bob", service.Server.CreateHandler());
+
+        RemoteMatch? adaSeat = null;
+        ada.FindMatch(cash: false, MatchVariant.Plain, m => adaSeat = m, reason => Assert.Fail(reason));
+        var bobSeat = Seat(bob);
+        Pump(() => adaSeat is not null);
+
+        Assert.Equal((bobSeat.Id, bobSeat.Seed), (adaSeat!.Id, adaSeat.Seed));
+        Assert.Equal(("Bob", "Ada", false), (adaSeat.OpponentName, bobSeat.OpponentName, bobSeat.OpponentIsBot));
+        Assert.True(ada.IsMatchInProgress && ada.IsOnline);
+        Assert.Equal(Enumerable.Range(0, 5).Select(_ => bob.NextMatchValue()), Enumerable.Range(0, 5).Select(_ => ada.NextMatchValue()));
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(ada.TokenPath));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute,
+            File.GetUnixFileMode(Path.GetDirectoryName(ada.TokenPath)!));
+        var token = File.ReadAllText(ada.TokenPath);
+
+        // A later run is the same player: it signs in with the stored token instead of registering again.
+        ada.Dispose();
+        using var again = Open("Ada", service.Server.CreateHandler());
+        IReadOnlyDictionary<string, ProgressionValue>? values = null;
+        again.getProgressionUserData("PlayerData", ["best"], v => values = v, reason => Assert.Fail(reason));
+        Pump(() => values is not null);
+        Assert.Equal(token, File.ReadAllText(again.TokenPath));
+        Assert.Equal("Ada", again.getPlayer().DisplayName);
+    }
+
+    [Fact]
+    public async Task A_score_made_offline_is_kept_across_a_restart_and_lands_once_when_the_service_answers()
+    {
+        await using var database = await TestDatabase.CreateAsync("sqlite");
+        await using var service = ServiceFactory.For(database, ("Service:BotAfter", "00:00:00"));
+        var gate = new NetworkSwitch(service.Server.CreateHandler());
+        var first = Open("Cy", gate);
+        var match = Seat(first);
+        Assert.True(match.OpponentIsBot);
+        var (replay, score) = RecordedMatch.Play(SeatOf(match));
+        ReplaySource = (_, _) => replay;
+
+        gate.Down = true;
+        string? failure = null;
+        int? failedOn = null;
+        var mainThread = Environment.CurrentManagedThreadId;
+        first.submitScore(score.ToString(CultureInfo.InvariantCulture), () => Assert.Fail("no service took it"),
+            reason => (failure, failedOn) = (reason, Environment.CurrentManagedThreadId));
+        Pump(() => failure is not null);
+        Assert.Contains("unreachable", failure);
+        Assert.Equal(mainThread, failedOn);
+        Assert.False(first.IsOnline);
+        Assert.Equal(1, first.PendingSubmissions);
+        first.Dispose();
+
+        // Back, but not yet taking scores: the match the service still holds open was played here, and is not handed
+        // out to be played again.
+        gate.Down = false;
+        gate.SubmissionsDown = true;
+        using (var second = Open("Cy", gate))
+        {
+            RemoteMatch? next = null;
+            second.FindMatch(cash: false, MatchVariant.Plain, m => next = m, reason => Assert.Fail(reason));
+            for (var frame = 0; frame < 20; frame++)
+            {
+                _host.Step(HeadlessHost.DefaultFrame);
+                Thread.Sleep(10);
+            }
+            Assert.Null(next);
+            Assert.Equal(1, second.PendingSubmissions);
+
+            gate.SubmissionsDown = false;
+            Pump(() => next is not null);
+            Assert.NotEqual(match.Id, next!.Id);
+            Assert.Equal(0, second.PendingSubmissions);
+            RemoteMatchView? view = null;
+            second.GetMatch(match.Id, v => view = v, reason => Assert.Fail(reason));
+            Pump(() => view is not null);
+            Assert.Equal(("final", score), (view!.State, view.Seats.Single(s => s.Seat == view.Seat).Score));
+        }
+        using (var third = Open("Cy", gate))
+        {
+            // Nothing is left to send: a later run does not send the delivered score again.
+            Assert.Equal(0, third.PendingSubmissions);
+            Thread.Sleep(300);
+        }
+        Assert.Equal(1, gate.Calls("/submission"));
+    }
+
+    [Fact]
+    public async Task A_refused_submission_is_answered_through_the_failure_callback_and_not_sent_again()
+    {
+        await using var database = await TestDatabase.CreateAsync("sqlite");
+        await using var service = ServiceFactory.For(database, ("Service:BotAfter", "00:00:00"));
+        var gate = new NetworkSwitch(service.Server.CreateHandler());
+        using var platform = Open("Di", gate);
+        var match = Seat(platform);
+        var (replay, score) = RecordedMatch.Play(SeatOf(match));
+        ReplaySource = (_, _) => replay;
+
+        // A score its replay does not make.
+        string? failure = null;
+        platform.submitScore((score + 100).ToString(CultureInfo.InvariantCulture), () => Assert.Fail("refused"), reason => failure = reason);
+        Pump(() => failure is not null);
+        Assert.Contains((score + 100).ToString(CultureInfo.InvariantCulture), failure);
+        Pump(() => platform.PendingSubmissions == 0);
+        Thread.Sleep(200);
+        Assert.Equal(1, gate.Calls("/submission"));
+    }
+
+    [Theory]
+    [InlineData("http://localhost:5080", "http://localhost:5080/")]
+    [InlineData("https://play.example.org/tessarune", "https://play.example.org/tessarune/")]
+    [InlineData("file:///etc/passwd", null)]
+    [InlineData("ftp://example.org/", null)]
+    [InlineData("https://user:secret@example.org/", null)]
+    [InlineData("localhost:5080", null)]
+    [InlineData("", null)]
+    public void Only_http_and_https_addresses_select_a_service(string text, string? expected) =>
+        Assert.Equal(expected, RemotePlatformOptions.ParseServiceUrl(text)?.ToString());
+
+    private static MatchedSeat SeatOf(RemoteMatch m) =>
+        new(m.Id, m.Kind, m.Seed, m.Seat, m.EntryFee, m.Prize, DateTimeOffset.UtcNow, new Opponent(m.OpponentName, m.OpponentIsBot, null, null, null));
+
+    /// <summary>The real service behind a switch that can take it off the network; counts the calls that reached it.</summary>
+    private sealed class NetworkSwitch(HttpMessageHandler service) : DelegatingHandler(service)
+    {
+        private readonly List<string> _calls = [];
+
+        public volatile bool Down;
+
+        public volatile bool SubmissionsDown;
+
+        public int Calls(string pathEnd)
+        {
+            lock (_calls)
+            {
+                return _calls.Count(c => c.EndsWith(pathEnd, StringComparison.Ordinal));
+            }
+        }
+
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            if (Down || (SubmissionsDown && request.RequestUri!.AbsolutePath.EndsWith("/submission", StringComparison.Ordinal)))
+            {
+                throw new HttpRequestException("connection refused");
+            }
+            lock (_calls)
+            {
+                _calls.Add(request.RequestUri!.AbsolutePath);
+            }
+            return base.SendAsync(request, cancellationToken);
+        }
+    }
+}
