@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using Tessarune.Engine.Core;
 using Tessarune.Engine.Logging;
 
 namespace Tessarune.Platform;
@@ -19,7 +20,7 @@ internal sealed class StoreWorker : IDisposable
     private static readonly TimeSpan FirstPause = TimeSpan.FromMilliseconds(100);
     private static readonly TimeSpan LongestPause = TimeSpan.FromSeconds(2);
 
-    [ThreadStatic]
+    [ThreadStatic, StaysOnThread("marks the worker's own thread")]
     private static bool t_isWorker;
 
     private readonly string _name;
