@@ -127,9 +127,9 @@ internal static class Launcher
         // The first screen's pictures are painted while the sound device, the stores and the window open.
         var painting = ArtPainting.BeforeFirstFrame(options.Scene, cache);
         // Raylib's window is this thread's; everything else a run needs before its first frame (the settings, the
-        // font, the world, the stores, the platform and the first scene) is made on the thread pool meanwhile, so the
-        // window opens as soon as the command line is read rather than after them.
-        var made = Task.Run(() => MakeWorld(options, paths, seed, log, replay));
+        // font, the world, the stores) is made on the thread pool meanwhile, so the window opens as soon as the command
+        // line is read rather than after them.
+        var made = Task.Run(() => MakeWorld(options, paths, seed, log, withPlatform: replay is null));
         var settings = new WindowSettings(options.Window, options.Fullscreen, options.FixedStep, options.Frames, options.Screenshot);
         try
         {
@@ -151,12 +151,9 @@ internal static class Launcher
             throw;
         }
         using var services = run.Services;
-        // The window closes first, then the stores flush, as when the stores were opened before the window.
-        using var platformOwner = run.Platform;
         var world = run.World;
-        // The scene-wide references the build registered are kept per thread; the main loop is the thread that runs
-        // the world from now on.
-        run.Kept.Restore();
+        // The world was made on the thread pool; the current world is kept per thread, and this one's is the main loop.
+        World.Current = world;
         DesktopHost host;
         try
         {
@@ -167,8 +164,30 @@ internal static class Launcher
             DesktopHost.CloseWindow();
             throw;
         }
+        IDisposable platform;
+        try
+        {
+            // Watching a replay loads nothing into the platform: there is none, so nothing can be submitted or stored.
+            platform = run.Stores is null ? new NoPlatform() : PlatformSetup.Configure(world, run.PlatformOptions, run.Stores);
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
+        // The window closes first, then the stores flush, as when the stores were opened before the window.
+        using var platformOwner = platform;
         using var windowHost = host;
         host.FirstFramePresented += () => ArtPainting.AfterFirstFrame(painting, cache, log);
+        if (replay is not null)
+        {
+            ReplayViewing.Open(world, replay, Path.GetFileName(options.Replay!));
+            world.Scenes.LoadNow(ReplayViewerSceneBuilder.SceneName);
+        }
+        else
+        {
+            world.Scenes.LoadNow(options.Scene);
+        }
         var bot = InstallBot(world, options, seed);
         var status = host.Run(() => signal.Requested);
         // A match the run ends in (a quit from its summary, a signal) keeps its recording whole, ending included.
@@ -181,15 +200,12 @@ internal static class Launcher
         return status;
     }
 
-    /// <summary>
-    /// What a window run makes beside its window: the services, the world with the game and the platform installed
-    /// and the first scene built, and the building thread's scene-wide references for the window's thread to adopt.
-    /// </summary>
-    private sealed record WindowWorld(DesktopServices Services, World World, IDisposable Platform, ThreadKept.Snapshot Kept) : IDisposable
+    /// <summary>What a window run makes beside its window: the services, the world with the game installed, and its stores opening.</summary>
+    private sealed record WindowWorld(DesktopServices Services, World World, PlatformOptions PlatformOptions, Task<PlatformStores>? Stores) : IDisposable
     {
         public void Dispose()
         {
-            Platform.Dispose();
+            _ = Stores?.ContinueWith(t => t.Result.Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
             Services.Dispose();
         }
     }
@@ -201,10 +217,9 @@ internal static class Launcher
         }
     }
 
-    private static WindowWorld MakeWorld(LaunchOptions options, AppPaths paths, int seed, Log log, ReplayReadResult? replay)
+    private static WindowWorld MakeWorld(LaunchOptions options, AppPaths paths, int seed, Log log, bool withPlatform)
     {
         var services = DesktopServices.ForWindow(options, paths, seed, log);
-        IDisposable? platform = null;
         try
         {
             // The stores need the world but not its font, so the world is made with the fallback and takes the bundled
@@ -216,34 +231,18 @@ internal static class Launcher
             // of frames are bots, tests and screenshots, whose reminders no one would want.
             var delivery = options.Frames is null ? DeliveryCommandLine.For(options) : null;
             var platformOptions = options.ToPlatformOptions(MusicDirectory, UsableDataDir(paths, log)) with { Delivery = delivery, Clipboard = new RaylibClipboard() };
-            // Watching a replay loads nothing into the platform: there is none, so nothing can be submitted or stored.
-            var stores = replay is null ? PlatformSetup.OpenStoresAsync(world, platformOptions) : null;
+            // The stores open on the thread pool too. The platform and the first scene are installed on the window's
+            // thread once it is open: the scene-wide references they register are kept per thread, as the current world
+            // is, so that a replay can be verified beside a running match, and the main loop must be the thread that
+            // holds them.
+            var stores = withPlatform ? PlatformSetup.OpenStoresAsync(world, platformOptions) : null;
             world.Font = services.Font;
-            platform = stores is null ? new NoPlatform() : PlatformSetup.Configure(world, platformOptions, stores);
-            // Neither the platform nor a scene's building touches the window, so the first scene is built here too,
-            // while the window opens, and the window's thread starts on the first frame as soon as it is open.
-            if (replay is not null)
-            {
-                ReplayViewing.Open(world, replay, Path.GetFileName(options.Replay!));
-                world.Scenes.LoadNow(ReplayViewerSceneBuilder.SceneName);
-            }
-            else
-            {
-                world.Scenes.LoadNow(options.Scene);
-            }
-            ArtPainting.ReadFirstFrame(world);
-            return new WindowWorld(services, world, platform, ThreadKept.Capture());
+            return new WindowWorld(services, world, platformOptions, stores);
         }
         catch
         {
-            platform?.Dispose();
             services.Dispose();
             throw;
-        }
-        finally
-        {
-            // A pool thread goes on to other work: it must neither keep this world alive nor find it as its own.
-            ThreadKept.ClearThisThread();
         }
     }
 

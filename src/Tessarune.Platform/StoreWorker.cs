@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
-using Tessarune.Engine.Core;
 using Tessarune.Engine.Logging;
 
 namespace Tessarune.Platform;
@@ -20,7 +19,7 @@ internal sealed class StoreWorker : IDisposable
     private static readonly TimeSpan FirstPause = TimeSpan.FromMilliseconds(100);
     private static readonly TimeSpan LongestPause = TimeSpan.FromSeconds(2);
 
-    [ThreadStatic, StaysOnThread("marks the worker's own thread")]
+    [ThreadStatic]
     private static bool t_isWorker;
 
     private readonly string _name;

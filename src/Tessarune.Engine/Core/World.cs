@@ -86,8 +86,6 @@ public sealed class World
     [ThreadStatic]
     private static World? _current;
 
-    static World() => ThreadKept.Register(typeof(World), nameof(_current), () => _current, v => _current = (World?)v);
-
     public Log Log { get; }
     public PrefStore Prefs { get; }
     public IAudioBackend Audio { get; }

@@ -17,7 +17,7 @@ public readonly record struct DrawItem(Mesh Mesh, Matrix3x2 Transform, float Gro
 /// </summary>
 public static class DrawList
 {
-    [ThreadStatic, StaysOnThread("scratch list of one build, reused by the thread's next build")]
+    [ThreadStatic]
     private static List<(Element Element, Matrix3x2 Transform, float Alpha)>? t_deferred;
 
     public static void Build(World world, List<DrawItem> into)

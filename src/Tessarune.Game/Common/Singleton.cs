@@ -19,8 +19,6 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
     public static T? instance;
 #pragma warning restore CA1000, CA2211
 
-    static Singleton() => ThreadKept.Register(typeof(Singleton<T>), nameof(instance), () => instance, v => instance = (T?)v);
-
 #pragma warning disable CA1000 // Static accessor on a generic base is what callers use: GamePlay.Instance.
     public static T Instance
 #pragma warning restore CA1000

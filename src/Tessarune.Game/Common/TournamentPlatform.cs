@@ -20,12 +20,6 @@ public static class TournamentPlatform
     [ThreadStatic]
     private static World? _owner;
 
-    static TournamentPlatform()
-    {
-        ThreadKept.Register(typeof(TournamentPlatform), nameof(_platform), () => _platform, v => _platform = (ITournamentPlatform?)v);
-        ThreadKept.Register(typeof(TournamentPlatform), nameof(_owner), () => _owner, v => _owner = (World?)v);
-    }
-
     /// <summary>The implementation in use for the current world, if any.</summary>
     public static ITournamentPlatform? Current
     {

@@ -13,10 +13,6 @@ public sealed class TournamentPlatformManager : Component
     // Per thread, as the current world is: a world verifying a replay off the main loop has its own.
     [ThreadStatic]
     private static TournamentPlatformManager? _instance;
-
-    static TournamentPlatformManager() =>
-        ThreadKept.Register(typeof(TournamentPlatformManager), nameof(_instance), () => _instance, v => _instance = (TournamentPlatformManager?)v);
-
     private bool _listening;
 
     /// <summary>Scene loaded when a match is about to begin; empty loads nothing.</summary>

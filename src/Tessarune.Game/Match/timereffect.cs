@@ -66,8 +66,6 @@ public sealed class timereffect : Component
     [ThreadStatic]
     public static timereffect? instance;
 
-    static timereffect() => ThreadKept.Register(typeof(timereffect), nameof(instance), () => instance, v => instance = (timereffect?)v);
-
     /// <summary>The time-over banner.</summary>
     public Image? timerimage;
 

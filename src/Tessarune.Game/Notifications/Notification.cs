@@ -28,8 +28,6 @@ public sealed class Notification : Component
     [ThreadStatic]
     public static Notification? instance;
 
-    static Notification() => ThreadKept.Register(typeof(Notification), nameof(instance), () => instance, v => instance = (Notification?)v);
-
     public int protip1_max_hours;
     public int protip1_min_hours;
     public int protip2_max_days;

@@ -37,8 +37,6 @@ public sealed class adsmanager : Component, IAdInitListener, IAdLoadListener, IA
     [ThreadStatic]
     public static adsmanager? instance;
 
-    static adsmanager() => ThreadKept.Register(typeof(adsmanager), nameof(instance), () => instance, v => instance = (adsmanager?)v);
-
     /// <summary>Non-rewarded requests so far, over all runs.</summary>
     public int clickCount;
 

@@ -21,12 +21,6 @@ public static class AdService
     [ThreadStatic]
     private static World? _owner;
 
-    static AdService()
-    {
-        ThreadKept.Register(typeof(AdService), nameof(_service), () => _service, v => _service = (IAdService?)v);
-        ThreadKept.Register(typeof(AdService), nameof(_owner), () => _owner, v => _owner = (World?)v);
-    }
-
     /// <summary>The service in use for the current world, if any.</summary>
     public static IAdService? Current
     {

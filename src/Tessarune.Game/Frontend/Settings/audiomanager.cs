@@ -17,8 +17,6 @@ public sealed class audiomanager : Component
     [ThreadStatic]
     public static audiomanager? instance;
 
-    static audiomanager() => ThreadKept.Register(typeof(audiomanager), nameof(instance), () => instance, v => instance = (audiomanager?)v);
-
     public SoundSource? bgmusic;
 
     public SoundSource[] sfxaudios = [];
