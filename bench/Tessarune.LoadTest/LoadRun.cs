@@ -9,7 +9,7 @@ namespace Tessarune.LoadTest;
 /// One load run: the players, the kills, and the checks at the end, all through the service's own calls (a
 /// player's view of their match and their coins), so it works the same against any store behind the service.
 /// </summary>
-public sealed partial class LoadRun(LoadOptions options, Uri url, ServiceProcess? service, TextWriter output)
+public sealed partial class LoadRun(LoadOptions options, HttpClient http, ServiceProcess? service, TextWriter output)
 {
     private readonly ConcurrentDictionary<string, ConcurrentBag<PlayerRecord>> _matches = new();
     private readonly ConcurrentBag<(string What, bool Held, string Answer)> _probes = [];
@@ -28,11 +28,6 @@ public sealed partial class LoadRun(LoadOptions options, Uri url, ServiceProcess
     /// <returns>0 when every check held, 1 otherwise.</returns>
     public async Task<int> Run(CancellationToken cancel)
     {
-        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 256, PooledConnectionLifetime = TimeSpan.FromMinutes(1) })
-        {
-            BaseAddress = url,
-            Timeout = TimeSpan.FromSeconds(60),
-        };
         var client = new ServiceClient(http, _stats);
         var random = new Random(options.Seed);
         var run = Convert.ToHexString(BitConverter.GetBytes(Random.Shared.Next()))[..6].ToLowerInvariant();
@@ -42,7 +37,7 @@ public sealed partial class LoadRun(LoadOptions options, Uri url, ServiceProcess
         var arrivals = records.Select(_ => random.NextDouble() * options.Ramp.TotalMilliseconds).ToArray();
 
         output.WriteLine($"load: {options.Players} players ({abandoners.Count} leave mid-match, {probers.Count} probe refusals), " +
-                         $"{options.Kind}, against {url}{(options.Kills > 0 ? $", {options.Kills} kills" : "")}");
+                         $"{options.Kind}, against {http.BaseAddress}{(options.Kills > 0 ? $", {options.Kills} kills" : "")}");
         await _verification.Scrape(http, cancel);
         var wall = Stopwatch.StartNew();
         using var done = CancellationTokenSource.CreateLinkedTokenSource(cancel);
@@ -150,7 +145,8 @@ public sealed partial class LoadRun(LoadOptions options, Uri url, ServiceProcess
             output.WriteLine($"refusal {(group.Key.Held ? "held" : "FAILED")} x{group.Count()}: {group.Key.What} -> {group.First().Answer}");
         }
         output.WriteLine($"\nmatches: {_matches.Count} ({humans} player against player, {bots} against the bot); " +
-                         $"players seated {records.Count(r => r.Seat is not null)} of {records.Length}, left mid-match {records.Count(r => r.Abandoned)}");
+                         $"players seated {records.Count(r => r.Seat is not null)} of {records.Length}, left mid-match {records.Count(r => r.Abandoned)}, " +
+                         $"registration answers lost to a kill {records.Count(r => r.RegistrationLost)}");
         output.WriteLine($"lost: {lost}, doubled: {doubled}, coins off: {coinsOff}, players failed: {failures}, " +
                          $"refusals held: {probesHeld} of {_probes.Count}");
         foreach (var line in problems.Take(30))

@@ -19,6 +19,7 @@ public sealed class PlayerRecord(int index, string name)
     public long StartingCoins { get; set; }
     public MatchedSeat? Seat { get; set; }
     public bool Abandoned { get; set; }
+    public bool RegistrationLost { get; set; }
     public int? SubmittedScore { get; set; }
     public MatchView? Final { get; set; }
     public List<string> Problems { get; } = [];
@@ -39,9 +40,16 @@ public sealed class SimulatedPlayer(ServiceClient client, PlayerRecord record, L
             new RegisterRequest(record.Name), ServiceJson.Default.RegisterRequest, ServiceJson.Default.RegisterResponse, cancel);
         if (registered.Body is not { } me)
         {
-            // A registration whose answer was lost to a kill leaves the name taken and its token unknown: this
-            // player cannot go on, and says so rather than count as lost.
-            record.Problems.Add($"register: {(int)registered.Status} {registered.Text}");
+            // A registration whose answer was lost to a kill leaves the name taken and the token, shown only in that
+            // answer, unknown: the player never plays, which is no lost result but is counted apart.
+            if (registered.Status == HttpStatusCode.Conflict)
+            {
+                record.RegistrationLost = true;
+            }
+            else
+            {
+                record.Problems.Add($"register: {(int)registered.Status} {registered.Text}");
+            }
             return;
         }
         record.Token = me.Token;
