@@ -72,7 +72,7 @@ public sealed partial class LoadRun(LoadOptions options, HttpClient http, Servic
             .Select(async r => (r, await new SimulatedPlayer(client, r, this).Coins(cancel))));
 
         output.WriteLine($"\nplayed in {played.TotalSeconds:F1} s ({settling.Elapsed.TotalSeconds:F1} s more settling {leftFinal.Length} abandoned seats); " +
-                         $"service started {service?.Starts ?? 1} time(s)");
+                         $"service killed {Math.Max(0, (service?.Starts ?? 1) - 1)} of {options.Kills} time(s) asked (a kill due after the last player is done is left out)");
         _stats.Write(output, played);
         output.WriteLine($"throughput: {_stats.Answered / played.TotalSeconds:F1} answered calls/s, " +
                          $"{_matches.Count / played.TotalSeconds:F2} matches/s");
@@ -164,8 +164,8 @@ public sealed partial class LoadRun(LoadOptions options, HttpClient http, Servic
         {
             return;
         }
-        // Kills fall at random instants across the players' arrivals and their play after.
-        var span = options.Ramp.TotalMilliseconds + 30_000;
+        // Kills fall at random instants across the players' arrivals and the play just after, while the load is on.
+        var span = options.Ramp.TotalMilliseconds * 1.25 + 2_000;
         var instants = Enumerable.Range(0, options.Kills).Select(_ => random.NextDouble() * span).Order().ToArray();
         var last = 0.0;
         foreach (var instant in instants)
