@@ -70,11 +70,13 @@ public sealed class SimulatedPlayer(ServiceClient client, PlayerRecord record, L
             await Probes(seat, replay, score, cancel);
         }
         await Submit(seat, replay, score, cancel);
+        record.Final = await UntilFinal(seat, cancel);
         if (probe)
         {
+            // Only once the match is final: before that the other seat's score may land between the two reads and
+            // settle the match (its result, the prize), which is no change the second submission made.
             await Expect("twice", seat.Id, replay, score, HttpStatusCode.Conflict, cancel);
         }
-        record.Final = await UntilFinal(seat, cancel);
     }
 
     private async Task<MatchedSeat> Queue(CancellationToken cancel)
