@@ -188,6 +188,8 @@ internal static class Launcher
         {
             world.Scenes.LoadNow(options.Scene);
         }
+        // The first frame's pictures are read from the cache side by side before it runs, not one by one as it uploads.
+        ArtPainting.ReadFirstFrame(world);
         var bot = InstallBot(world, options, seed);
         var status = host.Run(() => signal.Requested);
         // A match the run ends in (a quit from its summary, a signal) keeps its recording whole, ending included.

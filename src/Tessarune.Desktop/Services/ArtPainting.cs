@@ -61,8 +61,8 @@ internal static class ArtPainting
 
     /// <summary>
     /// Lays out what the first frame of <paramref name="world"/>'s built scene draws and reads its pictures from the
-    /// picture cache, all pictures side by side: called on the thread pool while the window opens, it leaves the
-    /// window's thread only the uploads of that frame, not the file reads and the first layout of every widget as well.
+    /// picture cache, all pictures side by side, so the first frame is left only the uploads, not one file read after
+    /// another.
     /// The first frame's own steps may still change a widget, which then lays itself out again as usual.
     /// </summary>
     public static void ReadFirstFrame(World world)
