@@ -5,6 +5,7 @@ using Tessarune.Engine.Storage;
 using Tessarune.Game.Common;
 using Tessarune.Game.Replays;
 using Tessarune.Platform.Replays;
+using Tessarune.Platform.Rules;
 
 namespace Tessarune.Platform;
 
@@ -29,8 +30,6 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, ICoinWallet, 
 
     /// <summary>The opponent of every practice match, by this one name on every screen.</summary>
     public const string PracticeBotName = "Practice bot";
-
-    private static readonly string[] OpponentNames = ["Mira", "Jonas", "Keiko", "Tariq", "Lena", "Osei", "Priya", "Bram"];
 
     private readonly World _world;
     private readonly LocalPlatformOptions _options;
@@ -198,19 +197,19 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, ICoinWallet, 
             Enqueue("end the match", () => _store.EndMatch(previous.Id));
         }
         var seed = _options.SeedSource?.Invoke() ?? BitConverter.ToUInt64(System.Security.Cryptography.RandomNumberGenerator.GetBytes(8));
-        var opponent = new OpponentProfile(cash ? OpponentName(seed) : PracticeBotName, _options.OpponentSkill, _options.OpponentSecondsPerMove,
+        var opponent = new OpponentProfile(cash ? BotNames.For(seed, DisplayName) : PracticeBotName, _options.OpponentSkill, _options.OpponentSecondsPerMove,
             cash ? OpponentLevel(seed) : PlayerLevel);
         var match = new LocalMatch(Guid.NewGuid().ToString("N"), seed, cash, opponent, _options.Clock(), variant);
         Watch(match.Id);
-        var fee = _options.CashEntryFee;
-        if (cash && fee != 0)
+        var stakes = Stakes.For(cash, _options.CashEntryFee, _options.CashPrize);
+        if (stakes.TakesFee)
         {
             // The screens show the fee paid at once; the copy read after the match is stored says the same, or the truth.
             // Taken before the store is asked: a worker quick enough to store the match and read the copy first would
             // otherwise have the fee taken from it a second time.
-            _view = _view with { Coins = _view.Coins - fee };
+            _view = _view with { Coins = _view.Coins - stakes.EntryFee };
         }
-        Enqueue("store the match", () => _store.InsertMatch(match, fee), renewsView: true);
+        Enqueue("store the match", () => _store.InsertMatch(match, stakes), renewsView: true);
         CurrentMatch = match;
         LastMatch = match;
         _matchRandom = new MatchRandom(seed);
@@ -219,21 +218,12 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, ICoinWallet, 
         return match;
     }
 
-    private static string KindName(LocalMatch match) =>
-        match.Cash ? "head-to-head" : match.Variant == MatchVariant.Bombs ? "bomb practice" : "practice";
+    private static string KindName(LocalMatch match) => MatchKinds.Describe(MatchKinds.Of(match.Cash, match.Variant));
 
     /// <summary>The player's level: one for every five games played.</summary>
     public int PlayerLevel => _view.Statistics is { } s ? LevelFor(s.GamesPlayed) : 1;
 
     internal static int LevelFor(long gamesPlayed) => (int)Math.Min(int.MaxValue, 1 + (gamesPlayed / 5));
-
-    // An opponent is never called as the player is, or the two columns of a screen could not be told apart.
-    private string OpponentName(ulong seed)
-    {
-        var index = (int)(seed % (ulong)OpponentNames.Length);
-        var name = OpponentNames[index];
-        return string.Equals(name, DisplayName, StringComparison.OrdinalIgnoreCase) ? OpponentNames[(index + 1) % OpponentNames.Length] : name;
-    }
 
     // Paired near the player's own level: one below, level or one above, from the seed's high bits.
     private int OpponentLevel(ulong seed) => Math.Max(1, PlayerLevel + (int)((seed >> 32) % 3) - 1);
@@ -299,15 +289,7 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, ICoinWallet, 
         Enqueue("store a progression value", () => _store.SetProgressionValue(PlayerDataSpace, key, value), key: "progression:" + key);
     }
 
-    public double NextMatchValue()
-    {
-        if (_matchRandom is null)
-        {
-            _world.Log.Warning("tournament platform asked for a match value outside a match");
-            return 0;
-        }
-        return _matchRandom.NextDouble();
-    }
+    public double NextMatchValue() => MatchValues.Next(_matchRandom, _world.Log, "tournament platform");
 
     /// <summary>
     /// Takes a score for the last match once its replay has been re-run off the main loop: a head-to-head score the
@@ -318,14 +300,9 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, ICoinWallet, 
     {
         ArgumentNullException.ThrowIfNull(onSuccess);
         ArgumentNullException.ThrowIfNull(onFailure);
-        if (!int.TryParse(score, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+        if (SubmissionRules.Admit(score, LastMatch is not null, out var problem) is not { } value || LastMatch is not { } match)
         {
-            Fail(onFailure, $"score is not a whole number: \"{score}\"");
-            return;
-        }
-        if (LastMatch is not { } match)
-        {
-            Fail(onFailure, "no match to submit a score to");
+            Fail(onFailure, problem!);
             return;
         }
         if (_options.SubmittedScoreEdit != 0)
@@ -364,11 +341,6 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, ICoinWallet, 
                     return;
                 }
                 var verdict = done.IsCompletedSuccessfully ? done.Result : SubmissionCheck.Unchecked;
-                if (verdict.Refusal is { } reason && !match.Cash)
-                {
-                    _world.Log.Warning($"tournament platform: practice score {value} of match {match.Id} is kept unverified: {reason}");
-                    verdict = SubmissionCheck.Unchecked;
-                }
                 Enqueue("answer the submission", () =>
                 {
                     var answered = _store.AnswerSubmission(id, accepted, prize, verdict.Verified, verdict.Refusal);
@@ -433,12 +405,18 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, ICoinWallet, 
         Task<SubmissionCheck> check;
         if (RecordingOf(match, claimed) is not { } replay)
         {
-            check = Task.FromResult(SubmissionCheck.Refused("no replay of the match was recorded to check the score against"));
+            const string None = "no replay of the match was recorded to check the score against";
+            var verdict = SubmissionRules.Unbacked(None, match.Cash, ownRecording: true);
+            if (verdict == SubmissionCheck.Unchecked)
+            {
+                _world.Log.Warning($"tournament platform: practice score {claimed} of match {match.Id} is kept unverified: {None}");
+            }
+            check = Task.FromResult(verdict);
         }
         else
         {
             var token = _stopping.Token;
-            check = Task.Run(() => Judge(ReplayVerifier.Verify(replay, token), match.Id), token);
+            check = Task.Run(() => Judge(ReplayVerifier.Verify(replay, token), match, claimed), token);
         }
         lock (_checks)
         {
@@ -462,20 +440,28 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, ICoinWallet, 
             : null;
     }
 
-    // Only a re-run that reaches another score refuses one; a re-run that fails (our fault, not the player's) leaves it
-    // accepted but unmarked.
-    private SubmissionCheck Judge(VerificationResult result, string matchId)
+    // The replay is this world's own recording, so a re-run that fails or a practice score it contradicts is kept unverified.
+    private SubmissionCheck Judge(VerificationResult result, LocalMatch match, int claimed)
     {
-        switch (result.Outcome)
+        var verdict = SubmissionRules.Judge(result, claimed, match.Cash, ownRecording: true);
+        if (verdict == SubmissionCheck.Unchecked)
         {
-            case VerificationOutcome.Verified:
-                return SubmissionCheck.Reproduced;
-            case VerificationOutcome.CannotRerun:
-                _world.Post(() => _world.Log.Error($"tournament platform could not re-run the replay of match {matchId}: {result.Reason}; its score is kept unverified"));
-                return SubmissionCheck.Unchecked;
-            default:
-                return SubmissionCheck.Refused(result.Reason);
+            var line = result.Outcome == VerificationOutcome.CannotRerun
+                ? $"tournament platform could not re-run the replay of match {match.Id}: {result.Reason}; its score is kept unverified"
+                : $"tournament platform: practice score {claimed} of match {match.Id} is kept unverified: {result.Reason}";
+            _world.Post(() =>
+            {
+                if (result.Outcome == VerificationOutcome.CannotRerun)
+                {
+                    _world.Log.Error(line);
+                }
+                else
+                {
+                    _world.Log.Warning(line);
+                }
+            });
         }
+        return verdict;
     }
 
     /// <summary>A submission an earlier run left pending, checked against its match's replay file where there is one.</summary>
@@ -494,17 +480,16 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, ICoinWallet, 
         // stands on the score it reaches by its last frame.
         _rerunAtStart.Add(matchId);
         var result = ReplayVerifier.Verify(replay.Ending is { } ending ? replay.With(ending: ending with { RecordedScore = score }) : replay, _stopping.Token);
-        if (result.Outcome == VerificationOutcome.Verified || result is { Outcome: VerificationOutcome.Unfinished, ScoreReached: var reached } && reached == score)
-        {
-            return SubmissionCheck.Reproduced;
-        }
-        if (result.Outcome == VerificationOutcome.CannotRerun || replay.Header.IsCash != true)
+        var verdict = SubmissionRules.Judge(result, score, replay.Header.IsCash == true, ownRecording: true);
+        if (verdict == SubmissionCheck.Unchecked)
         {
             _world.Log.Warning($"tournament platform: pending score {score} of match {matchId} is settled unverified: {result.Reason}");
-            return SubmissionCheck.Unchecked;
         }
-        _world.Log.Warning($"tournament platform refused pending score {score} of match {matchId}: {result.Reason}");
-        return SubmissionCheck.Refused(result.Reason);
+        else if (verdict.Refusal is { } refusal)
+        {
+            _world.Log.Warning($"tournament platform refused pending score {score} of match {matchId}: {refusal}");
+        }
+        return verdict;
     }
 
     /// <summary>The replay file of a match in the data directory, read whole or up to its last frame; null (and why) when there is none to re-run.</summary>
@@ -822,8 +807,13 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, ICoinWallet, 
             {
                 ResultSource.Refused => MatchHistoryOutcome.Refused,
                 ResultSource.Abandoned when !r.Verified => MatchHistoryOutcome.Abandoned,
-                _ when r.OpponentScore is not { } o => MatchHistoryOutcome.Pending,
-                _ => r.Score > r.OpponentScore ? MatchHistoryOutcome.Won : r.Score < r.OpponentScore ? MatchHistoryOutcome.Lost : MatchHistoryOutcome.Tie,
+                _ => r.Verdict switch
+                {
+                    null => MatchHistoryOutcome.Pending,
+                    MatchVerdict.Won => MatchHistoryOutcome.Won,
+                    MatchVerdict.Lost => MatchHistoryOutcome.Lost,
+                    _ => MatchHistoryOutcome.Tie,
+                },
             };
             entries.Add(new MatchHistoryEntry(r.MatchId, row.StartedAt, kind, r.Score, outcome, r.Verified, r.Refusal, row.ReplayFile is not null));
         }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Microsoft.Data.Sqlite;
 using static Tessarune.Platform.Sql;
 using Tessarune.Engine.Logging;
+using Tessarune.Platform.Rules;
 
 namespace Tessarune.Platform;
 
@@ -391,7 +392,7 @@ internal sealed class PlatformStore : IDisposable
         return (added == 1, balance);
     }, null);
 
-    public bool InsertMatch(LocalMatch match, long entryFee) => Change("store the match", (c, t) =>
+    public bool InsertMatch(LocalMatch match, Stakes stakes) => Change("store the match", (c, t) =>
     {
         Run(c, t, """
             INSERT INTO matches (id, player_id, seed, cash, opponent_name, opponent_skill, opponent_pace, started_at, variant)
@@ -400,9 +401,9 @@ internal sealed class PlatformStore : IDisposable
             ("$variant", (int)match.Variant), ("$id", match.Id), ("$player", _playerId), ("$seed", unchecked((long)match.Seed)), ("$cash", match.Cash ? 1 : 0),
             ("$name", match.Opponent.Name), ("$skill", match.Opponent.Skill), ("$pace", match.Opponent.SecondsPerMove),
             ("$started", match.StartedAt.ToString("O", CultureInfo.InvariantCulture)));
-        if (match.Cash && entryFee != 0)
+        if (stakes.TakesFee)
         {
-            Run(c, t, "UPDATE players SET coins = coins - $fee WHERE id = $id;", ("$fee", entryFee), ("$id", _playerId));
+            Run(c, t, "UPDATE players SET coins = coins - $fee WHERE id = $id;", ("$fee", stakes.EntryFee), ("$id", _playerId));
         }
         return true;
     }, false);
@@ -643,18 +644,33 @@ internal sealed class PlatformStore : IDisposable
         """, ("$match", matchId), ("$score", score), ("$source", (int)source), ("$now", Now()), ("$verified", verified ? 1 : 0),
         ("$refusal", (object?)refusal ?? DBNull.Value));
 
-    // A cash win pays once, as soon as both scores are known.
-    private static void PayPrize(SqliteConnection c, SqliteTransaction t, string matchId, long prize)
+    // A cash win pays once, as soon as both scores are known; who won is the rules' to say, from the row as stored now.
+    private void PayPrize(SqliteConnection c, SqliteTransaction t, string matchId, long prize)
     {
-        var won = Run(c, t, """
-            UPDATE matches SET prize_paid = 1
-            WHERE id = $id AND cash = 1 AND prize_paid = 0 AND opponent_score IS NOT NULL
-              AND (SELECT score FROM results WHERE match_id = $id) > opponent_score;
-            """, ("$id", matchId));
-        if (won == 1)
+        MatchResult result;
+        bool paid;
+        using (var read = Command(c, t, """
+            SELECT r.score, r.source, m.opponent_score, m.cash, r.recorded_at, r.verified, r.refusal, m.prize_paid
+            FROM results r JOIN matches m ON m.id = r.match_id WHERE r.match_id = $id;
+            """, ("$id", matchId)))
+        using (var row = read.ExecuteReader())
+        {
+            if (!row.Read())
+            {
+                return;
+            }
+            result = ReadResult(row, matchId, 0);
+            // A flag that cannot be read counts as paid: a prize paid twice cannot be taken back.
+            paid = _read.Flag(StoredValues.At(row, 7), "matches.prize_paid", true);
+        }
+        if (paid || !result.Cash || result.Verdict is not { } verdict || verdict != MatchVerdict.Won)
+        {
+            return;
+        }
+        if (Run(c, t, "UPDATE matches SET prize_paid = 1 WHERE id = $id AND prize_paid = 0;", ("$id", matchId)) == 1)
         {
             Run(c, t, "UPDATE players SET coins = coins + $prize WHERE id = (SELECT player_id FROM matches WHERE id = $id);",
-                ("$prize", prize), ("$id", matchId));
+                ("$prize", Stakes.For(result.Cash, 0, prize).PrizeFor(verdict)), ("$id", matchId));
         }
     }
 

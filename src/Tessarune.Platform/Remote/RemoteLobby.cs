@@ -1,5 +1,5 @@
 using Tessarune.Engine.Core;
-using Tessarune.Game.Common;
+using Tessarune.Platform.Rules;
 using Tessarune.Platform.Screens;
 
 namespace Tessarune.Platform.Remote;
@@ -86,23 +86,24 @@ internal sealed class RemoteLobby(RemoteTournamentPlatform remote, World world, 
     {
         var mine = view.Seats.FirstOrDefault(s => s.Seat == view.Seat);
         var theirs = view.Seats.FirstOrDefault(s => s.Seat != view.Seat);
-        var outcome = view.WinnerSeat is not { } winner ? MatchOutcome.Tie : winner == view.Seat ? MatchOutcome.Win : MatchOutcome.Loss;
-        var cash = match.Kind == "cash";
-        var coins = !cash || !view.IsFinal ? 0 : outcome == MatchOutcome.Win ? (int)(match.Prize - match.EntryFee) : -(int)match.EntryFee;
-        var kind = cash ? MatchKind.HeadToHead : match.Kind == "bomb-practice" ? MatchKind.BombPractice : MatchKind.Practice;
-        return new PlatformMatchResult(kind, mine?.Score ?? 0, theirs?.Score ?? 0, outcome, coins, theirs?.Name ?? match.OpponentName,
+        var verdict = view.WinnerSeat is not { } winner ? MatchVerdict.Draw : winner == view.Seat ? MatchVerdict.Won : MatchVerdict.Lost;
+        var coins = !view.IsFinal ? 0 : (int)Stakes.For(match.Kind, match.EntryFee, match.Prize).NetFor(verdict);
+        return new PlatformMatchResult(LobbyRules.KindOf(match.Kind), mine?.Score ?? 0, theirs?.Score ?? 0, LobbyRules.OutcomeOf(verdict), coins,
+            theirs?.Name ?? match.OpponentName,
             mine?.TimedOut ?? false);
     }
 
     public bool StartMatch(MatchKind kind)
     {
-        var cash = kind == MatchKind.HeadToHead;
-        if (cash && remote.Coins >= 0 && remote.Coins < headToHeadStake)
+        var name = LobbyRules.NameOf(kind);
+        var cash = MatchKinds.IsCash(name);
+        // Before the service has said what the player has, the service is left to refuse.
+        if (remote.Coins >= 0 && !Stakes.For(cash, headToHeadStake, 0).CanEnter(remote.Coins))
         {
             return false;
         }
         PairingProblem = null;
-        remote.FindMatch(cash, kind == MatchKind.BombPractice ? MatchVariant.Bombs : MatchVariant.Plain, _ => { }, reason =>
+        remote.FindMatch(cash, MatchKinds.VariantOf(name), _ => { }, reason =>
         {
             world.Log.Warning($"matchmaking: the service could not pair us: {reason}");
             PairingProblem = reason;

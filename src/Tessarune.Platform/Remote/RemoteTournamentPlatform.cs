@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Net;
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
@@ -7,6 +6,7 @@ using System.Text.Json.Serialization.Metadata;
 using Tessarune.Engine.Core;
 using Tessarune.Game.Common;
 using Tessarune.Game.Replays;
+using Tessarune.Platform.Rules;
 
 namespace Tessarune.Platform.Remote;
 
@@ -121,7 +121,7 @@ public sealed class RemoteTournamentPlatform : ITournamentPlatform, IDisposable
                 onFailure(reason);
             }
         }
-        var kind = cash ? "cash" : variant == MatchVariant.Bombs ? "bomb-practice" : "practice";
+        var kind = MatchKinds.Of(cash, variant);
         _ = Task.Run(async () =>
         {
             try
@@ -208,28 +208,15 @@ public sealed class RemoteTournamentPlatform : ITournamentPlatform, IDisposable
         });
     }
 
-    public double NextMatchValue()
-    {
-        if (_matchRandom is null)
-        {
-            _world.Log.Warning("remote platform asked for a match value outside a match");
-            return 0;
-        }
-        return _matchRandom.NextDouble();
-    }
+    public double NextMatchValue() => MatchValues.Next(_matchRandom, _world.Log, "remote platform");
 
     public void submitScore(string score, Action onSuccess, Action<string> onFailure)
     {
         ArgumentNullException.ThrowIfNull(onSuccess);
         ArgumentNullException.ThrowIfNull(onFailure);
-        if (!int.TryParse(score, NumberStyles.None, CultureInfo.InvariantCulture, out var value))
+        if (SubmissionRules.Admit(score, LastMatch is not null, out var problem) is not { } value || LastMatch is not { } match)
         {
-            Post(onFailure, $"score is not a whole number of points: \"{score}\"");
-            return;
-        }
-        if (LastMatch is not { } match)
-        {
-            Post(onFailure, "no match to submit a score to");
+            Post(onFailure, problem!);
             return;
         }
         // Taken now, on the main loop, while the recorder is the match's; packed off it.

@@ -1,4 +1,4 @@
-using Tessarune.Game.Common;
+using Tessarune.Platform.Rules;
 
 namespace Tessarune.Platform.Screens;
 
@@ -28,12 +28,10 @@ internal sealed class CoreLobby(LocalTournamentPlatform core, LocalPlatformOptio
             var opponent = result.OpponentScore ?? 0;
             var abandoned = result.Source == ResultSource.Abandoned;
             var refused = result.Source == ResultSource.Refused;
-            // An abandoned match its replay settled stands on its replayed score; without one it is a loss with 0.
-            var outcome = refused || abandoned && !result.Verified ? MatchOutcome.Loss
-                : result.Score > opponent ? MatchOutcome.Win : result.Score < opponent ? MatchOutcome.Loss : MatchOutcome.Tie;
-            // A cash match costs its entry fee; only a win pays the prize back.
-            var coins = !match.Cash ? 0 : outcome == MatchOutcome.Win ? (int)(options.CashPrize - options.CashEntryFee) : -(int)options.CashEntryFee;
-            return new PlatformMatchResult(KindOf(match), result.Score, opponent, outcome, coins,
+            // Until the opponent has played its side shows 0, and the outcome is the player's to lose or tie.
+            var verdict = MatchRules.VerdictFor(result.PlayerSeat, SeatScore.Scored(opponent)) ?? MatchVerdict.Draw;
+            var coins = (int)Stakes.For(match.Cash, options.CashEntryFee, options.CashPrize).NetFor(verdict);
+            return new PlatformMatchResult(KindOf(match), result.Score, opponent, LobbyRules.OutcomeOf(verdict), coins,
                 // Practice is always against the bot, whatever an older store called it.
                 match.Cash ? match.Opponent.Name : LocalTournamentPlatform.PracticeBotName, abandoned, result.Verified,
                 refused ? result.Refusal ?? "" : null);
@@ -42,15 +40,15 @@ internal sealed class CoreLobby(LocalTournamentPlatform core, LocalPlatformOptio
 
     public bool StartMatch(MatchKind kind)
     {
-        var cash = kind == MatchKind.HeadToHead;
-        if (cash && core.Coins < options.CashEntryFee)
+        var name = LobbyRules.NameOf(kind);
+        var cash = MatchKinds.IsCash(name);
+        if (!Stakes.For(cash, options.CashEntryFee, options.CashPrize).CanEnter(core.Coins))
         {
             return false;
         }
-        core.StartMatch(cash, kind == MatchKind.BombPractice ? MatchVariant.Bombs : MatchVariant.Plain);
+        core.StartMatch(cash, MatchKinds.VariantOf(name));
         return true;
     }
 
-    private static MatchKind KindOf(LocalMatch match) =>
-        match.Cash ? MatchKind.HeadToHead : match.Variant == MatchVariant.Bombs ? MatchKind.BombPractice : MatchKind.Practice;
+    private static MatchKind KindOf(LocalMatch match) => LobbyRules.KindOf(MatchKinds.Of(match.Cash, match.Variant));
 }

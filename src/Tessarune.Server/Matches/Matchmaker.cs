@@ -1,6 +1,7 @@
 using System.Data.Common;
 using System.Globalization;
 using System.Security.Cryptography;
+using Tessarune.Platform.Rules;
 using Tessarune.Server.Data;
 
 namespace Tessarune.Server.Matches;
@@ -12,8 +13,6 @@ namespace Tessarune.Server.Matches;
 /// </summary>
 public sealed class Matchmaker(Database database, ServiceOptions options, TimeProvider time, ILogger<Matchmaker> log)
 {
-    private static readonly string[] BotNames = ["Mira", "Jonas", "Keiko", "Tariq", "Lena", "Osei", "Priya", "Bram"];
-
     /// <summary>Why an ask was refused, or null when it was answered.</summary>
     public sealed record Outcome(MatchmakingResponse? Answer, string? Refusal);
 
@@ -41,10 +40,11 @@ public sealed class Matchmaker(Database database, ServiceOptions options, TimePr
         {
             return new Outcome(new MatchmakingResponse("matched", open.Kind, null, open), null);
         }
-        var fee = kind == MatchKind.Cash ? options.CashEntryFee : 0;
+        var stakes = Stakes.For(kind, options.CashEntryFee, options.CashPrize);
+        var fee = stakes.EntryFee;
         var coins = Convert.ToInt64(await c.ScalarAsync(t, "SELECT coins FROM players WHERE id = @me;", cancel, ("@me", me)),
             CultureInfo.InvariantCulture);
-        if (coins < fee)
+        if (!stakes.CanEnter(coins))
         {
             return new Outcome(null, $"a {kind} match costs {fee} coins; you have {coins}");
         }
@@ -84,15 +84,15 @@ public sealed class Matchmaker(Database database, ServiceOptions options, TimePr
     {
         var id = Guid.NewGuid().ToString("N");
         var seed = BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(sizeof(ulong)));
-        var cash = kind == MatchKind.Cash;
+        var stakes = Stakes.For(kind, options.CashEntryFee, options.CashPrize);
         await c.RunAsync(t, """
             INSERT INTO matches (id, kind, seed, entry_fee, prize, created_at, started_at) VALUES (@id, @kind, @seed, @fee, @prize, @now, @now);
             """, cancel, ("@id", id), ("@kind", kind), ("@seed", unchecked((long)seed)),
-            ("@fee", cash ? options.CashEntryFee : 0L), ("@prize", cash ? options.CashPrize : 0L), ("@now", now));
-        await SeatAsync(c, t, id, 0, first, cash, now, cancel);
+            ("@fee", stakes.EntryFee), ("@prize", stakes.Prize), ("@now", now));
+        await SeatAsync(c, t, id, 0, first, stakes, now, cancel);
         if (second is { } player)
         {
-            await SeatAsync(c, t, id, 1, player, cash, now, cancel);
+            await SeatAsync(c, t, id, 1, player, stakes, now, cancel);
         }
         else
         {
@@ -106,33 +106,28 @@ public sealed class Matchmaker(Database database, ServiceOptions options, TimePr
         return (await OpenMatchAsync(c, t, asker, now, cancel))!;
     }
 
-    private async Task SeatAsync(DbConnection c, DbTransaction t, string match, int seat, long player, bool cash, DateTimeOffset now,
+    private static async Task SeatAsync(DbConnection c, DbTransaction t, string match, int seat, long player, Stakes stakes, DateTimeOffset now,
         CancellationToken cancel)
     {
         await c.RunAsync(t, "INSERT INTO seats (match_id, seat, player_id, joined_at) VALUES (@id, @seat, @player, @now);", cancel,
             ("@id", match), ("@seat", seat), ("@player", player), ("@now", now));
-        if (cash && options.CashEntryFee > 0)
+        if (stakes.TakesFee)
         {
             // Keyed by match and seat: the fee is taken once however often this runs.
             var moved = await c.RunAsync(t, """
                 INSERT INTO coin_moves (move_key, player_id, amount, moved_at) VALUES (@key, @player, @amount, @now)
                 ON CONFLICT (move_key) DO NOTHING;
-                """, cancel, ("@key", $"fee:{match}:{seat}"), ("@player", player), ("@amount", -options.CashEntryFee), ("@now", now));
+                """, cancel, ("@key", $"fee:{match}:{seat}"), ("@player", player), ("@amount", -stakes.EntryFee), ("@now", now));
             if (moved == 1)
             {
                 await c.RunAsync(t, "UPDATE players SET coins = coins - @fee WHERE id = @player;", cancel,
-                    ("@fee", options.CashEntryFee), ("@player", player));
+                    ("@fee", stakes.EntryFee), ("@player", player));
             }
         }
     }
 
-    // The bot is never called as the player is, or the two sides of a screen could not be told apart.
-    private static async Task<string> BotNameAsync(DbConnection c, DbTransaction t, long player, ulong seed, CancellationToken cancel)
-    {
-        var playerName = (string?)await c.ScalarAsync(t, "SELECT name FROM players WHERE id = @id;", cancel, ("@id", player));
-        var index = (int)(seed % (ulong)BotNames.Length);
-        return string.Equals(BotNames[index], playerName, StringComparison.OrdinalIgnoreCase) ? BotNames[(index + 1) % BotNames.Length] : BotNames[index];
-    }
+    private static async Task<string> BotNameAsync(DbConnection c, DbTransaction t, long player, ulong seed, CancellationToken cancel) =>
+        BotNames.For(seed, (string?)await c.ScalarAsync(t, "SELECT name FROM players WHERE id = @id;", cancel, ("@id", player)));
 
     /// <summary>
     /// The player's most recent match that has not ended, is still within its time and has no score of theirs yet, seen

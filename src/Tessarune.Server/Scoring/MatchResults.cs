@@ -2,8 +2,8 @@ using System.Data.Common;
 using System.Globalization;
 using System.Security.Cryptography;
 using Tessarune.Platform;
+using Tessarune.Platform.Rules;
 using Tessarune.Server.Data;
-using Tessarune.Server.Matches;
 
 namespace Tessarune.Server.Scoring;
 
@@ -31,7 +31,15 @@ public sealed class MatchResults(Database database, ReplayChecker checker, Servi
 
     public sealed record Outcome(Refusal Refusal, string? Reason, SubmissionResponse? Accepted, MatchView? View);
 
-    private sealed record SeatRow(int Seat, long? PlayerId, string Name, double? Skill, double? Pace, int? Score, int? Source);
+    private sealed record SeatRow(int Seat, long? PlayerId, string Name, double? Skill, double? Pace, int? Score, int? Source)
+    {
+        public SeatScore Standing => Source switch
+        {
+            null => SeatScore.Waiting,
+            TimedOut => SeatScore.Forfeited,
+            _ => SeatScore.Scored(Score ?? 0),
+        };
+    }
 
     private sealed record MatchRow(string Id, string Kind, ulong Seed, long EntryFee, long Prize, DateTimeOffset StartedAt,
         DateTimeOffset? EndedAt, List<SeatRow> Seats)
@@ -146,27 +154,20 @@ public sealed class MatchResults(Database database, ReplayChecker checker, Servi
         _ => null,
     };
 
-    private Outcome? Closed(MatchRow match, SeatRow seat, DateTimeOffset now)
-    {
-        if (seat.Source is not null)
+    private Outcome? Closed(MatchRow match, SeatRow seat, DateTimeOffset now) =>
+        SubmissionRules.Closure(seat.Standing, match.EndedAt is not null, now, SubmitBy(match)) switch
         {
-            return new Outcome(Refusal.AlreadyFinal, seat.Source == TimedOut
-                ? "this seat's time ran out; the match counts it as lost"
-                : "this seat's score is already in; an accepted submission is final", null, null);
-        }
-        if (match.EndedAt is not null || now >= SubmitBy(match))
-        {
-            return new Outcome(Refusal.TooLate, $"the time to hand in a score ended at {SubmitBy(match):O}; the match counts this seat as lost",
-                null, null);
-        }
-        return null;
-    }
+            SeatClosure.AlreadyIn => new Outcome(Refusal.AlreadyFinal, "this seat's score is already in; an accepted submission is final", null, null),
+            SeatClosure.OutOfTime => new Outcome(Refusal.AlreadyFinal, "this seat's time ran out; the match counts it as lost", null, null),
+            SeatClosure.TooLate => new Outcome(Refusal.TooLate,
+                $"the time to hand in a score ended at {SubmitBy(match):O}; the match counts this seat as lost", null, null),
+            _ => null,
+        };
 
-    private DateTimeOffset SubmitBy(MatchRow match) => match.StartedAt + options.MatchOpenFor;
+    private DateTimeOffset SubmitBy(MatchRow match) => MatchRules.SubmitBy(match.StartedAt, options.MatchOpenFor);
 
-    // Due once every player's score is in, or once the time to hand one in is over.
     private bool IsDue(MatchRow match, DateTimeOffset now) =>
-        match.EndedAt is null && (now >= SubmitBy(match) || match.Seats.All(s => s.PlayerId is null || s.Source is not null));
+        MatchRules.IsDue(match.EndedAt is not null, now, SubmitBy(match), match.Seats.Where(s => s.PlayerId is not null).Select(s => s.Standing));
 
     /// <summary>Gives a due match its result and pays its prize; nothing for a match not due or already settled.</summary>
     private async Task SettleAsync(DbConnection c, DbTransaction t, string matchId, CancellationToken cancel)
@@ -180,9 +181,11 @@ public sealed class MatchResults(Database database, ReplayChecker checker, Servi
         foreach (var seat in match.Seats.Where(s => s.Source is null))
         {
             // The bot plays from the seed when its score is first needed; it is the same score whenever that is.
-            var (score, source) = seat.PlayerId is null
-                ? (OpponentBot.Play(match.Seed, new OpponentProfile(seat.Name, seat.Skill ?? 0, seat.Pace ?? 0), options.MatchSeconds, cancel).Score, Submitted)
-                : (0, TimedOut);
+            // A player's seat has no replay here to settle on, so it stands as the rules say of a seat with none.
+            var standing = seat.PlayerId is null
+                ? SeatScore.Scored(OpponentBot.Play(match.Seed, new OpponentProfile(seat.Name, seat.Skill ?? 0, seat.Pace ?? 0), options.MatchSeconds, cancel).Score)
+                : MatchRules.Unplayed(null);
+            var (score, source) = standing.State == SeatState.Scored ? (standing.Score, Submitted) : (0, TimedOut);
             await c.RunAsync(t, """
                 INSERT INTO results (match_id, seat, score, source, recorded_at) VALUES (@id, @seat, @score, @source, @now);
                 """, cancel, ("@id", matchId), ("@seat", seat.Seat), ("@score", score), ("@source", source), ("@now", now));
@@ -194,42 +197,25 @@ public sealed class MatchResults(Database database, ReplayChecker checker, Servi
         }
         var settled = (await ReadAsync(c, t, matchId, lockRow: false, cancel))!;
         var winner = Winner(settled.Seats);
-        var paid = winner is { PlayerId: { } player } && settled.Kind == MatchKind.Cash && settled.Prize > 0 &&
+        var prize = Stakes.For(settled.Kind, settled.EntryFee, settled.Prize).PrizeFor(MatchVerdict.Won);
+        var paid = winner is { PlayerId: { } player } && prize > 0 &&
             await c.RunAsync(t, """
                 INSERT INTO coin_moves (move_key, player_id, amount, moved_at) VALUES (@key, @player, @amount, @now)
                 ON CONFLICT (move_key) DO NOTHING;
-                """, cancel, ("@key", $"prize:{matchId}:{winner.Seat}"), ("@player", player), ("@amount", settled.Prize), ("@now", now)) == 1;
+                """, cancel, ("@key", $"prize:{matchId}:{winner.Seat}"), ("@player", player), ("@amount", prize), ("@now", now)) == 1;
         if (paid)
         {
             await c.RunAsync(t, "UPDATE players SET coins = coins + @prize WHERE id = @player;", cancel,
-                ("@prize", settled.Prize), ("@player", winner!.PlayerId));
+                ("@prize", prize), ("@player", winner!.PlayerId));
         }
         log.LogInformation("Match {MatchId} settled: {Scores}; {Winner}{Paid}", matchId,
             string.Join(" against ", settled.Seats.Select(s => s.Source == TimedOut ? $"{s.Name} out of time" : $"{s.Name} {s.Score}")),
-            winner is null ? "a draw" : $"{winner.Name} wins", paid ? $", {settled.Prize} coins paid" : "");
+            winner is null ? "a draw" : $"{winner.Name} wins", paid ? $", {prize} coins paid" : "");
     }
 
-    /// <summary>
-    /// The seat that won, or null for a draw. A seat out of time loses to one that handed its score in, whatever the
-    /// scores; otherwise the higher score wins, and equal scores (or both out of time) are a draw, which pays no one.
-    /// </summary>
-    private static SeatRow? Winner(List<SeatRow> seats)
-    {
-        if (seats.Count != 2 || seats.Any(s => s.Source is null))
-        {
-            return null;
-        }
-        var (a, b) = (seats[0], seats[1]);
-        if ((a.Source == TimedOut) != (b.Source == TimedOut))
-        {
-            return a.Source == TimedOut ? b : a;
-        }
-        if (a.Source == TimedOut || a.Score == b.Score)
-        {
-            return null;
-        }
-        return a.Score > b.Score ? a : b;
-    }
+    /// <summary>The seat that won, or null for a draw (or while a seat is still to come in).</summary>
+    private static SeatRow? Winner(List<SeatRow> seats) =>
+        seats.Count == 2 && MatchRules.Winner(seats[0].Standing, seats[1].Standing) is { } winner ? seats[winner] : null;
 
     private MatchView View(MatchRow match, long me)
     {

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Tessarune.Game.Common;
 using Tessarune.Game.Replays;
-using Tessarune.Server.Matches;
+using Tessarune.Platform.Rules;
 using Tessarune.Server.Metrics;
 
 namespace Tessarune.Server.Scoring;
@@ -75,7 +75,9 @@ public sealed class ReplayChecker(ServiceOptions options, ServiceMetrics metrics
             metrics.Verification(result.Outcome.ToString().ToLowerInvariant(), watch.Elapsed);
             log.LogInformation("Re-ran match {MatchId} in {Milliseconds} ms over {Frames} frames: {Outcome}", match.MatchId,
                 watch.ElapsedMilliseconds, result.FramesRun, result.Outcome);
-            return result.Agrees && result.ScoreReached == score ? new Verdict(true, false, result.Reason) : Refused(result.Reason);
+            // Sent from another machine: only a score the re-run reaches stands, whatever the kind of match.
+            var check = SubmissionRules.Judge(result, score, MatchKinds.IsCash(match.Kind), ownRecording: false);
+            return check.Verified ? new Verdict(true, false, result.Reason) : Refused(check.Refusal ?? result.Reason);
         }
         finally
         {
@@ -86,7 +88,7 @@ public sealed class ReplayChecker(ServiceOptions options, ServiceMetrics metrics
 
     private string? OtherMatch(ReplayHeader header, Expected match)
     {
-        var variant = match.Kind == MatchKind.BombPractice ? MatchVariant.Bombs : MatchVariant.Plain;
+        var variant = MatchKinds.VariantOf(match.Kind);
         if (!header.PlatformMatch || !string.Equals(header.MatchId, match.MatchId, StringComparison.Ordinal))
         {
             return "it was recorded for another match";
@@ -95,7 +97,7 @@ public sealed class ReplayChecker(ServiceOptions options, ServiceMetrics metrics
         {
             return "its shapes come from another seed";
         }
-        if (header.IsCash != (match.Kind == MatchKind.Cash) || header.Variant != variant)
+        if (header.IsCash != MatchKinds.IsCash(match.Kind) || header.Variant != variant)
         {
             return $"it was played as another kind of match than {match.Kind}";
         }

@@ -1,5 +1,6 @@
 using System.Security.Claims;
 using Microsoft.AspNetCore.Mvc;
+using Tessarune.Platform.Rules;
 using Tessarune.Server.Players;
 
 namespace Tessarune.Server.Scoring;
@@ -37,7 +38,7 @@ public static class ResultEndpoints
             return Results.NotFound();
         }
         var problems = new Dictionary<string, string[]>();
-        if (request?.Score is not (>= 0))
+        if (request?.Score is not { } score || !SubmissionRules.IsScore(score))
         {
             problems["score"] = ["a whole number of points, 0 or more"];
         }
