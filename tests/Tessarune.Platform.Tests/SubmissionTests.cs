@@ -98,6 +98,24 @@ public sealed class SubmissionTests
         Assert.Null(platform.GetResult(match.Id));
     }
 
+    [Theory]
+    [InlineData("-5")]
+    [InlineData("+5")]
+    public void A_signed_score_is_refused_as_the_service_refuses_it(string score)
+    {
+        using var f = new PlatformFixture();
+        var platform = f.Open(Seeded with { VerifySubmissions = false });
+        var match = platform.StartMatch(cash: false);
+        string? reason = null;
+
+        platform.submitScore(score, () => reason = "accepted", r => reason = r);
+        f.Step();
+        platform.Flush();
+
+        Assert.Contains("not a whole number", reason, StringComparison.Ordinal);
+        Assert.Null(platform.GetResult(match.Id));
+    }
+
     [Fact]
     public void Rehearsed_failures_fail_attempts_without_storing_a_result_until_one_succeeds()
     {
