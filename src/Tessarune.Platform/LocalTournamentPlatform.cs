@@ -727,9 +727,10 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, ICoinWallet, 
         {
             return (null, $"a score of 0 ({why})");
         }
-        if (replay.Header.MatchId != match.Id || replay.Header.MatchSeed != match.Seed)
+        // Kind and clock are not checked: a match read back from the store knows neither its variant nor its length.
+        if (ReplayRules.OtherMatch(replay.Header, match.Id, match.Seed) is { } other)
         {
-            return (null, "a score of 0 (its replay file is of another match)");
+            return (null, $"a score of 0 (its replay file is of another match: {other})");
         }
         var result = ReplayVerifier.Verify(replay, _stopping.Token);
         if (result.Outcome == VerificationOutcome.CannotRerun || result.ScoreReached is not { } reached)

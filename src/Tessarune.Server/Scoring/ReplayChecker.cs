@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Tessarune.Game.Common;
 using Tessarune.Game.Replays;
 using Tessarune.Platform.Rules;
 using Tessarune.Server.Metrics;
@@ -36,7 +35,7 @@ public sealed class ReplayChecker(ServiceOptions options, ServiceMetrics metrics
         {
             return Refused("the replay cannot be read: " + read.Message);
         }
-        if (OtherMatch(replay.Header, match) is { } mismatch)
+        if (ReplayRules.OtherMatch(replay.Header, match.MatchId, match.Seed, match.Kind, options.MatchSeconds) is { } mismatch)
         {
             return Refused("the replay is not of this match: " + mismatch);
         }
@@ -84,25 +83,6 @@ public sealed class ReplayChecker(ServiceOptions options, ServiceMetrics metrics
             Interlocked.Decrement(ref _running);
             _slots.Release();
         }
-    }
-
-    private string? OtherMatch(ReplayHeader header, Expected match)
-    {
-        var variant = MatchKinds.VariantOf(match.Kind);
-        if (!header.PlatformMatch || !string.Equals(header.MatchId, match.MatchId, StringComparison.Ordinal))
-        {
-            return "it was recorded for another match";
-        }
-        if (header.MatchSeed != match.Seed)
-        {
-            return "its shapes come from another seed";
-        }
-        if (header.IsCash != MatchKinds.IsCash(match.Kind) || header.Variant != variant)
-        {
-            return $"it was played as another kind of match than {match.Kind}";
-        }
-        // Within a float's rounding of the service's clock: a longer clock is a longer match.
-        return Math.Abs(header.MatchSeconds - options.MatchSeconds) > 0.001 ? $"its clock ran {header.MatchSeconds} seconds, not {options.MatchSeconds}" : null;
     }
 
     private static Verdict Refused(string reason) => new(false, false, reason);

@@ -169,6 +169,37 @@ public sealed class RulesTests
     }
 
     [Theory]
+    // what differs from a head-to-head replay of match "m" on seed 42 with a 120 s clock, the kind and clock the check
+    // knows (0: not known), and the check's words
+    [InlineData("", MatchKinds.Cash, 120, null)]
+    [InlineData("id", MatchKinds.Cash, 120, "recorded for another match")]
+    [InlineData("free play", MatchKinds.Cash, 120, "recorded for another match")]
+    [InlineData("seed", MatchKinds.Cash, 120, "another seed")]
+    [InlineData("practice", MatchKinds.Cash, 120, "another kind of match")]
+    [InlineData("bombs", MatchKinds.BombPractice, 120, null)]
+    [InlineData("bombs", MatchKinds.Practice, 120, "another kind of match")]
+    [InlineData("clock", MatchKinds.Cash, 120, "its clock ran 60 seconds, not 120")]
+    // Where the kind and the clock are not known, only the id and the seed are held against the match.
+    [InlineData("practice", null, 0, null)]
+    [InlineData("clock", null, 0, null)]
+    [InlineData("seed", null, 0, "another seed")]
+    public void A_replay_is_held_against_the_match_it_is_handed_in_for(string change, string? kind, double seconds, string? mismatch)
+    {
+        var header = new ReplayHeader("1", "b", change == "id" ? "other" : "m", change != "free play",
+            change is not ("practice" or "bombs"), change == "bombs" ? MatchVariant.Bombs : MatchVariant.Plain,
+            change == "seed" ? 43UL : 42UL, 7, change == "clock" ? 60f : 120f, 0, default, []);
+        var why = ReplayRules.OtherMatch(header, "m", 42UL, kind, seconds > 0 ? seconds : null);
+        if (mismatch is null)
+        {
+            Assert.Null(why);
+        }
+        else
+        {
+            Assert.Contains(mismatch, why, StringComparison.Ordinal);
+        }
+    }
+
+    [Theory]
     [InlineData(0UL, "Player", "Mira")]
     [InlineData(9UL, "Player", "Jonas")]
     // Never the player's own name, whatever its case.
