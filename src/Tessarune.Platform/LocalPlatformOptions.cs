@@ -1,3 +1,5 @@
+using Tessarune.Platform.Rules;
+
 namespace Tessarune.Platform;
 
 /// <summary>Settings of the local tournament platform; every one has a default that plays well on a desktop.</summary>
@@ -25,22 +27,22 @@ public sealed record LocalPlatformOptions
     public int FailureSeed { get; init; } = 1;
 
     /// <summary>How well the head-to-head opponent plays, 0 (any fitting move) to 1 (always its best move).</summary>
-    public double OpponentSkill { get; init; } = 0.6;
+    public double OpponentSkill { get; init; } = TournamentTerms.BotSkill;
 
     /// <summary>Seconds the opponent takes per move; with the match length it bounds how many moves it makes.</summary>
-    public double OpponentSecondsPerMove { get; init; } = 2.5;
+    public double OpponentSecondsPerMove { get; init; } = TournamentTerms.BotSecondsPerMove;
 
     /// <summary>The match length the opponent plays to, in seconds.</summary>
-    public double MatchSeconds { get; init; } = 120;
+    public double MatchSeconds { get; init; } = TournamentTerms.MatchSeconds;
 
     /// <summary>Coins a new player starts with.</summary>
-    public long StartingCoins { get; init; } = 1000;
+    public long StartingCoins { get; init; } = TournamentTerms.StartingCoins;
 
     /// <summary>Coins a cash match costs to enter.</summary>
-    public long CashEntryFee { get; init; } = 10;
+    public long CashEntryFee { get; init; } = TournamentTerms.CashEntryFee;
 
     /// <summary>Coins paid for winning a cash match.</summary>
-    public long CashPrize { get; init; } = 18;
+    public long CashPrize { get; init; } = TournamentTerms.CashPrize;
 
     /// <summary>Makes match seeds; null draws them from the system's secure generator.</summary>
     public Func<ulong>? SeedSource { get; init; }

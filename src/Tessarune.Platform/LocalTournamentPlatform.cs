@@ -712,7 +712,7 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, ICoinWallet, 
                 {
                     _rerunAtStart.Add(match.Id);
                 }
-                _world.Log.Warning($"tournament match {match.Id} ({(match.Cash ? "head-to-head" : "practice")}) against {match.Opponent.Name} " +
+                _world.Log.Warning($"tournament match {match.Id} ({KindName(match)}) against {match.Opponent.Name} " +
                     $"ended without a result; settled as abandoned with {how} against {opponentScore}");
                 latest = match;
             }

@@ -1,3 +1,5 @@
+using Tessarune.Platform.Rules;
+
 namespace Tessarune.Server;
 
 /// <summary>The service's tunable numbers, from the "Service" section of configuration.</summary>
@@ -6,7 +8,7 @@ public sealed class ServiceOptions
     public const string Section = "Service";
 
     /// <summary>Coins a newly registered player starts with, as on the embedded platform.</summary>
-    public long StartingCoins { get; set; } = 1000;
+    public long StartingCoins { get; set; } = TournamentTerms.StartingCoins;
 
     /// <summary>Registrations one client address may make per window.</summary>
     public int RegistrationsPerWindow { get; set; } = 10;
@@ -23,16 +25,16 @@ public sealed class ServiceOptions
     /// How long a match stays the player's open match (its play time and the time to hand in a score): matchmaking
     /// gives it back to a player who asks again within it, and seats them anew only after it.
     /// </summary>
-    public TimeSpan MatchOpenFor { get; set; } = TimeSpan.FromSeconds(120 + 60);
+    public TimeSpan MatchOpenFor { get; set; } = TimeSpan.FromSeconds(TournamentTerms.MatchSeconds + 60);
 
-    public long CashEntryFee { get; set; } = 10;
+    public long CashEntryFee { get; set; } = TournamentTerms.CashEntryFee;
 
-    public long CashPrize { get; set; } = 18;
+    public long CashPrize { get; set; } = TournamentTerms.CashPrize;
 
     /// <summary>The bot's play, as on the embedded platform: chance of its best move, seconds a move.</summary>
-    public double BotSkill { get; set; } = 0.6;
+    public double BotSkill { get; set; } = TournamentTerms.BotSkill;
 
-    public double BotSecondsPerMove { get; set; } = 2.5;
+    public double BotSecondsPerMove { get; set; } = TournamentTerms.BotSecondsPerMove;
 
     /// <summary>Matchmaking asks one player may make per window (a waiting game asks every second or two).</summary>
     public int MatchmakingPerWindow { get; set; } = 120;
@@ -46,7 +48,7 @@ public sealed class ServiceOptions
     public int MaxProgressionValueLength { get; set; } = 1024;
 
     /// <summary>Length of a match's clock in seconds: a replay of another length is not of a match the service made.</summary>
-    public double MatchSeconds { get; set; } = 120;
+    public double MatchSeconds { get; set; } = TournamentTerms.MatchSeconds;
 
     /// <summary>Largest replay a submission may carry, in bytes (the only route whose body may exceed <see cref="MaxRequestBytes"/>).</summary>
     public int MaxReplayBytes { get; set; } = 1024 * 1024;

@@ -224,7 +224,13 @@ public sealed class MatchResults(Database database, ReplayChecker checker, Servi
         var winner = final ? Winner(match.Seats) : null;
         var seats = match.Seats.Select(s => new SeatView(s.Seat, s.Name, s.PlayerId is null, s.Source == Submitted,
             final || s.Seat == mine.Seat ? s.Score : null, s.Source == TimedOut)).ToList();
-        var outcome = !final ? null : winner is null ? "draw" : winner.Seat == mine.Seat ? "won" : "lost";
+        var theirs = match.Seats.Find(s => s.Seat != mine.Seat);
+        var outcome = !final || theirs is null ? null : MatchRules.VerdictFor(mine.Standing, theirs.Standing) switch
+        {
+            MatchVerdict.Won => "won",
+            MatchVerdict.Lost => "lost",
+            _ => "draw",
+        };
         return new MatchView(match.Id, match.Kind, final ? "final" : "playing", mine.Seat, match.StartedAt, SubmitBy(match),
             match.EntryFee, match.Prize, seats, winner?.Seat, outcome, match.EndedAt);
     }
