@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tessarune.Server.Data;
 using Tessarune.Server.Matches;
 using Tessarune.Engine.Hosting;
 using Tessarune.Game.Common;
@@ -165,6 +166,42 @@ public sealed class RemotePlatformTests : IDisposable
         Assert.Equal(1, gate.Calls("/submission"));
     }
 
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public async Task A_registration_whose_answer_was_lost_is_the_same_player_on_the_next_run()
+    {
+        await using var database = await TestDatabase.CreateAsync("sqlite");
+        await using var service = ServiceFactory.For(database);
+        var gate = new NetworkSwitch(service.Server.CreateHandler()) { LoseRegistrationAnswers = true };
+
+        // The service registers the player, and the answer never comes back.
+        var first = Open("Eve", gate);
+        string? failure = null;
+        first.getProgressionUserData("PlayerData", ["best"], _ => Assert.Fail("no answer came"), reason => failure = reason);
+        Pump(() => failure is not null);
+        Assert.Contains("unreachable", failure);
+        var pending = first.TokenPath + ".pending";
+        Assert.False(File.Exists(first.TokenPath));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(pending));
+        var secret = File.ReadAllText(pending);
+        first.Dispose();
+
+        gate.LoseRegistrationAnswers = false;
+        using var second = Open("Eve", gate);
+        IReadOnlyDictionary<string, ProgressionValue>? values = null;
+        second.getProgressionUserData("PlayerData", ["best"], v => values = v, reason => Assert.Fail(reason));
+        Pump(() => values is not null);
+
+        // The same player under the name asked for, not a second one with digits added; the token kept is the one sent.
+        Assert.Equal("Eve", second.getPlayer().DisplayName);
+        Assert.Equal(secret, File.ReadAllText(second.TokenPath));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(second.TokenPath));
+        Assert.False(File.Exists(pending));
+        Assert.Equal(2, gate.Calls("/players"));
+        await using var connection = await database.Open().OpenAsync(default);
+        Assert.Equal("Eve", await connection.ScalarAsync(null, "SELECT group_concat(name) FROM players;", default));
+    }
+
     [Theory]
     [InlineData("http://localhost:5080", "http://localhost:5080/")]
     [InlineData("https://play.example.org/tessarune", "https://play.example.org/tessarune/")]
@@ -188,6 +225,9 @@ public sealed class RemotePlatformTests : IDisposable
 
         public volatile bool SubmissionsDown;
 
+        /// <summary>Registrations reach the service, and their answers are lost on the way back.</summary>
+        public volatile bool LoseRegistrationAnswers;
+
         public int Calls(string pathEnd)
         {
             lock (_calls)
@@ -196,7 +236,7 @@ public sealed class RemotePlatformTests : IDisposable
             }
         }
 
-        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
         {
             if (Down || (SubmissionsDown && request.RequestUri!.AbsolutePath.EndsWith("/submission", StringComparison.Ordinal)))
             {
@@ -206,7 +246,13 @@ public sealed class RemotePlatformTests : IDisposable
             {
                 _calls.Add(request.RequestUri!.AbsolutePath);
             }
-            return base.SendAsync(request, cancellationToken);
+            var response = await base.SendAsync(request, cancellationToken);
+            if (LoseRegistrationAnswers && request.RequestUri!.AbsolutePath == "/players")
+            {
+                response.Dispose();
+                throw new HttpRequestException("connection reset");
+            }
+            return response;
         }
     }
 }
