@@ -146,6 +146,34 @@ public sealed class RemotePlatformTests : IDisposable
     }
 
     [Fact]
+    public async Task A_score_whose_answer_was_lost_is_sent_again_with_its_key_and_answered_as_the_first_copy()
+    {
+        await using var database = await TestDatabase.CreateAsync("sqlite");
+        await using var service = ServiceFactory.For(database, ("Service:BotAfter", "00:00:00"));
+        var gate = new NetworkSwitch(service.Server.CreateHandler());
+        using var platform = Open("Fay", gate);
+        var match = Seat(platform);
+        var (replay, score) = RecordedMatch.Play(SeatOf(match));
+        ReplaySource = (_, _) => replay;
+
+        // Taken by the service, the answer lost: the attempt is told so, and the row stays to be sent again.
+        gate.LoseAnswersTo = "/submission";
+        string? failure = null;
+        platform.submitScore(score.ToString(CultureInfo.InvariantCulture), () => Assert.Fail("no answer came"), reason => failure = reason);
+        Pump(() => failure is not null);
+        Assert.Equal(1, platform.PendingSubmissions);
+
+        gate.LoseAnswersTo = null;
+        Pump(() => platform.PendingSubmissions == 0);
+        Assert.Equal((2, 1), (gate.Calls("/submission"), gate.Replayed));
+        await using var connection = await database.Open().OpenAsync(default);
+        Assert.Equal(1L, await connection.ScalarAsync(null, "SELECT COUNT(*) FROM submissions;", default));
+        var done = false;
+        platform.submitScore(score.ToString(CultureInfo.InvariantCulture), () => done = true, reason => Assert.Fail(reason));
+        Pump(() => done);
+    }
+
+    [Fact]
     public async Task A_refused_submission_is_answered_through_the_failure_callback_and_not_sent_again()
     {
         await using var database = await TestDatabase.CreateAsync("sqlite");
@@ -172,7 +200,7 @@ public sealed class RemotePlatformTests : IDisposable
     {
         await using var database = await TestDatabase.CreateAsync("sqlite");
         await using var service = ServiceFactory.For(database);
-        var gate = new NetworkSwitch(service.Server.CreateHandler()) { LoseRegistrationAnswers = true };
+        var gate = new NetworkSwitch(service.Server.CreateHandler()) { LoseAnswersTo = "/players" };
 
         // The service registers the player, and the answer never comes back.
         var first = Open("Eve", gate);
@@ -186,7 +214,7 @@ public sealed class RemotePlatformTests : IDisposable
         var secret = File.ReadAllText(pending);
         first.Dispose();
 
-        gate.LoseRegistrationAnswers = false;
+        gate.LoseAnswersTo = null;
         using var second = Open("Eve", gate);
         IReadOnlyDictionary<string, ProgressionValue>? values = null;
         second.getProgressionUserData("PlayerData", ["best"], v => values = v, reason => Assert.Fail(reason));
@@ -225,8 +253,13 @@ public sealed class RemotePlatformTests : IDisposable
 
         public volatile bool SubmissionsDown;
 
-        /// <summary>Registrations reach the service, and their answers are lost on the way back.</summary>
-        public volatile bool LoseRegistrationAnswers;
+        /// <summary>Calls to paths ending so reach the service, and their answers are lost on the way back.</summary>
+        public volatile string? LoseAnswersTo;
+
+        /// <summary>Answers the service gave from an idempotency key's kept answer.</summary>
+        public int Replayed => _replayed;
+
+        private int _replayed;
 
         public int Calls(string pathEnd)
         {
@@ -247,10 +280,14 @@ public sealed class RemotePlatformTests : IDisposable
                 _calls.Add(request.RequestUri!.AbsolutePath);
             }
             var response = await base.SendAsync(request, cancellationToken);
-            if (LoseRegistrationAnswers && request.RequestUri!.AbsolutePath == "/players")
+            if (LoseAnswersTo is { } lost && request.RequestUri!.AbsolutePath.EndsWith(lost, StringComparison.Ordinal))
             {
                 response.Dispose();
                 throw new HttpRequestException("connection reset");
+            }
+            if (response.Headers.Contains("Idempotent-Replayed"))
+            {
+                Interlocked.Increment(ref _replayed);
             }
             return response;
         }
