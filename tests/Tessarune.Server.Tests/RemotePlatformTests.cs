@@ -152,9 +152,7 @@ public sealed class RemotePlatformTests : IDisposable
         await using var service = ServiceFactory.For(database, ("Service:BotAfter", "00:00:00"));
         var gate = new NetworkSwitch(service.Server.CreateHandler());
         using var platform = Open("Fay", gate);
-        var match = Seat(platform);
-        var (replay, score) = RecordedMatch.Play(SeatOf(match));
-        ReplaySource = (_, _) => replay;
+        var score = PlayAgainstTheBot(platform);
 
         // Taken by the service, the answer lost: the attempt is told so, and the row stays to be sent again.
         gate.LoseAnswersTo = "/submission";
@@ -180,9 +178,7 @@ public sealed class RemotePlatformTests : IDisposable
         await using var service = ServiceFactory.For(database, ("Service:BotAfter", "00:00:00"));
         var gate = new NetworkSwitch(service.Server.CreateHandler());
         using var platform = Open("Di", gate);
-        var match = Seat(platform);
-        var (replay, score) = RecordedMatch.Play(SeatOf(match));
-        ReplaySource = (_, _) => replay;
+        var score = PlayAgainstTheBot(platform);
 
         // A score its replay does not make.
         string? failure = null;
@@ -240,6 +236,14 @@ public sealed class RemotePlatformTests : IDisposable
     [InlineData("", null)]
     public void Only_http_and_https_addresses_select_a_service(string text, string? expected) =>
         Assert.Equal(expected, RemotePlatformOptions.ParseServiceUrl(text)?.ToString());
+
+    /// <summary>Seats the platform against the bot and records the match it will hand in; its score.</summary>
+    private int PlayAgainstTheBot(RemoteTournamentPlatform platform)
+    {
+        var (replay, score) = RecordedMatch.Play(SeatOf(Seat(platform)));
+        ReplaySource = (_, _) => replay;
+        return score;
+    }
 
     private static MatchedSeat SeatOf(RemoteMatch m) =>
         new(m.Id, m.Kind, m.Seed, m.Seat, m.EntryFee, m.Prize, DateTimeOffset.UtcNow, new Opponent(m.OpponentName, m.OpponentIsBot, null, null, null));
