@@ -146,7 +146,8 @@ public sealed partial class LoadRun(LoadOptions options, HttpClient http, Servic
         }
         output.WriteLine($"\nmatches: {_matches.Count} ({humans} player against player, {bots} against the bot); " +
                          $"players seated {records.Count(r => r.Seat is not null)} of {records.Length}, left mid-match {records.Count(r => r.Abandoned)}, " +
-                         $"registration answers lost to a kill {records.Count(r => r.RegistrationLost)}");
+                         $"sent again after no answer: {records.Count(r => r.RegistrationResent)} registration(s), " +
+                         $"{records.Count(r => r.SubmissionResent)} submission(s), each answered as its first copy");
         output.WriteLine($"lost: {lost}, doubled: {doubled}, coins off: {coinsOff}, players failed: {failures}, " +
                          $"refusals held: {probesHeld} of {_probes.Count}");
         foreach (var line in problems.Take(30))

@@ -7,29 +7,39 @@ using System.Text.Json.Serialization.Metadata;
 
 namespace Tessarune.LoadTest;
 
-/// <summary>One answer from the service: its status and, where it sent one, the body.</summary>
-public sealed record Answer<T>(HttpStatusCode Status, T? Body, string Text);
+/// <summary>
+/// One answer from the service: its status and, where it sent one, the body; <c>Unanswered</c> counts the sends
+/// before it that got no answer at all (each may have reached the service, and made its change, all the same).
+/// </summary>
+public sealed record Answer<T>(HttpStatusCode Status, T? Body, string Text, int Unanswered = 0);
 
 /// <summary>
 /// The service's calls as a player makes them. A call that cannot reach the service (it is down, or was killed
 /// under it) or is told to come back later is sent again until the service answers, as the game's own client
-/// does: the load must ride through restarts, and only the service's answers count towards the latencies.
+/// does: the load must ride through restarts, and only the service's answers count towards the latencies. A call
+/// sent with an idempotency key is sent again with the same key, so a copy whose answer was lost is answered, not
+/// made twice.
 /// </summary>
 public sealed class ServiceClient(HttpClient http, CallStats stats)
 {
     private static readonly TimeSpan GiveUpAfter = TimeSpan.FromMinutes(5);
 
     public async Task<Answer<T>> Send<T>(string call, HttpMethod method, string path, string? token,
-        object? body, JsonTypeInfo? bodyType, JsonTypeInfo<T>? answerType, CancellationToken cancel)
+        object? body, JsonTypeInfo? bodyType, JsonTypeInfo<T>? answerType, CancellationToken cancel, string? idempotencyKey = null)
     {
         var deadline = Stopwatch.GetTimestamp() + (long)(GiveUpAfter.TotalSeconds * Stopwatch.Frequency);
         var delay = TimeSpan.FromMilliseconds(200);
+        var unanswered = 0;
         while (true)
         {
             using var request = new HttpRequestMessage(method, path);
             if (token is not null)
             {
                 request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+            }
+            if (idempotencyKey is not null)
+            {
+                request.Headers.Add("Idempotency-Key", idempotencyKey);
             }
             if (body is not null && bodyType is not null)
             {
@@ -53,13 +63,14 @@ public sealed class ServiceClient(HttpClient http, CallStats stats)
                     var parsed = answerType is not null && response.IsSuccessStatusCode && text.Length > 0
                         ? System.Text.Json.JsonSerializer.Deserialize(text, answerType)
                         : default;
-                    return new Answer<T>(status, parsed, text);
+                    return new Answer<T>(status, parsed, text, unanswered);
                 }
             }
             catch (Exception e) when (e is HttpRequestException or IOException
                                       || (e is TaskCanceledException && !cancel.IsCancellationRequested))
             {
                 stats.Retry(call, "unreachable");
+                unanswered++;
             }
             if (Stopwatch.GetTimestamp() > deadline)
             {

@@ -19,7 +19,11 @@ public sealed class PlayerRecord(int index, string name)
     public long StartingCoins { get; set; }
     public MatchedSeat? Seat { get; set; }
     public bool Abandoned { get; set; }
-    public bool RegistrationLost { get; set; }
+    /// <summary>The registration was sent again after a send that got no answer (perhaps one the service had made).</summary>
+    public bool RegistrationResent { get; set; }
+
+    /// <summary>The submission was sent again, with its key, after a send that got no answer.</summary>
+    public bool SubmissionResent { get; set; }
     public int? SubmittedScore { get; set; }
     public MatchView? Final { get; set; }
     public List<string> Problems { get; } = [];
@@ -36,20 +40,15 @@ public sealed class SimulatedPlayer(ServiceClient client, PlayerRecord record, L
 
     public async Task Play(bool abandon, bool probe, CancellationToken cancel)
     {
+        // The token is made here, as the game makes it: a registration whose answer was lost to a kill is sent again
+        // with it and answered as the player it made, so no name is left taken by a player nobody can sign in as.
+        var token = PlayerTokens.NewToken();
         var registered = await client.Send("register", HttpMethod.Post, "/players", null,
-            new RegisterRequest(record.Name), ServiceJson.Default.RegisterRequest, ServiceJson.Default.RegisterResponse, cancel);
-        if (registered.Body is not { } me)
+            new RegisterRequest(record.Name, token), ServiceJson.Default.RegisterRequest, ServiceJson.Default.RegisterResponse, cancel);
+        record.RegistrationResent = registered.Unanswered > 0;
+        if (registered.Body is not { } me || me.Token != token)
         {
-            // A registration whose answer was lost to a kill leaves the name taken and the token, shown only in that
-            // answer, unknown: the player never plays, which is no lost result but is counted apart.
-            if (registered.Status == HttpStatusCode.Conflict)
-            {
-                record.RegistrationLost = true;
-            }
-            else
-            {
-                record.Problems.Add($"register: {(int)registered.Status} {registered.Text}");
-            }
+            record.Problems.Add($"register: {(int)registered.Status} {registered.Text}");
             return;
         }
         record.Token = me.Token;
@@ -69,23 +68,27 @@ public sealed class SimulatedPlayer(ServiceClient client, PlayerRecord record, L
         {
             await Probes(seat, replay, score, cancel);
         }
-        await Submit(seat, replay, score, cancel);
+        var key = Guid.NewGuid().ToString("N");
+        await Submit(seat, replay, score, key, cancel);
         record.Final = await UntilFinal(seat, cancel);
         if (probe)
         {
             // Only once the match is final: before that the other seat's score may land between the two reads and
             // settle the match (its result, the prize), which is no change the second submission made.
             await Expect("twice", seat.Id, replay, score, HttpStatusCode.Conflict, cancel);
+            await Expect("same key, another score", seat.Id, replay, score + 1, HttpStatusCode.UnprocessableEntity, cancel, key);
         }
     }
 
     private async Task<MatchedSeat> Queue(CancellationToken cancel)
     {
+        // One key for the whole ask, every poll of it: the seat it ends in is given once, its fee taken once.
+        var ask = Guid.NewGuid().ToString("N");
         while (true)
         {
             var answer = await client.Send("queue", HttpMethod.Post, "/matches/queue", record.Token,
                 new MatchmakingRequest(run.Options.Kind), ServiceJson.Default.MatchmakingRequest,
-                ServiceJson.Default.MatchmakingResponse, cancel);
+                ServiceJson.Default.MatchmakingResponse, cancel, ask);
             if (answer.Body is { State: "matched", Match: { } seat })
             {
                 return seat;
@@ -126,18 +129,13 @@ public sealed class SimulatedPlayer(ServiceClient client, PlayerRecord record, L
         }
     }
 
-    private async Task Submit(MatchedSeat seat, byte[] replay, int score, CancellationToken cancel)
+    private async Task Submit(MatchedSeat seat, byte[] replay, int score, string key, CancellationToken cancel)
     {
-        var answer = await SendSubmission(seat.Id, replay, score, cancel);
+        // Sent with its key, again and again until answered: a send the service took before a kill is answered from
+        // the key with its first answer, so anything but that answer is a fault.
+        var answer = await SendSubmission(seat.Id, replay, score, cancel, key);
+        record.SubmissionResent = answer.Unanswered > 0;
         if (answer.Status == HttpStatusCode.OK)
-        {
-            record.SubmittedScore = score;
-            return;
-        }
-        // Refused as already in: an earlier send was taken but its answer was lost to a kill. The match then
-        // shows the score as in; anything else is a fault.
-        if (answer.Status == HttpStatusCode.Conflict && await View(seat.Id, cancel) is { } view
-            && view.Seats.Single(s => s.Seat == seat.Seat).Submitted)
         {
             record.SubmittedScore = score;
             return;
@@ -161,11 +159,12 @@ public sealed class SimulatedPlayer(ServiceClient client, PlayerRecord record, L
     }
 
     /// <summary>Sends a submission the service must refuse, and checks the refusal changed nothing of ours.</summary>
-    private async Task Expect(string what, string matchId, byte[] replay, int score, HttpStatusCode refusal, CancellationToken cancel)
+    private async Task Expect(string what, string matchId, byte[] replay, int score, HttpStatusCode refusal, CancellationToken cancel,
+        string? key = null)
     {
         var seatBefore = await OwnSeat(cancel);
         var coinsBefore = await Coins(cancel);
-        var answer = await SendSubmission(matchId, replay, score, cancel);
+        var answer = await SendSubmission(matchId, replay, score, cancel, key);
         var seatAfter = await OwnSeat(cancel);
         var coinsAfter = await Coins(cancel);
         var changed = seatBefore != seatAfter || coinsBefore != coinsAfter;
@@ -175,9 +174,10 @@ public sealed class SimulatedPlayer(ServiceClient client, PlayerRecord record, L
     private async Task<SeatView?> OwnSeat(CancellationToken cancel) =>
         (await View(record.Seat!.Id, cancel))?.Seats.Single(s => s.Seat == record.Seat.Seat);
 
-    private Task<Answer<SubmissionResponse>> SendSubmission(string matchId, byte[] replay, int score, CancellationToken cancel) =>
+    private Task<Answer<SubmissionResponse>> SendSubmission(string matchId, byte[] replay, int score, CancellationToken cancel,
+        string? key = null) =>
         client.Send("submit", HttpMethod.Post, $"/matches/{matchId}/submission", record.Token,
-            new SubmissionRequest(score, replay), ServiceJson.Default.SubmissionRequest, ServiceJson.Default.SubmissionResponse, cancel);
+            new SubmissionRequest(score, replay), ServiceJson.Default.SubmissionRequest, ServiceJson.Default.SubmissionResponse, cancel, key);
 
     public async Task<MatchView?> View(string matchId, CancellationToken cancel) =>
         (await client.Send("match", HttpMethod.Get, $"/matches/{matchId}", record.Token, null, null,

@@ -6,6 +6,7 @@ using Microsoft.AspNetCore.Http.Metadata;
 using Microsoft.Extensions.Options;
 using Tessarune.Server;
 using Tessarune.Server.Data;
+using Tessarune.Server.Idempotency;
 using Tessarune.Server.Matches;
 using Tessarune.Server.Metrics;
 using Tessarune.Server.Players;
@@ -24,6 +25,8 @@ builder.Services.AddSingleton<Matchmaker>();
 builder.Services.AddSingleton<ServiceMetrics>();
 builder.Services.AddSingleton<ReplayChecker>();
 builder.Services.AddSingleton<MatchResults>();
+builder.Services.AddSingleton<IdempotencyKeys>();
+builder.Services.AddHostedService<IdempotencySweeper>();
 builder.Services.AddSingleton(TimeProvider.System);
 
 builder.Services.ConfigureHttpJsonOptions(json => json.SerializerOptions.TypeInfoResolverChain.Insert(0, ServiceJson.Default));

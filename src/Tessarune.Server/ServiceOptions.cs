@@ -66,4 +66,13 @@ public sealed class ServiceOptions
     public int SubmissionsPerWindow { get; set; } = 10;
 
     public TimeSpan SubmissionWindow { get; set; } = TimeSpan.FromMinutes(1);
+
+    /// <summary>
+    /// How long the first answer to a call with an Idempotency-Key is kept for its repeats; after it the key may be
+    /// used afresh. Long enough for a game that was offline overnight to send its score again.
+    /// </summary>
+    public TimeSpan IdempotencyKeyLifetime { get; set; } = TimeSpan.FromHours(24);
+
+    /// <summary>How often an instance deletes the answers older than <see cref="IdempotencyKeyLifetime"/>.</summary>
+    public TimeSpan IdempotencySweepInterval { get; set; } = TimeSpan.FromHours(1);
 }

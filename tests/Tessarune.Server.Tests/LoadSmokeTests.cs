@@ -19,6 +19,6 @@ public sealed class LoadSmokeTests
         var report = output.ToString();
         Assert.True(result == 0, report);
         Assert.Contains("matches: 5 (5 player against player", report);
-        Assert.Contains("lost: 0, doubled: 0, coins off: 0, players failed: 0, refusals held: 10 of 10", report);
+        Assert.Contains("lost: 0, doubled: 0, coins off: 0, players failed: 0, refusals held: 12 of 12", report);
     }
 }

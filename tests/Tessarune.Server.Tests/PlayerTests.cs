@@ -162,4 +162,65 @@ public sealed class PlayerTests
         await using var connection = await database.Open().OpenAsync(default);
         Assert.Equal(3L, await connection.ScalarAsync(null, "SELECT COUNT(*) FROM players;", default));
     }
+
+    [SkippableTheory]
+    [InlineData("sqlite")]
+    [InlineData("postgres")]
+    public async Task A_game_that_sends_its_own_token_registers_once_however_often_it_asks(string provider)
+    {
+        await using var database = await TestDatabase.CreateAsync(provider);
+        await using var service = ServiceFactory.For(database);
+        var client = service.CreateClient();
+        var secret = PlayerTokens.NewToken();
+
+        var first = await client.PostAsJsonAsync("/players", new RegisterRequest("Ada", secret));
+        Assert.Equal(HttpStatusCode.Created, first.StatusCode);
+        var registered = (await first.Content.ReadFromJsonAsync<RegisterResponse>())!;
+        Assert.Equal(("Ada", secret), (registered.Name, registered.Token));
+        client.As(secret);
+        Assert.Equal(HttpStatusCode.NoContent,
+            (await client.PutAsJsonAsync("/players/me/progression/skins/ruby", new ProgressionValueRequest("3"))).StatusCode);
+
+        // The first answer was lost: the same ask again, even twice at once, is the same player, and so is the token
+        // under another name (it is the login); another token for the name is someone else.
+        var again = await Task.WhenAll(client.PostAsJsonAsync("/players", new RegisterRequest("Ada", secret)),
+            client.PostAsJsonAsync("/players", new RegisterRequest("ada", secret)),
+            client.PostAsJsonAsync("/players", new RegisterRequest("Ada Again", secret)));
+        foreach (var answer in again)
+        {
+            Assert.Equal(HttpStatusCode.Created, answer.StatusCode);
+            Assert.Equal(registered, await answer.Content.ReadFromJsonAsync<RegisterResponse>());
+        }
+        Assert.Equal(HttpStatusCode.Conflict,
+            (await client.PostAsJsonAsync("/players", new RegisterRequest("Ada", PlayerTokens.NewToken()))).StatusCode);
+
+        var store = database.Open();
+        await using var connection = await store.OpenAsync(default);
+        Assert.Equal(1L, Convert.ToInt64(await connection.ScalarAsync(null, "SELECT COUNT(*) FROM players;", default)));
+        var stored = (byte[])(await connection.ScalarAsync(null, "SELECT token_hash FROM players;", default))!;
+        Assert.Equal(SHA256.HashData(Encoding.ASCII.GetBytes(secret)), stored);
+        Assert.Equal("3", (await client.GetFromJsonAsync<MeResponse>("/players/me"))!.Progression["skins"]["ruby"]);
+    }
+
+    [Theory]
+    [InlineData("tooShort")]
+    [InlineData("AAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA=")] // padded
+    [InlineData("AAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA+")] // standard base64, not base64url
+    [InlineData("AAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA")] // 44 characters
+    [InlineData("AAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA B")]
+    [InlineData("")]
+    public async Task A_token_that_cannot_be_256_bits_of_base64url_is_refused_without_being_echoed(string secret)
+    {
+        await using var database = await TestDatabase.CreateAsync("sqlite");
+        await using var service = ServiceFactory.For(database);
+        var client = service.CreateClient();
+
+        var refused = await client.PostAsJsonAsync("/players", new RegisterRequest("Ada", secret));
+        Assert.Equal(HttpStatusCode.BadRequest, refused.StatusCode);
+        var text = await refused.Content.ReadAsStringAsync();
+        Assert.Contains("token", text);
+        Assert.True(secret.Length < 8 || !text.Contains(secret, StringComparison.Ordinal));
+        await using var connection = await database.Open().OpenAsync(default);
+        Assert.Equal(0L, await connection.ScalarAsync(null, "SELECT COUNT(*) FROM players;", default));
+    }
 }

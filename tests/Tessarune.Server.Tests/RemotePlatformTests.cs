@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tessarune.Server.Data;
 using Tessarune.Server.Matches;
 using Tessarune.Engine.Hosting;
 using Tessarune.Game.Common;
@@ -145,15 +146,39 @@ public sealed class RemotePlatformTests : IDisposable
     }
 
     [Fact]
+    public async Task A_score_whose_answer_was_lost_is_sent_again_with_its_key_and_answered_as_the_first_copy()
+    {
+        await using var database = await TestDatabase.CreateAsync("sqlite");
+        await using var service = ServiceFactory.For(database, ("Service:BotAfter", "00:00:00"));
+        var gate = new NetworkSwitch(service.Server.CreateHandler());
+        using var platform = Open("Fay", gate);
+        var score = PlayAgainstTheBot(platform);
+
+        // Taken by the service, the answer lost: the attempt is told so, and the row stays to be sent again.
+        gate.LoseAnswersTo = "/submission";
+        string? failure = null;
+        platform.submitScore(score.ToString(CultureInfo.InvariantCulture), () => Assert.Fail("no answer came"), reason => failure = reason);
+        Pump(() => failure is not null);
+        Assert.Equal(1, platform.PendingSubmissions);
+
+        gate.LoseAnswersTo = null;
+        Pump(() => platform.PendingSubmissions == 0);
+        Assert.Equal((2, 1), (gate.Calls("/submission"), gate.Replayed));
+        await using var connection = await database.Open().OpenAsync(default);
+        Assert.Equal(1L, await connection.ScalarAsync(null, "SELECT COUNT(*) FROM submissions;", default));
+        var done = false;
+        platform.submitScore(score.ToString(CultureInfo.InvariantCulture), () => done = true, reason => Assert.Fail(reason));
+        Pump(() => done);
+    }
+
+    [Fact]
     public async Task A_refused_submission_is_answered_through_the_failure_callback_and_not_sent_again()
     {
         await using var database = await TestDatabase.CreateAsync("sqlite");
         await using var service = ServiceFactory.For(database, ("Service:BotAfter", "00:00:00"));
         var gate = new NetworkSwitch(service.Server.CreateHandler());
         using var platform = Open("Di", gate);
-        var match = Seat(platform);
-        var (replay, score) = RecordedMatch.Play(SeatOf(match));
-        ReplaySource = (_, _) => replay;
+        var score = PlayAgainstTheBot(platform);
 
         // A score its replay does not make.
         string? failure = null;
@@ -163,6 +188,42 @@ public sealed class RemotePlatformTests : IDisposable
         Pump(() => platform.PendingSubmissions == 0);
         Thread.Sleep(200);
         Assert.Equal(1, gate.Calls("/submission"));
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public async Task A_registration_whose_answer_was_lost_is_the_same_player_on_the_next_run()
+    {
+        await using var database = await TestDatabase.CreateAsync("sqlite");
+        await using var service = ServiceFactory.For(database);
+        var gate = new NetworkSwitch(service.Server.CreateHandler()) { LoseAnswersTo = "/players" };
+
+        // The service registers the player, and the answer never comes back.
+        var first = Open("Eve", gate);
+        string? failure = null;
+        first.getProgressionUserData("PlayerData", ["best"], _ => Assert.Fail("no answer came"), reason => failure = reason);
+        Pump(() => failure is not null);
+        Assert.Contains("unreachable", failure);
+        var pending = first.TokenPath + ".pending";
+        Assert.False(File.Exists(first.TokenPath));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(pending));
+        var secret = File.ReadAllText(pending);
+        first.Dispose();
+
+        gate.LoseAnswersTo = null;
+        using var second = Open("Eve", gate);
+        IReadOnlyDictionary<string, ProgressionValue>? values = null;
+        second.getProgressionUserData("PlayerData", ["best"], v => values = v, reason => Assert.Fail(reason));
+        Pump(() => values is not null);
+
+        // The same player under the name asked for, not a second one with digits added; the token kept is the one sent.
+        Assert.Equal("Eve", second.getPlayer().DisplayName);
+        Assert.Equal(secret, File.ReadAllText(second.TokenPath));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(second.TokenPath));
+        Assert.False(File.Exists(pending));
+        Assert.Equal(2, gate.Calls("/players"));
+        await using var connection = await database.Open().OpenAsync(default);
+        Assert.Equal("Eve", await connection.ScalarAsync(null, "SELECT group_concat(name) FROM players;", default));
     }
 
     [Theory]
@@ -176,6 +237,14 @@ public sealed class RemotePlatformTests : IDisposable
     public void Only_http_and_https_addresses_select_a_service(string text, string? expected) =>
         Assert.Equal(expected, RemotePlatformOptions.ParseServiceUrl(text)?.ToString());
 
+    /// <summary>Seats the platform against the bot and records the match it will hand in; its score.</summary>
+    private int PlayAgainstTheBot(RemoteTournamentPlatform platform)
+    {
+        var (replay, score) = RecordedMatch.Play(SeatOf(Seat(platform)));
+        ReplaySource = (_, _) => replay;
+        return score;
+    }
+
     private static MatchedSeat SeatOf(RemoteMatch m) =>
         new(m.Id, m.Kind, m.Seed, m.Seat, m.EntryFee, m.Prize, DateTimeOffset.UtcNow, new Opponent(m.OpponentName, m.OpponentIsBot, null, null, null));
 
@@ -188,6 +257,14 @@ public sealed class RemotePlatformTests : IDisposable
 
         public volatile bool SubmissionsDown;
 
+        /// <summary>Calls to paths ending so reach the service, and their answers are lost on the way back.</summary>
+        public volatile string? LoseAnswersTo;
+
+        /// <summary>Answers the service gave from an idempotency key's kept answer.</summary>
+        public int Replayed => _replayed;
+
+        private int _replayed;
+
         public int Calls(string pathEnd)
         {
             lock (_calls)
@@ -196,7 +273,7 @@ public sealed class RemotePlatformTests : IDisposable
             }
         }
 
-        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
         {
             if (Down || (SubmissionsDown && request.RequestUri!.AbsolutePath.EndsWith("/submission", StringComparison.Ordinal)))
             {
@@ -206,7 +283,17 @@ public sealed class RemotePlatformTests : IDisposable
             {
                 _calls.Add(request.RequestUri!.AbsolutePath);
             }
-            return base.SendAsync(request, cancellationToken);
+            var response = await base.SendAsync(request, cancellationToken);
+            if (LoseAnswersTo is { } lost && request.RequestUri!.AbsolutePath.EndsWith(lost, StringComparison.Ordinal))
+            {
+                response.Dispose();
+                throw new HttpRequestException("connection reset");
+            }
+            if (response.Headers.Contains("Idempotent-Replayed"))
+            {
+                Interlocked.Increment(ref _replayed);
+            }
+            return response;
         }
     }
 }

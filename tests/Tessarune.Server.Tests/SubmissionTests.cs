@@ -12,7 +12,7 @@ namespace Tessarune.Server.Tests;
 
 public sealed class SubmissionTests
 {
-    private static async Task<HttpClient> Player(ServiceFactory service, string name)
+    internal static async Task<HttpClient> Player(ServiceFactory service, string name)
     {
         var client = service.CreateClient();
         return client.As((await client.RegisteredAsync(name)).Token);
@@ -32,7 +32,7 @@ public sealed class SubmissionTests
         return (await Seat(first, kind), b);
     }
 
-    private static async Task<MatchedSeat> AgainstTheBot(HttpClient client, ManualClock clock, string kind)
+    internal static async Task<MatchedSeat> AgainstTheBot(HttpClient client, ManualClock clock, string kind)
     {
         await client.PostAsJsonAsync("/matches/queue", new MatchmakingRequest(kind));
         clock.Advance(TimeSpan.FromSeconds(5));
@@ -47,10 +47,10 @@ public sealed class SubmissionTests
     private static async Task<MatchView> View(HttpClient client, string matchId) =>
         (await client.GetFromJsonAsync<MatchView>($"/matches/{matchId}"))!;
 
-    private static async Task<long> Coins(HttpClient client) => (await client.GetFromJsonAsync<MeResponse>("/players/me"))!.Coins;
+    internal static async Task<long> Coins(HttpClient client) => (await client.GetFromJsonAsync<MeResponse>("/players/me"))!.Coins;
 
     /// <summary>Everything a submission may change, as one line to compare before and after.</summary>
-    private static async Task<string> Stored(TestDatabase database)
+    internal static async Task<string> Stored(TestDatabase database)
     {
         await using var connection = await database.Open().OpenAsync(default);
         var parts = new List<string>();

@@ -6,7 +6,8 @@ namespace Tessarune.Platform.Remote;
 // The service's bodies as the game reads and writes them. Kept apart from the service's own types: the game ships
 // without the service, and a field the service adds later is ignored here rather than breaking an older game.
 
-internal sealed record RegisterRequest(string Name);
+// The token is made here and sent with the name, so an answer lost on the way back can be asked for again.
+internal sealed record RegisterRequest(string Name, string? Token);
 
 internal sealed record RegisterResponse(long Id, string Name, string Token, long Coins);
 

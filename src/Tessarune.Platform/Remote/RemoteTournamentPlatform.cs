@@ -1,6 +1,9 @@
+using System.Buffers.Text;
+using System.Globalization;
 using System.Net;
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
+using System.Security.Cryptography;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using Tessarune.Engine.Core;
@@ -17,8 +20,9 @@ namespace Tessarune.Platform.Remote;
 /// </summary>
 /// <remarks>
 /// A score is stored in the outbox before it is sent and leaves it only with the service's final answer, so one made
-/// offline is sent by this run or a later one. The service keeps one score per seat, and a resend whose first copy
-/// landed is answered "Score already in": that answer counts as delivered, which is what makes a resend safe.
+/// offline is sent by this run or a later one. Every send of a row carries the row's key as its Idempotency-Key, and
+/// the service answers a resend whose first copy landed with that copy's answer; a service that keeps no keys answers
+/// it "Score already in", which counts as delivered too.
 /// </remarks>
 #pragma warning disable IDE1006 // Operation names are the platform's own.
 public sealed class RemoteTournamentPlatform : ITournamentPlatform, IDisposable
@@ -34,6 +38,7 @@ public sealed class RemoteTournamentPlatform : ITournamentPlatform, IDisposable
     private readonly Dictionary<string, (Action OnSuccess, Action<string> OnFailure)> _waiting = new(StringComparer.Ordinal);
     private readonly Task _sender;
     private volatile string? _token;
+    private string? _pendingToken;
     private volatile string _displayName;
     private volatile bool _online;
     private CancellationTokenSource? _matchmaking;
@@ -420,7 +425,12 @@ public sealed class RemoteTournamentPlatform : ITournamentPlatform, IDisposable
         }
     }
 
-    /// <summary>The stored token, or a new one from registering under the player's name (a taken name gets digits added).</summary>
+    /// <summary>
+    /// The stored token, or a new one from registering under the player's name (a taken name gets digits added). The
+    /// token is made here and kept in the pending file before it is sent: when the answer is lost (the service killed,
+    /// the network cut, this game closed), the next try sends the same token and the service answers as the player
+    /// it made, instead of the name being taken by a player nobody can sign in as.
+    /// </summary>
     private async Task<string?> TokenAsync(CancellationToken cancel)
     {
         if (_token is { } known)
@@ -430,10 +440,25 @@ public sealed class RemoteTournamentPlatform : ITournamentPlatform, IDisposable
         await _registering.WaitAsync(cancel);
         try
         {
+            if (_token is null && _pendingToken is null)
+            {
+                _pendingToken = _tokenFile.ReadPending();
+                if (_pendingToken is not null && !IsToken(_pendingToken))
+                {
+                    _world.Log.Warning($"remote platform: {_tokenFile.PendingPath} holds no token of ours; registering with a new one");
+                    _pendingToken = null;
+                }
+                if (_pendingToken is null)
+                {
+                    _pendingToken = Base64Url.EncodeToString(RandomNumberGenerator.GetBytes(32));
+                    _tokenFile.WritePending(_pendingToken);
+                }
+            }
             for (var attempt = 0; _token is null && attempt < 5; attempt++)
             {
                 var name = attempt == 0 ? _options.DisplayName : $"{_options.DisplayName}{Random.Shared.Next(1000, 10000)}";
-                using var response = await _http.PostAsJsonAsync("players", new RegisterRequest(name), RemoteJson.Default.RegisterRequest, cancel);
+                using var response = await _http.PostAsJsonAsync("players", new RegisterRequest(name, _pendingToken),
+                    RemoteJson.Default.RegisterRequest, cancel);
                 _online = true;
                 if (response.StatusCode == HttpStatusCode.Conflict)
                 {
@@ -450,7 +475,9 @@ public sealed class RemoteTournamentPlatform : ITournamentPlatform, IDisposable
                 {
                     return null;
                 }
+                // An older service ignores the token sent and makes its own: the one it answers with is the login.
                 _tokenFile.Write(registered.Token);
+                _pendingToken = null;
                 _displayName = registered.Name;
                 Interlocked.Exchange(ref _coins, registered.Coins);
                 _token = registered.Token;
@@ -463,6 +490,11 @@ public sealed class RemoteTournamentPlatform : ITournamentPlatform, IDisposable
             _registering.Release();
         }
     }
+
+    // 256 bits as unpadded base64url, as the service takes them.
+    private static bool IsToken(string text) =>
+        text.Length == 43 && text.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_') &&
+        Base64Url.TryDecodeFromChars(text, stackalloc byte[34], out var written) && written == 32;
 
     private void Post(Action<string> onFailure, string reason)
     {

@@ -5,7 +5,8 @@ namespace Tessarune.Platform.Remote;
 /// <summary>
 /// The player's service token, in the user's config directory ($XDG_CONFIG_HOME/tessarune, else ~/.config/tessarune):
 /// the file readable by its owner only and its folder closed to others, since the token is the player's login.
-/// One file per service address, so a test service and a real one never share a player.
+/// One file per service address, so a test service and a real one never share a player. A token made here for a
+/// registration not yet answered waits beside it, in a ".pending" file kept the same way, until the service confirms it.
 /// </summary>
 public sealed class TokenFile
 {
@@ -21,6 +22,9 @@ public sealed class TokenFile
     }
 
     public string Path { get; }
+
+    /// <summary>Where a token sent for registration waits until the service has answered it.</summary>
+    public string PendingPath => Path + ".pending";
 
     /// <summary>The config directory of this user, as the XDG base directory rules name it.</summary>
     public static string ConfigDirectory()
@@ -41,35 +45,64 @@ public sealed class TokenFile
     }
 
     /// <summary>The stored token, or null when there is none (or it cannot be read, which is logged).</summary>
-    public string? Read()
-    {
-        try
-        {
-            if (!File.Exists(Path))
-            {
-                return null;
-            }
-            if (!OperatingSystem.IsWindows() && (File.GetUnixFileMode(Path) & ~OwnerFile) != 0)
-            {
-                // Someone widened it: close it again rather than keep a login others can read.
-                _log.Warning($"remote platform: token file {Path} was open to others; made owner-only again");
-                File.SetUnixFileMode(Path, OwnerFile);
-            }
-            var token = File.ReadAllText(Path).Trim();
-            return token.Length == 0 ? null : token;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            _log.Error($"remote platform could not read its token file {Path}", ex);
-            return null;
-        }
-    }
+    public string? Read() => ReadFile(Path);
+
+    /// <summary>The token a registration was sent with and no answer came back for, or null.</summary>
+    public string? ReadPending() => ReadFile(PendingPath);
 
     /// <summary>Stores the token; false (logged) when it could not be written, and the token is then kept for this run only.</summary>
     public bool Write(string token)
     {
-        var directory = System.IO.Path.GetDirectoryName(Path)!;
-        var temporary = Path + ".tmp";
+        if (!WriteFile(Path, token))
+        {
+            return false;
+        }
+        try
+        {
+            File.Delete(PendingPath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Harmless: a pending token is only read while no confirmed one exists.
+            _log.Warning($"remote platform could not remove {PendingPath}: {ex.Message}");
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Keeps a token about to be sent for registration, before it is sent; false (logged) when it could not be
+    /// written, and a lost answer then costs this player after this run.
+    /// </summary>
+    public bool WritePending(string token) => WriteFile(PendingPath, token);
+
+    private string? ReadFile(string path)
+    {
+        try
+        {
+            if (!File.Exists(path))
+            {
+                return null;
+            }
+            if (!OperatingSystem.IsWindows() && (File.GetUnixFileMode(path) & ~OwnerFile) != 0)
+            {
+                // Someone widened it: close it again rather than keep a login others can read.
+                _log.Warning($"remote platform: token file {path} was open to others; made owner-only again");
+                File.SetUnixFileMode(path, OwnerFile);
+            }
+            var token = File.ReadAllText(path).Trim();
+            return token.Length == 0 ? null : token;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"remote platform could not read its token file {path}", ex);
+            return null;
+        }
+    }
+
+    private bool WriteFile(string path, string token)
+    {
+        var directory = System.IO.Path.GetDirectoryName(path)!;
+        var temporary = path + ".tmp";
         try
         {
             if (OperatingSystem.IsWindows())
@@ -97,12 +130,12 @@ public sealed class TokenFile
             {
                 File.SetUnixFileMode(temporary, OwnerFile);
             }
-            File.Move(temporary, Path, overwrite: true);
+            File.Move(temporary, path, overwrite: true);
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"remote platform could not store its token in {Path}; this run keeps it in memory", ex);
+            _log.Error($"remote platform could not store its token in {path}; this run keeps it in memory", ex);
             try
             {
                 File.Delete(temporary);

@@ -97,5 +97,20 @@ public static class Schema
         new(2, "submissions keep their replay's hash", db => $"""
             ALTER TABLE submissions ADD COLUMN replay_sha256 {db.Bytes};
             """),
+        // A keyed call's first answer, written in the transaction of the change it made: its row, not any instance's
+        // memory, decides which of two copies of a call made the change.
+        new(3, "first answers to calls with an idempotency key", db => $"""
+            CREATE TABLE idempotency_keys (
+                player_id BIGINT NOT NULL REFERENCES players(id),
+                idem_key TEXT NOT NULL,
+                -- Method and path of the call, and the SHA-256 of its body: the key means this call, once.
+                operation TEXT NOT NULL,
+                request_sha256 {db.Bytes} NOT NULL,
+                status INTEGER NOT NULL,
+                answer TEXT NOT NULL,
+                created_at {db.Time} NOT NULL,
+                PRIMARY KEY (player_id, idem_key));
+            CREATE INDEX idempotency_keys_created ON idempotency_keys (created_at);
+            """),
     ];
 }

@@ -1,4 +1,5 @@
 using System.Security.Claims;
+using Tessarune.Server.Idempotency;
 using Tessarune.Server.Players;
 
 namespace Tessarune.Server.Matches;
@@ -16,7 +17,7 @@ public static class MatchEndpoints
     }
 
     private static async Task<IResult> AskAsync(MatchmakingRequest? request, ClaimsPrincipal user, Matchmaker matchmaker,
-        CancellationToken cancel)
+        IdempotencyKeys keys, HttpRequest http, CancellationToken cancel)
     {
         if (!MatchKind.IsKnown(request?.Kind))
         {
@@ -25,12 +26,26 @@ public static class MatchEndpoints
                 ["kind"] = [$"one of {string.Join(", ", MatchKind.All)}"],
             });
         }
-        var outcome = await matchmaker.AskAsync(TokenAuthentication.PlayerId(user), request!.Kind!, cancel);
-        if (outcome.Answer is not { } answer)
+        var me = TokenAuthentication.PlayerId(user);
+        var asked = request!;
+        var (call, badKey) = IdempotencyKeys.Read(http, me, asked, ServiceJson.Default.MatchmakingRequest);
+        if (badKey is not null)
         {
-            return Results.Problem(statusCode: StatusCodes.Status409Conflict, title: "Not enough coins", detail: outcome.Refusal);
+            return badKey;
         }
-        return answer.Match is null ? Results.Json(answer, statusCode: StatusCodes.Status202Accepted) : Results.Ok(answer);
+        // One key is one ask: a client polls with it while told to wait, and a repeat after the seat gets that seat
+        // again (its fee taken once), even once the match is over and a new ask would start another.
+        return await keys.RunAsync(call, async () =>
+        {
+            var outcome = await matchmaker.AskAsync(me, asked.Kind!, cancel,
+                call is null ? null : (c, t, seated) => keys.KeepAsync(c, t, call, StatusCodes.Status200OK, seated,
+                    ServiceJson.Default.MatchmakingResponse, cancel));
+            if (outcome.Answer is not { } answer)
+            {
+                return Results.Problem(statusCode: StatusCodes.Status409Conflict, title: "Not enough coins", detail: outcome.Refusal);
+            }
+            return answer.Match is null ? Results.Json(answer, statusCode: StatusCodes.Status202Accepted) : Results.Ok(answer);
+        }, cancel);
     }
 
     private static async Task<IResult> LeaveAsync(ClaimsPrincipal user, Matchmaker matchmaker, CancellationToken cancel) =>

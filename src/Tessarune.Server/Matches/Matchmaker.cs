@@ -16,8 +16,22 @@ public sealed class Matchmaker(Database database, ServiceOptions options, TimePr
     /// <summary>Why an ask was refused, or null when it was answered.</summary>
     public sealed record Outcome(MatchmakingResponse? Answer, string? Refusal);
 
-    public Task<Outcome> AskAsync(long playerId, string kind, CancellationToken cancel) =>
-        database.WriteAsync((c, t) => AskAsync(c, t, playerId, kind, cancel), cancel);
+    /// <summary>
+    /// Seats the player, or answers that they wait. <c>onSeated</c> runs in the transaction that seats them (or finds
+    /// them seated), with the answer it gives: what must land with the seat or not at all (a kept answer for the
+    /// call's idempotency key).
+    /// </summary>
+    public Task<Outcome> AskAsync(long playerId, string kind, CancellationToken cancel,
+        Func<DbConnection, DbTransaction, MatchmakingResponse, Task>? onSeated = null) =>
+        database.WriteAsync(async (c, t) =>
+        {
+            var outcome = await AskAsync(c, t, playerId, kind, cancel);
+            if (onSeated is not null && outcome.Answer is { Match: not null } seated)
+            {
+                await onSeated(c, t, seated);
+            }
+            return outcome;
+        }, cancel);
 
     /// <summary>Takes the player out of the queue; true when they were waiting.</summary>
     public Task<bool> LeaveAsync(long playerId, CancellationToken cancel) => database.WriteAsync(async (c, t) =>

@@ -23,12 +23,26 @@ public static class PlayerEndpoints
         {
             return Refuse("name", problem!);
         }
-        var token = PlayerTokens.NewToken();
-        if (await players.RegisterAsync(name, PlayerTokens.Hash(token)!, cancel) is not { } player)
+        var token = request!.Token ?? PlayerTokens.NewToken();
+        if (PlayerTokens.Hash(token) is not { } hash)
+        {
+            // Never echoed: a malformed token may still be most of a real one.
+            return Refuse("token", $"256 random bits as unpadded base64url ({PlayerTokens.TokenLength} characters), or none");
+        }
+        if (await players.RegisterAsync(name, hash, cancel) is not { } registration)
         {
             return Results.Problem(statusCode: StatusCodes.Status409Conflict, title: "That name is taken");
         }
-        log.LogInformation("Registered player {PlayerId} as {PlayerName}", player.Id, player.Name);
+        var player = registration.Player;
+        if (registration.Again)
+        {
+            log.LogInformation("Player {PlayerId} ({PlayerName}) registered again with their own token; the earlier answer was lost",
+                player.Id, player.Name);
+        }
+        else
+        {
+            log.LogInformation("Registered player {PlayerId} as {PlayerName}", player.Id, player.Name);
+        }
         return Results.Created("/players/me", new RegisterResponse(player.Id, player.Name, token, player.Coins));
     }
 

@@ -10,25 +10,36 @@ public sealed record Player(long Id, string Name, long Coins, DateTimeOffset Cre
 /// <summary>Players, their coins and their progression values, over whichever database the service runs on.</summary>
 public sealed class PlayerStore(Database database, ServiceOptions options, TimeProvider time)
 {
-    /// <summary>The new player, or null when another player already has that name.</summary>
-    public async Task<Player?> RegisterAsync(string name, byte[] tokenHash, CancellationToken cancel)
+    /// <summary>A registration's player; <c>Again</c> when the token was registered before, by an ask whose answer was lost.</summary>
+    public sealed record Registration(Player Player, bool Again);
+
+    /// <summary>
+    /// The new player, or the one the token already belongs to (the token is the login, so whoever holds it is that
+    /// player, under whichever name they ask again), or null when another player has that name.
+    /// </summary>
+    public async Task<Registration?> RegisterAsync(string name, byte[] tokenHash, CancellationToken cancel)
     {
+        if (await FindByTokenAsync(tokenHash, cancel) is { } known)
+        {
+            return new Registration(known, Again: true);
+        }
         var now = time.GetUtcNow();
-        await using var connection = await database.OpenAsync(cancel);
-        await using var transaction = await database.BeginWriteAsync(connection, cancel);
         try
         {
+            await using var connection = await database.OpenAsync(cancel);
+            await using var transaction = await database.BeginWriteAsync(connection, cancel);
             var id = await connection.ScalarAsync(transaction, """
                 INSERT INTO players (name, name_key, token_hash, coins, created_at)
                 VALUES (@name, @key, @hash, @coins, @now) RETURNING id;
                 """, cancel, ("@name", name), ("@key", PlayerName.Key(name)), ("@hash", tokenHash),
                 ("@coins", options.StartingCoins), ("@now", now));
             await transaction.CommitAsync(cancel);
-            return new Player(Convert.ToInt64(id, CultureInfo.InvariantCulture), name, options.StartingCoins, now);
+            return new Registration(new Player(Convert.ToInt64(id, CultureInfo.InvariantCulture), name, options.StartingCoins, now), Again: false);
         }
         catch (DbException ex) when (database.IsUniqueViolation(ex))
         {
-            return null;
+            // Two copies of one ask at once: the one that lost the race is answered as the repeat it is.
+            return await FindByTokenAsync(tokenHash, cancel) is { } raced ? new Registration(raced, Again: true) : null;
         }
     }
 

@@ -66,7 +66,13 @@ public sealed class MatchResults(Database database, ReplayChecker checker, Servi
         return new Outcome(Refusal.None, null, null, View(match!, me));
     }
 
-    public async Task<Outcome> SubmitAsync(long me, string matchId, int score, byte[] replay, CancellationToken cancel)
+    /// <summary>
+    /// Takes a seat's score once its replay makes it. <c>onAccepted</c> runs in the transaction that takes the score,
+    /// with the answer it gives: what must land with the score or not at all (a kept answer for the call's
+    /// idempotency key).
+    /// </summary>
+    public async Task<Outcome> SubmitAsync(long me, string matchId, int score, byte[] replay, CancellationToken cancel,
+        Func<DbConnection, DbTransaction, SubmissionResponse, Task>? onAccepted = null)
     {
         var match = await ReadAsync(matchId, cancel);
         if (Refuse(match, me) is { } refused)
@@ -128,8 +134,13 @@ public sealed class MatchResults(Database database, ReplayChecker checker, Servi
                     ("@source", Submitted), ("@now", now), ("@hash", hash));
                 await SettleAsync(c, t, matchId, cancel);
                 var after = (await ReadAsync(c, t, matchId, lockRow: false, cancel))!;
+                var accepted = new SubmissionResponse(score, verdict.Reason, View(after, me));
+                if (onAccepted is not null)
+                {
+                    await onAccepted(c, t, accepted);
+                }
                 log.LogInformation("Submission of {Score} by player {PlayerId} for match {MatchId} accepted", score, me, matchId);
-                return new Outcome(Refusal.None, null, new SubmissionResponse(score, verdict.Reason, View(after, me)), null);
+                return new Outcome(Refusal.None, null, accepted, null);
             }, cancel);
         }
         catch (DbException ex) when (database.IsUniqueViolation(ex))

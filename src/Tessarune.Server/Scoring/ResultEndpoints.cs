@@ -1,6 +1,7 @@
 using System.Security.Claims;
 using Microsoft.AspNetCore.Mvc;
 using Tessarune.Platform.Rules;
+using Tessarune.Server.Idempotency;
 using Tessarune.Server.Players;
 
 namespace Tessarune.Server.Scoring;
@@ -31,7 +32,7 @@ public static class ResultEndpoints
     }
 
     private static async Task<IResult> SubmitAsync(string id, SubmissionRequest? request, ClaimsPrincipal user, MatchResults results,
-        CancellationToken cancel)
+        IdempotencyKeys keys, HttpRequest http, CancellationToken cancel)
     {
         if (!IsMatchId(id))
         {
@@ -50,8 +51,20 @@ public static class ResultEndpoints
         {
             return Results.ValidationProblem(problems);
         }
-        var outcome = await results.SubmitAsync(TokenAuthentication.PlayerId(user), id, request!.Score!.Value, request.Replay!, cancel);
-        return outcome.Accepted is { } accepted ? Results.Ok(accepted) : Refused(outcome);
+        var me = TokenAuthentication.PlayerId(user);
+        var asked = request!;
+        var (call, badKey) = IdempotencyKeys.Read(http, me, asked, ServiceJson.Default.SubmissionRequest);
+        if (badKey is not null)
+        {
+            return badKey;
+        }
+        return await keys.RunAsync(call, async () =>
+        {
+            var outcome = await results.SubmitAsync(me, id, asked.Score!.Value, asked.Replay!, cancel,
+                call is null ? null : (c, t, answer) => keys.KeepAsync(c, t, call, StatusCodes.Status200OK, answer,
+                    ServiceJson.Default.SubmissionResponse, cancel));
+            return outcome.Accepted is { } accepted ? Results.Ok(accepted) : Refused(outcome);
+        }, cancel);
     }
 
     private static IResult Refused(MatchResults.Outcome outcome)
