@@ -13,6 +13,10 @@ internal sealed class RemoteLobby(RemoteTournamentPlatform remote, World world, 
     private static readonly TimeSpan LookAgainAfter = TimeSpan.FromSeconds(2);
 
     private RemoteMatchView? _view;
+    private PlatformMatchResult? _result;
+    private (RemoteMatch, RemoteMatchView?, int?) _resultOf;
+    private string? _status;
+    private (bool, RemoteMatch?, bool, string?) _statusOf;
     private bool _looking;
     private DateTime _lookedAt = DateTime.MinValue;
     private DateTime _playerReadAt = DateTime.MinValue;
@@ -36,21 +40,48 @@ internal sealed class RemoteLobby(RemoteTournamentPlatform remote, World world, 
 
     public int PlayerLevel => 1;
 
-    public PlatformOpponent? PendingOpponent => remote.CurrentMatch is { } m ? new PlatformOpponent(m.OpponentName, 1, m.OpponentIsBot) : null;
+    // The service knows no opponent's level: the plate says whether a person or the bot took the seat instead.
+    public PlatformOpponent? PendingOpponent => remote.CurrentMatch is { } m
+        ? new PlatformOpponent(m.OpponentName, 1, m.OpponentIsBot, m.OpponentIsBot ? "Bot" : "Player")
+        : null;
 
     public bool IsPairing => remote.IsPairing;
 
     public string? PairingProblem { get; private set; }
 
-    public string? ConnectionStatus => remote.IsOnline
-        ? remote.CurrentMatch is { } m ? $"Online: playing {m.OpponentName}" : "Online"
-        : "Offline · scores sent later";
+    // Read every frame by the lobby: worded again only when what it says changes.
+    public string? ConnectionStatus
+    {
+        get
+        {
+            // Only a result still waiting is asked after from here: it is what the line reports on.
+            var last = _result is { Waiting: true } ? LastResult : null;
+            var waitingFor = last is { Waiting: true } ? Who(last.OpponentName ?? "the other player", last.OpponentIsBot) : null;
+            var of = (remote.IsOnline, remote.CurrentMatch, remote.CurrentMatch?.OpponentIsBot ?? false, waitingFor);
+            if (_status is null || of != _statusOf)
+            {
+                _statusOf = of;
+                _status = !remote.IsOnline ? "Offline · scores sent later"
+                    : remote.CurrentMatch is { } m ? "Online: playing " + Who(m.OpponentName, m.OpponentIsBot)
+                    : waitingFor is not null ? $"Online · last match waits for {waitingFor}"
+                    : "Online";
+            }
+            return _status;
+        }
+    }
 
+    /// <summary>How the screens name the other seat: a person by name, the bot as the bot.</summary>
+    internal static string Who(string name, bool bot) => bot ? name + " (bot)" : name;
+
+    /// <summary>
+    /// The last match played here (this run's, or the one an earlier run was seated in): at once as waiting, then as
+    /// the service tells it, asked again every few seconds until it is final. The same object while nothing changed.
+    /// </summary>
     public PlatformMatchResult? LastResult
     {
         get
         {
-            if (remote.LastMatch is not { } match)
+            if ((remote.LastMatch ?? remote.PreviousMatch) is not { } match)
             {
                 return null;
             }
@@ -62,7 +93,21 @@ internal sealed class RemoteLobby(RemoteTournamentPlatform remote, World world, 
             {
                 LookAgain(match.Id);
             }
-            return _view is { } view ? ResultOf(match, view) : null;
+            var of = (match, _view, remote.ScoreHandedIn(match.Id));
+            if (_result is null || of != _resultOf)
+            {
+                _resultOf = of;
+                _result = ResultOf(match, _view, of.Item3);
+            }
+            return _result;
+        }
+    }
+
+    public void ResultShown(PlatformMatchResult result)
+    {
+        if (!result.Waiting && (remote.LastMatch ?? remote.PreviousMatch) is { } match)
+        {
+            remote.MarkResultSeen(match.Id);
         }
     }
 
@@ -81,17 +126,22 @@ internal sealed class RemoteLobby(RemoteTournamentPlatform remote, World world, 
         }, _ => _looking = false);
     }
 
-    // Until the other seat is in, the opponent's side shows 0 and the outcome is the player's to lose or tie.
-    private static PlatformMatchResult ResultOf(RemoteMatch match, RemoteMatchView view)
+    // Until the service says the match is final (the other seat in, or out of time) the result waits: no outcome yet, and
+    // the player's own score is the one handed in here. A score the service took is one its re-run reproduced.
+    internal static PlatformMatchResult ResultOf(RemoteMatch match, RemoteMatchView? view, int? handedIn)
     {
-        var mine = view.Seats.FirstOrDefault(s => s.Seat == view.Seat);
-        var theirs = view.Seats.FirstOrDefault(s => s.Seat != view.Seat);
-        var outcome = view.WinnerSeat is not { } winner ? MatchOutcome.Tie : winner == view.Seat ? MatchOutcome.Win : MatchOutcome.Loss;
+        var mine = view?.Seats.FirstOrDefault(s => s.Seat == view.Seat);
+        var theirs = view?.Seats.FirstOrDefault(s => s.Seat != view.Seat);
+        var final = view is { IsFinal: true };
+        var outcome = !final || view!.WinnerSeat is not { } winner ? MatchOutcome.Tie : winner == view.Seat ? MatchOutcome.Win : MatchOutcome.Loss;
         var cash = match.Kind == "cash";
-        var coins = !cash || !view.IsFinal ? 0 : outcome == MatchOutcome.Win ? (int)(match.Prize - match.EntryFee) : -(int)match.EntryFee;
+        // A draw pays no one and takes no one's fee back.
+        var coins = !cash || !final ? 0 : outcome == MatchOutcome.Win ? (int)(match.Prize - match.EntryFee) : -(int)match.EntryFee;
         var kind = cash ? MatchKind.HeadToHead : match.Kind == "bomb-practice" ? MatchKind.BombPractice : MatchKind.Practice;
-        return new PlatformMatchResult(kind, mine?.Score ?? 0, theirs?.Score ?? 0, outcome, coins, theirs?.Name ?? match.OpponentName,
-            mine?.TimedOut ?? false);
+        var timedOut = final && mine is { TimedOut: true };
+        return new PlatformMatchResult(kind, mine?.Score ?? (timedOut ? 0 : handedIn ?? 0), theirs?.Score ?? 0, outcome, coins,
+            theirs?.Name ?? match.OpponentName, Abandoned: timedOut, Verified: mine is { Score: not null, TimedOut: false }, Waiting: !final,
+            OpponentIsBot: theirs?.IsBot ?? match.OpponentIsBot, OpponentTimedOut: final && theirs is { TimedOut: true });
     }
 
     public bool StartMatch(MatchKind kind)
