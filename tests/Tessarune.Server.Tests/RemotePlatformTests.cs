@@ -200,6 +200,9 @@ public sealed class RemotePlatformTests : IDisposable
         using (var bobAgain = Open("Bob", service.Server.CreateHandler()))
         {
             Assert.Equal(match!.Id, bobAgain.PreviousMatch?.Id);
+            // Left without a score: abandoned already, though the service settles it only once its time is up.
+            var left = new RemoteLobby(bobAgain, _host.World, 10).LastResult!;
+            Assert.Equal((true, true, 0), (left.Abandoned, left.Waiting, left.YourScore));
             string? refused = null;
             bobAgain.FindMatch(cash: true, MatchVariant.Plain, _ => Assert.Fail("a match left mid-way is not played again"), reason => refused = reason);
             Pump(() => refused is not null);

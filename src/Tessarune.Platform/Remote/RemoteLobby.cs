@@ -97,7 +97,7 @@ internal sealed class RemoteLobby(RemoteTournamentPlatform remote, World world, 
             if (_result is null || of != _resultOf)
             {
                 _resultOf = of;
-                _result = ResultOf(match, _view, of.Item3);
+                _result = ResultOf(match, _view, of.Item3, left: match == remote.PreviousMatch && of.Item3 is null);
             }
             return _result;
         }
@@ -127,8 +127,9 @@ internal sealed class RemoteLobby(RemoteTournamentPlatform remote, World world, 
     }
 
     // Until the service says the match is final (the other seat in, or out of time) the result waits: no outcome yet, and
-    // the player's own score is the one handed in here. A score the service took is one its re-run reproduced.
-    internal static PlatformMatchResult ResultOf(RemoteMatch match, RemoteMatchView? view, int? handedIn)
+    // the player's own score is the one handed in here. A score the service took is one its re-run reproduced. A match
+    // an earlier run was seated in and handed nothing in for was left mid-way: it is abandoned before its time is up.
+    internal static PlatformMatchResult ResultOf(RemoteMatch match, RemoteMatchView? view, int? handedIn, bool left = false)
     {
         var mine = view?.Seats.FirstOrDefault(s => s.Seat == view.Seat);
         var theirs = view?.Seats.FirstOrDefault(s => s.Seat != view.Seat);
@@ -138,7 +139,7 @@ internal sealed class RemoteLobby(RemoteTournamentPlatform remote, World world, 
         // A draw pays no one and takes no one's fee back.
         var coins = !cash || !final ? 0 : outcome == MatchOutcome.Win ? (int)(match.Prize - match.EntryFee) : -(int)match.EntryFee;
         var kind = cash ? MatchKind.HeadToHead : match.Kind == "bomb-practice" ? MatchKind.BombPractice : MatchKind.Practice;
-        var timedOut = final && mine is { TimedOut: true };
+        var timedOut = final ? mine is { TimedOut: true } : left && mine is not { Submitted: true };
         return new PlatformMatchResult(kind, mine?.Score ?? (timedOut ? 0 : handedIn ?? 0), theirs?.Score ?? 0, outcome, coins,
             theirs?.Name ?? match.OpponentName, Abandoned: timedOut, Verified: mine is { Score: not null, TimedOut: false }, Waiting: !final,
             OpponentIsBot: theirs?.IsBot ?? match.OpponentIsBot, OpponentTimedOut: final && theirs is { TimedOut: true });

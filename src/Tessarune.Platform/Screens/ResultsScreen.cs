@@ -254,8 +254,8 @@ public sealed class ResultsScreen : Component
     internal static string HeadlineFor(PlatformMatchResult? result) => result switch
     {
         { Refusal: not null } => "Score refused",
-        { Waiting: true } => "Waiting…",
         { Abandoned: true } => "Match abandoned",
+        { Waiting: true } => "Waiting…",
         _ => OutcomeHeadline(result?.Outcome),
     };
 
