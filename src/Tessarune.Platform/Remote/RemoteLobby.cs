@@ -142,7 +142,8 @@ internal sealed class RemoteLobby(RemoteTournamentPlatform remote, World world, 
         var timedOut = final ? mine is { TimedOut: true } : left && mine is not { Submitted: true };
         return new PlatformMatchResult(kind, mine?.Score ?? (timedOut ? 0 : handedIn ?? 0), theirs?.Score ?? 0, outcome, coins,
             theirs?.Name ?? match.OpponentName, Abandoned: timedOut, Verified: mine is { Score: not null, TimedOut: false }, Waiting: !final,
-            OpponentIsBot: theirs?.IsBot ?? match.OpponentIsBot, OpponentTimedOut: final && theirs is { TimedOut: true });
+            OpponentIsBot: theirs?.IsBot ?? match.OpponentIsBot, OpponentTimedOut: final && theirs is { TimedOut: true },
+            Unsent: handedIn is not null && mine is not { Submitted: true });
     }
 
     public bool StartMatch(MatchKind kind)

@@ -14,6 +14,8 @@ namespace Tessarune.Platform.Screens;
 /// outcome and the opponent's score are not known, and the screen asks again until they are.</param>
 /// <param name="OpponentIsBot">The other seat was played by the bot, whatever name it goes by.</param>
 /// <param name="OpponentTimedOut">The opponent handed in no score in time and lost with 0.</param>
+/// <param name="Unsent">The player's own score is kept here and has not reached the service: not yet while the result
+/// waits, too late once it is abandoned.</param>
 public sealed record PlatformMatchResult(MatchKind Kind, int YourScore, int OpponentScore, MatchOutcome Outcome, int CoinsChange,
     string? OpponentName = null, bool Abandoned = false, bool Verified = false, string? Refusal = null, bool Waiting = false,
-    bool OpponentIsBot = false, bool OpponentTimedOut = false);
+    bool OpponentIsBot = false, bool OpponentTimedOut = false, bool Unsent = false);

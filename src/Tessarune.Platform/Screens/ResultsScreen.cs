@@ -245,6 +245,7 @@ public sealed class ResultsScreen : Component
 
     internal static string StatusText(PlatformMatchResult? result) => result switch
     {
+        { Waiting: true, Unsent: true } => "Not sent yet: your score is kept and goes to the service once it answers",
         { Waiting: true, OpponentIsBot: true } => "Waiting for the service to settle the match",
         { Waiting: true } => $"Waiting for {result.OpponentName ?? "the other player"} to finish: the result follows",
         { OpponentTimedOut: true } => $"{result.OpponentName ?? "The other player"} handed in no score in time: it counts as 0",
@@ -267,9 +268,12 @@ public sealed class ResultsScreen : Component
         _ => "No match played yet",
     };
 
-    internal static string AbandonedText(PlatformMatchResult? result) => result is { Abandoned: true, Verified: true }
-        ? "The app closed mid-match: its replay settled the score"
-        : "It ended without a score, so it counts as 0";
+    internal static string AbandonedText(PlatformMatchResult? result) => result switch
+    {
+        { Abandoned: true, Verified: true } => "The app closed mid-match: its replay settled the score",
+        { Abandoned: true, Unsent: true, Waiting: false } => "Its score reached the service too late, so it counts as 0",
+        _ => "It ended without a score, so it counts as 0",
+    };
 
     internal static string RefusalText(PlatformMatchResult? result) => result?.Refusal is not { } reason ? ""
         : "Its replay does not reproduce the score sent: " + (reason.Length == 0 ? "it was refused" : reason);

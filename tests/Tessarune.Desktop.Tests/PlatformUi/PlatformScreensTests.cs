@@ -303,11 +303,13 @@ public sealed class PlatformScreensTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, "Waiting for Keiko to finish: the result follows", "Keiko")]
-    [InlineData(true, "Waiting for the service to settle the match", "Keiko · bot")]
-    public void A_result_that_waits_says_for_whom_and_turns_into_the_outcome_once_it_is_settled(bool bot, string note, string caption)
+    [InlineData(false, false, "Waiting for Keiko to finish: the result follows", "Keiko")]
+    [InlineData(true, false, "Waiting for the service to settle the match", "Keiko · bot")]
+    [InlineData(false, true, "Not sent yet: your score is kept and goes to the service once it answers", "Keiko")]
+    public void A_result_that_waits_says_for_whom_and_turns_into_the_outcome_once_it_is_settled(bool bot, bool unsent, string note, string caption)
     {
-        var waiting = new PlatformMatchResult(MatchKind.HeadToHead, 900, 0, MatchOutcome.Tie, 0, "Keiko", Waiting: true, OpponentIsBot: bot);
+        var waiting = new PlatformMatchResult(MatchKind.HeadToHead, 900, 0, MatchOutcome.Tie, 0, "Keiko", Waiting: true, OpponentIsBot: bot,
+            Unsent: unsent);
         _lobby.LastResult = waiting;
         Open(PlatformScreens.ResultsScene);
         bool Shown(string name) => World.Scenes.Active!.Root.FindDeep(name)!.ActiveInHierarchy;
