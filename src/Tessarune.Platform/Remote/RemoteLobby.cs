@@ -14,7 +14,7 @@ internal sealed class RemoteLobby(RemoteTournamentPlatform remote, World world, 
 
     private RemoteMatchView? _view;
     private PlatformMatchResult? _result;
-    private (RemoteMatch, RemoteMatchView?, int?) _resultOf;
+    private (RemoteMatch, RemoteMatchView?, int?, bool) _resultOf;
     private string? _status;
     private (bool, RemoteMatch?, bool, string?) _statusOf;
     private bool _looking;
@@ -93,11 +93,11 @@ internal sealed class RemoteLobby(RemoteTournamentPlatform remote, World world, 
             {
                 LookAgain(match.Id);
             }
-            var of = (match, _view, remote.ScoreHandedIn(match.Id));
+            var of = (match, _view, remote.ScoreHandedIn(match.Id), remote.IsOnline);
             if (_result is null || of != _resultOf)
             {
                 _resultOf = of;
-                _result = ResultOf(match, _view, of.Item3, left: match == remote.PreviousMatch && of.Item3 is null);
+                _result = ResultOf(match, _view, of.Item3, left: match == remote.PreviousMatch && of.Item3 is null, online: of.Item4);
             }
             return _result;
         }
@@ -129,7 +129,9 @@ internal sealed class RemoteLobby(RemoteTournamentPlatform remote, World world, 
     // Until the service says the match is final (the other seat in, or out of time) the result waits: no outcome yet, and
     // the player's own score is the one handed in here. A score the service took is one its re-run reproduced. A match
     // an earlier run was seated in and handed nothing in for was left mid-way: it is abandoned before its time is up.
-    internal static PlatformMatchResult ResultOf(RemoteMatch match, RemoteMatchView? view, int? handedIn, bool left = false)
+    // Online, a score handed in and not in the service's view yet is on its way (its re-run takes a moment); offline,
+    // or once the match is final without it, it has not reached the service.
+    internal static PlatformMatchResult ResultOf(RemoteMatch match, RemoteMatchView? view, int? handedIn, bool left = false, bool online = true)
     {
         var mine = view?.Seats.FirstOrDefault(s => s.Seat == view.Seat);
         var theirs = view?.Seats.FirstOrDefault(s => s.Seat != view.Seat);
@@ -143,7 +145,7 @@ internal sealed class RemoteLobby(RemoteTournamentPlatform remote, World world, 
         return new PlatformMatchResult(kind, mine?.Score ?? (timedOut ? 0 : handedIn ?? 0), theirs?.Score ?? 0, outcome, coins,
             theirs?.Name ?? match.OpponentName, Abandoned: timedOut, Verified: mine is { Score: not null, TimedOut: false }, Waiting: !final,
             OpponentIsBot: theirs?.IsBot ?? match.OpponentIsBot, OpponentTimedOut: final && theirs is { TimedOut: true },
-            Unsent: handedIn is not null && mine is not { Submitted: true });
+            Unsent: handedIn is not null && mine is not { Submitted: true } && (final || !online));
     }
 
     public bool StartMatch(MatchKind kind)
