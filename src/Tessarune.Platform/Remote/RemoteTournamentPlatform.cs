@@ -192,6 +192,11 @@ public sealed class RemoteTournamentPlatform : ITournamentPlatform, IDisposable
         LastMatch = match;
         _matchRandom = new MatchRandom(match.Seed);
         Keep(() => _outbox.RememberMatch(match), "the match it was seated in");
+        if (match.EntryFee > 0)
+        {
+            // The fee left with the seat: the balance the screens show after the match should not be the one before it.
+            RefreshPlayer();
+        }
         _world.Log.Info($"remote match {match.Id} started ({match.Kind}) against {match.OpponentName}{(match.OpponentIsBot ? " (bot)" : "")}");
         onMatched(match);
     }
