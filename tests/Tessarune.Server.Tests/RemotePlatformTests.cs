@@ -4,6 +4,7 @@ using Tessarune.Server.Matches;
 using Tessarune.Engine.Hosting;
 using Tessarune.Game.Common;
 using Tessarune.Platform.Remote;
+using Tessarune.Platform.Screens;
 
 namespace Tessarune.Server.Tests;
 
@@ -226,6 +227,65 @@ public sealed class RemotePlatformTests : IDisposable
         Assert.Equal("Eve", await connection.ScalarAsync(null, "SELECT group_concat(name) FROM players;", default));
     }
 
+    [Fact]
+    public async Task A_result_waits_for_the_other_seat_a_later_run_still_shows_it_and_a_match_left_unplayed_is_not_handed_out_again()
+    {
+        var clock = new ManualClock();
+        await using var database = await TestDatabase.CreateAsync("sqlite");
+        await using var service = ServiceFactory.For(database, clock);
+        var ada = Open("Ada", service.Server.CreateHandler());
+        var bob = Open("Bob", service.Server.CreateHandler());
+        RemoteMatch? match = null;
+        RemoteMatch? bobSeat = null;
+        ada.FindMatch(cash: true, MatchVariant.Plain, m => match = m, reason => Assert.Fail(reason));
+        bob.FindMatch(cash: true, MatchVariant.Plain, m => bobSeat = m, reason => Assert.Fail(reason));
+        Pump(() => match is not null && bobSeat is not null);
+        var (replay, score) = RecordedMatch.Play(SeatOf(match!));
+        ReplaySource = (_, _) => replay;
+        var sent = false;
+        ada.submitScore(score.ToString(CultureInfo.InvariantCulture), () => sent = true, reason => Assert.Fail(reason));
+        Pump(() => sent);
+        ada.returnToPlatform();
+
+        // Bob has not handed in: Ada's own score stands, taken by the service, and both screens say who is awaited.
+        var lobby = new RemoteLobby(ada, _host.World, 10);
+        Pump(() => lobby.LastResult is { Verified: true });
+        var waiting = lobby.LastResult!;
+        Assert.Equal((true, score, "Bob", false, 0), (waiting.Waiting, waiting.YourScore, waiting.OpponentName, waiting.OpponentIsBot, waiting.CoinsChange));
+        Assert.Same(waiting, lobby.LastResult);
+        Assert.Equal("Online · last match waits for Bob", lobby.ConnectionStatus);
+        ada.Dispose();
+        // Bob's game goes without a word: killed mid-match.
+        bob.Dispose();
+
+        using (var bobAgain = Open("Bob", service.Server.CreateHandler()))
+        {
+            Assert.Equal(match!.Id, bobAgain.PreviousMatch?.Id);
+            // Left without a score: abandoned already, though the service settles it only once its time is up.
+            var left = new RemoteLobby(bobAgain, _host.World, 10).LastResult!;
+            Assert.Equal((true, true, 0), (left.Abandoned, left.Waiting, left.YourScore));
+            string? refused = null;
+            bobAgain.FindMatch(cash: true, MatchVariant.Plain, _ => Assert.Fail("a match left mid-way is not played again"), reason => refused = reason);
+            Pump(() => refused is not null);
+            Assert.Contains("still open", refused);
+        }
+
+        clock.Advance(TimeSpan.FromMinutes(4));
+        using (var later = Open("Ada", service.Server.CreateHandler()))
+        {
+            Assert.False(later.PreviousResultSeen);
+            var next = new RemoteLobby(later, _host.World, 10);
+            Assert.Equal((true, score), (next.LastResult!.Waiting, next.LastResult.YourScore));
+            Pump(() => next.LastResult is { Waiting: false });
+            var final = next.LastResult!;
+            Assert.Equal((MatchOutcome.Win, score, 0, true, (int)(match.Prize - match.EntryFee)),
+                (final.Outcome, final.YourScore, final.OpponentScore, final.OpponentTimedOut, final.CoinsChange));
+            next.ResultShown(final);
+        }
+        using var third = Open("Ada", service.Server.CreateHandler());
+        Assert.True(third.PreviousResultSeen);
+    }
+
     [Theory]
     [InlineData("http://localhost:5080", "http://localhost:5080/")]
     [InlineData("https://play.example.org/tessarune", "https://play.example.org/tessarune/")]
@@ -245,7 +305,7 @@ public sealed class RemotePlatformTests : IDisposable
         return score;
     }
 
-    private static MatchedSeat SeatOf(RemoteMatch m) =>
+    private static Matches.MatchedSeat SeatOf(RemoteMatch m) =>
         new(m.Id, m.Kind, m.Seed, m.Seat, m.EntryFee, m.Prize, DateTimeOffset.UtcNow, new Opponent(m.OpponentName, m.OpponentIsBot, null, null, null));
 
     /// <summary>The real service behind a switch that can take it off the network; counts the calls that reached it.</summary>

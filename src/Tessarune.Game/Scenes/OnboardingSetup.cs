@@ -58,8 +58,8 @@ public static class OnboardingSetup
         Label(welcome.Element, "Line1", "Drag shapes from the tray onto the board.", new Vector2(0, 70), 42, Palette.Text, 0);
         Label(welcome.Element, "Line2", "Fill rows and columns to clear them", new Vector2(0, -10), 42, Palette.Text, 0);
         Label(welcome.Element, "Line3", "and score before the two minutes run out.", new Vector2(0, -70), 42, Palette.Text, 0);
-        Label(welcome.Element, "Line4", "Practise for free, or take on a bot for coins", new Vector2(0, -170), 38, Palette.TextMuted, 0);
-        Label(welcome.Element, "Line5", "in the local tournament.", new Vector2(0, -225), 38, Palette.TextMuted, 0);
+        Label(welcome.Element, "Line4", "Practise for free, or play head-to-head", new Vector2(0, -170), 38, Palette.TextMuted, 0);
+        Label(welcome.Element, "Line5", "for coins in the tournament.", new Vector2(0, -225), 38, Palette.TextMuted, 0);
         var next = Button(welcome.Element, "WelcomeNext", new Vector2(0, -400), WideButton, menu.PlayButton, "NEXT", 64);
 
         var rate = Page(root, "RatePage");

@@ -13,6 +13,10 @@ internal sealed class RemoteLobby(RemoteTournamentPlatform remote, World world, 
     private static readonly TimeSpan LookAgainAfter = TimeSpan.FromSeconds(2);
 
     private RemoteMatchView? _view;
+    private PlatformMatchResult? _result;
+    private (RemoteMatch, RemoteMatchView?, int?, bool) _resultOf;
+    private string? _status;
+    private (bool, RemoteMatch?, bool, string?) _statusOf;
     private bool _looking;
     private DateTime _lookedAt = DateTime.MinValue;
     private DateTime _playerReadAt = DateTime.MinValue;
@@ -36,21 +40,48 @@ internal sealed class RemoteLobby(RemoteTournamentPlatform remote, World world, 
 
     public int PlayerLevel => 1;
 
-    public PlatformOpponent? PendingOpponent => remote.CurrentMatch is { } m ? new PlatformOpponent(m.OpponentName, 1, m.OpponentIsBot) : null;
+    // The service knows no opponent's level: the plate says whether a person or the bot took the seat instead.
+    public PlatformOpponent? PendingOpponent => remote.CurrentMatch is { } m
+        ? new PlatformOpponent(m.OpponentName, 1, m.OpponentIsBot, m.OpponentIsBot ? "Bot" : "Player")
+        : null;
 
     public bool IsPairing => remote.IsPairing;
 
     public string? PairingProblem { get; private set; }
 
-    public string? ConnectionStatus => remote.IsOnline
-        ? remote.CurrentMatch is { } m ? $"Online: playing {m.OpponentName}" : "Online"
-        : "Offline · scores sent later";
+    // Read every frame by the lobby: worded again only when what it says changes.
+    public string? ConnectionStatus
+    {
+        get
+        {
+            // Only a result still waiting is asked after from here: it is what the line reports on.
+            var last = _result is { Waiting: true } ? LastResult : null;
+            var waitingFor = last is { Waiting: true } ? Who(last.OpponentName ?? "the other player", last.OpponentIsBot) : null;
+            var of = (remote.IsOnline, remote.CurrentMatch, remote.CurrentMatch?.OpponentIsBot ?? false, waitingFor);
+            if (_status is null || of != _statusOf)
+            {
+                _statusOf = of;
+                _status = !remote.IsOnline ? "Offline · scores sent later"
+                    : remote.CurrentMatch is { } m ? "Online: playing " + Who(m.OpponentName, m.OpponentIsBot)
+                    : waitingFor is not null ? $"Online · last match waits for {waitingFor}"
+                    : "Online";
+            }
+            return _status;
+        }
+    }
 
+    /// <summary>How the screens name the other seat: a person by name, the bot as the bot.</summary>
+    internal static string Who(string name, bool bot) => bot ? name + " (bot)" : name;
+
+    /// <summary>
+    /// The last match played here (this run's, or the one an earlier run was seated in): at once as waiting, then as
+    /// the service tells it, asked again every few seconds until it is final. The same object while nothing changed.
+    /// </summary>
     public PlatformMatchResult? LastResult
     {
         get
         {
-            if (remote.LastMatch is not { } match)
+            if ((remote.LastMatch ?? remote.PreviousMatch) is not { } match)
             {
                 return null;
             }
@@ -62,7 +93,21 @@ internal sealed class RemoteLobby(RemoteTournamentPlatform remote, World world, 
             {
                 LookAgain(match.Id);
             }
-            return _view is { } view ? ResultOf(match, view) : null;
+            var of = (match, _view, remote.ScoreHandedIn(match.Id), remote.IsOnline);
+            if (_result is null || of != _resultOf)
+            {
+                _resultOf = of;
+                _result = ResultOf(match, _view, of.Item3, left: match == remote.PreviousMatch && of.Item3 is null, online: of.Item4);
+            }
+            return _result;
+        }
+    }
+
+    public void ResultShown(PlatformMatchResult result)
+    {
+        if (!result.Waiting && (remote.LastMatch ?? remote.PreviousMatch) is { } match)
+        {
+            remote.MarkResultSeen(match.Id);
         }
     }
 
@@ -81,16 +126,24 @@ internal sealed class RemoteLobby(RemoteTournamentPlatform remote, World world, 
         }, _ => _looking = false);
     }
 
-    // Until the other seat is in, the opponent's side shows 0 and the outcome is the player's to lose or tie.
-    private static PlatformMatchResult ResultOf(RemoteMatch match, RemoteMatchView view)
+    // Until the service says the match is final (the other seat in, or out of time) the result waits: no outcome yet, and
+    // the player's own score is the one handed in here. A score the service took is one its re-run reproduced. A match
+    // an earlier run was seated in and handed nothing in for was left mid-way: it is abandoned before its time is up.
+    // Online, a score handed in and not in the service's view yet is on its way (its re-run takes a moment); offline,
+    // or once the match is final without it, it has not reached the service.
+    internal static PlatformMatchResult ResultOf(RemoteMatch match, RemoteMatchView? view, int? handedIn, bool left = false, bool online = true)
     {
-        var mine = view.Seats.FirstOrDefault(s => s.Seat == view.Seat);
-        var theirs = view.Seats.FirstOrDefault(s => s.Seat != view.Seat);
-        var verdict = view.WinnerSeat is not { } winner ? MatchVerdict.Draw : winner == view.Seat ? MatchVerdict.Won : MatchVerdict.Lost;
-        var coins = !view.IsFinal ? 0 : (int)Stakes.For(match.Kind, match.EntryFee, match.Prize).NetFor(verdict);
-        return new PlatformMatchResult(LobbyRules.KindOf(match.Kind), mine?.Score ?? 0, theirs?.Score ?? 0, LobbyRules.OutcomeOf(verdict), coins,
-            theirs?.Name ?? match.OpponentName,
-            mine?.TimedOut ?? false);
+        var mine = view?.Seats.FirstOrDefault(s => s.Seat == view.Seat);
+        var theirs = view?.Seats.FirstOrDefault(s => s.Seat != view.Seat);
+        var final = view is { IsFinal: true };
+        var verdict = !final || view!.WinnerSeat is not { } winner ? MatchVerdict.Draw : winner == view.Seat ? MatchVerdict.Won : MatchVerdict.Lost;
+        var coins = !final ? 0 : (int)Stakes.For(match.Kind, match.EntryFee, match.Prize).NetFor(verdict);
+        var timedOut = final ? mine is { TimedOut: true } : left && mine is not { Submitted: true };
+        return new PlatformMatchResult(LobbyRules.KindOf(match.Kind), mine?.Score ?? (timedOut ? 0 : handedIn ?? 0), theirs?.Score ?? 0,
+            LobbyRules.OutcomeOf(verdict), coins,
+            theirs?.Name ?? match.OpponentName, Abandoned: timedOut, Verified: mine is { Score: not null, TimedOut: false }, Waiting: !final,
+            OpponentIsBot: theirs?.IsBot ?? match.OpponentIsBot, OpponentTimedOut: final && theirs is { TimedOut: true },
+            Unsent: handedIn is not null && mine is not { Submitted: true } && (final || !online));
     }
 
     public bool StartMatch(MatchKind kind)

@@ -65,6 +65,12 @@ public sealed class RemoteTournamentPlatform : ITournamentPlatform, IDisposable
         _token = _tokenFile.Read();
         Directory.CreateDirectory(dataDirectory);
         _outbox = new SubmissionOutbox(dataDirectory);
+        if (_outbox.LatestMatch() is { } previous)
+        {
+            PreviousMatch = previous.Match;
+            PreviousResultSeen = previous.ResultSeen;
+            _handedIn = previous.Score is { } score ? (previous.Match.Id, score) : null;
+        }
         var left = _outbox.Pending().Count;
         if (left > 0)
         {
@@ -85,6 +91,17 @@ public sealed class RemoteTournamentPlatform : ITournamentPlatform, IDisposable
 
     /// <summary>The most recent match of this run; a late submission still goes to it.</summary>
     public RemoteMatch? LastMatch { get; private set; }
+
+    /// <summary>The last match an earlier run was seated in, whose result this run still shows until another is played.</summary>
+    public RemoteMatch? PreviousMatch { get; }
+
+    /// <summary>Whether the settled result of <see cref="PreviousMatch"/> has been shown to the player already.</summary>
+    public bool PreviousResultSeen { get; }
+
+    private (string MatchId, int Score)? _handedIn;
+
+    /// <summary>The score handed in for the match from this machine, before the service has said anything of it (main loop only).</summary>
+    public int? ScoreHandedIn(string matchId) => _handedIn is { } h && h.MatchId == matchId ? h.Score : null;
 
     /// <summary>How many submissions still wait for the service's answer (reads the outbox: for checks and status lines, not every frame).</summary>
     public int PendingSubmissions => _outbox.Pending().Count;
@@ -135,6 +152,13 @@ public sealed class RemoteTournamentPlatform : ITournamentPlatform, IDisposable
                 {
                     var answer = await CallAsync(HttpMethod.Post, "matches/queue", JsonContent.Create(new MatchmakingRequest(kind), RemoteJson.Default.MatchmakingRequest),
                         RemoteJson.Default.MatchmakingResponse, cancel.Token);
+                    if (answer.Value is { Match: { } left } && left.Id == PreviousMatch?.Id && !_outbox.Has(left.Id))
+                    {
+                        // Left mid-match by an earlier run that handed in nothing: playing its seed again, shapes
+                        // known, would be a second go at one match. It stands as a loss once its time is up.
+                        Post(Failed, "your last match is still open and ends as a loss");
+                        return;
+                    }
                     if (answer.Value is { Match: { } played } && _outbox.Has(played.Id))
                     {
                         // The service still holds open a match played here whose score it has not had yet: it is
@@ -172,9 +196,41 @@ public sealed class RemoteTournamentPlatform : ITournamentPlatform, IDisposable
         CurrentMatch = match;
         LastMatch = match;
         _matchRandom = new MatchRandom(match.Seed);
+        Keep(() => _outbox.RememberMatch(match), "the match it was seated in");
+        if (match.EntryFee > 0)
+        {
+            // The fee left with the seat: the balance the screens show after the match should not be the one before it.
+            RefreshPlayer();
+        }
         _world.Log.Info($"remote match {match.Id} started ({match.Kind}) against {match.OpponentName}{(match.OpponentIsBot ? " (bot)" : "")}");
         onMatched(match);
     }
+
+    /// <summary>Notes that the match's settled result was shown, so a later start need not show it again.</summary>
+    public void MarkResultSeen(string matchId) => Keep(() => _outbox.MarkResultSeen(matchId), "that a result was seen");
+
+    // Off the main loop, one after another in the order asked, and waited for on closing. What the outbox keeps
+    // besides scores only helps later screens: a failure to keep it is logged, not raised.
+    private void Keep(Action write, string what)
+    {
+        lock (_keepGate)
+        {
+            _kept = _kept.ContinueWith(_ =>
+            {
+                try
+                {
+                    write();
+                }
+                catch (Exception ex) when (ex is Microsoft.Data.Sqlite.SqliteException or IOException or ObjectDisposedException)
+                {
+                    _world.Log.Warning($"remote platform could not keep {what}: {ex.Message}");
+                }
+            }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        }
+    }
+
+    private readonly Lock _keepGate = new();
+    private Task _kept = Task.CompletedTask;
 
     /// <summary>Stops asking for a match and takes the player out of the service's queue.</summary>
     public void CancelMatchmaking() => CancelMatchmaking(tellService: true);
@@ -224,6 +280,7 @@ public sealed class RemoteTournamentPlatform : ITournamentPlatform, IDisposable
             Post(onFailure, problem!);
             return;
         }
+        _handedIn = (match.Id, value);
         // Taken now, on the main loop, while the recorder is the match's; packed off it.
         var recording = _options.ReplaySource is null ? LocalTournamentPlatform.RecordingOf(_world, match.Id, value) : null;
         if (_options.ReplaySource is null && recording is null)
@@ -607,6 +664,10 @@ public sealed class RemoteTournamentPlatform : ITournamentPlatform, IDisposable
         catch (AggregateException)
         {
             // The loop's own failures are logged where they happen.
+        }
+        lock (_keepGate)
+        {
+            _kept.Wait(TimeSpan.FromSeconds(2));
         }
         _outbox.Dispose();
         _http.Dispose();

@@ -39,6 +39,11 @@ public interface IPlatformLobby
     /// <summary>Why the last ask for a match failed, once it has; matchmaking then goes back to the lobby.</summary>
     string? PairingProblem => null;
 
+    /// <summary>The results screen has shown this result; a platform that keeps results elsewhere may note it.</summary>
+    void ResultShown(PlatformMatchResult result)
+    {
+    }
+
     /// <summary>A line on the platform's connection for the lobby ("Online", "Offline"), or none for a built-in platform.</summary>
     string? ConnectionStatus => null;
 }

@@ -66,7 +66,8 @@ public sealed class LobbyScreen : Component
         CoinsLabel?.Content = FormatCoins(_shownCoins);
         Connection?.Content = Lobby?.ConnectionStatus ?? "";
         HeadToHeadCaption?.Content = HeadToHeadText(Lobby?.HeadToHeadStake ?? 0);
-        Hint?.Content = "";
+        // Matchmaking comes back here when the platform could not pair the player: the reason is not kept from them.
+        Hint?.Content = PairingText(Lobby?.PairingProblem);
 
         PracticeButton?.OnClick += () => Begin(MatchKind.Practice);
         BombPracticeButton?.OnClick += () => Begin(MatchKind.BombPractice);
@@ -121,6 +122,9 @@ public sealed class LobbyScreen : Component
     /// <summary>Why a match the lobby refused cannot be played: for a head-to-head match, the coins for its stake.</summary>
     internal static string RefusedText(MatchKind kind) =>
         kind == MatchKind.HeadToHead ? "Not enough coins for a head-to-head match" : "That match cannot start right now";
+
+    internal static string PairingText(string? problem) =>
+        string.IsNullOrEmpty(problem) ? "" : "No match: " + problem;
 
     internal static string FormatCoins(long coins) => coins.ToString("N0", CultureInfo.InvariantCulture) + (coins == 1 ? " coin" : " coins");
 

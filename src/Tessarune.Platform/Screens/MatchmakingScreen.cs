@@ -183,7 +183,7 @@ public sealed class MatchmakingScreen : Component
         OpponentAvatar?.Color = Color.White;
         OpponentName?.Content = opponent.Name;
         OpponentName?.Color = Palette.Text;
-        OpponentLevel?.Content = LevelText(opponent.Level);
+        OpponentLevel?.Content = opponent.Badge ?? LevelText(opponent.Level);
         OpponentLevelPlate?.SetActive(true);
     }
 

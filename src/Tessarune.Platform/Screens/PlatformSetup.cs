@@ -119,7 +119,14 @@ public static class PlatformSetup
                 DisplayName = options.PlayerName ?? core.DisplayName,
             });
             TournamentPlatform.Use(remote);
-            remote.LaunchRequested += () => world.Scenes.Load(PlatformScreens.LobbyScene);
+            // As with the built-in platform: a match an earlier run left before its result was seen is shown first, once.
+            var unseen = remote.PreviousMatch is not null && !remote.PreviousResultSeen;
+            remote.LaunchRequested += () =>
+            {
+                var showPrevious = unseen && remote.LastMatch is null;
+                unseen = false;
+                world.Scenes.Load(showPrevious ? PlatformScreens.ResultsScene : PlatformScreens.LobbyScene);
+            };
             remote.ReturnRequested += ReturnToScreens(world, () => remote.LastMatch?.Id);
             lobby = new RemoteLobby(remote, world, (int)coreOptions.CashEntryFee);
             world.Log.Info($"tournament platform: playing through the service at {service.GetLeftPart(UriPartial.Authority)}");

@@ -9,12 +9,18 @@ namespace Tessarune.Platform.Screens;
 
 /// <summary>
 /// After a match: both players and their scores, who won on a banner dressed for the outcome, and the coins it was
-/// worth; one button plays another match of the same kind, the other goes back to the lobby.
+/// worth; one button plays another match of the same kind, the other goes back to the lobby. A result that waits
+/// for the other player says so, and the screen asks the lobby again until it is settled.
 /// </summary>
 public sealed class ResultsScreen : Component
 {
+    /// <summary>Seconds between two looks at a result still waiting and at the balance.</summary>
+    private const float LookEvery = 0.5f;
+
     private bool _starting;
     private PlatformMatchResult? _result;
+    private float _sinceLook;
+    private long _shownCoins;
 
     public IPlatformLobby? Lobby { get; set; }
 
@@ -32,6 +38,9 @@ public sealed class ResultsScreen : Component
 
     /// <summary>Says under the banner how an abandoned match was settled; shown for such a match only.</summary>
     public Text? AbandonedNote { get; set; }
+
+    /// <summary>Says under the banner that the result waits for the other player, or that they handed in nothing in time.</summary>
+    public Text? StatusNote { get; set; }
 
     /// <summary>The seal under the player's score for a score its replay reproduced.</summary>
     public Element? VerifiedBadge { get; set; }
@@ -88,38 +97,17 @@ public sealed class ResultsScreen : Component
 
     protected override void Start()
     {
-        var result = Lobby?.LastResult;
-        _result = result;
-        Show(result);
         var name = LobbyScreen.PlayerDisplayName();
         PlayerName?.Content = name;
         PlayerAvatar?.Sprite = AvatarArt.SpriteFor(name);
-        var bot = result is { Kind: not MatchKind.HeadToHead };
-        var opponent = !string.IsNullOrWhiteSpace(result?.OpponentName) ? result.OpponentName : bot ? LocalTournamentPlatform.PracticeBotName : null;
-        if (opponent is not null)
-        {
-            OpponentName?.Content = opponent;
-            OpponentAvatar?.Sprite = AvatarArt.OpponentSpriteFor(opponent, name, bot);
-        }
-        Balance?.Content = LobbyScreen.FormatCoins(Lobby?.Coins ?? 0);
+        _result = Lobby?.LastResult;
+        Show(_result);
+        _shownCoins = Lobby?.Coins ?? 0;
+        Balance?.Content = LobbyScreen.FormatCoins(_shownCoins);
         BackButton?.OnClick += BackToLobby;
         Hint?.Content = "";
-        AbandonedNote?.Element.SetActive(result is { Abandoned: true, Refusal: null });
-        AbandonedNote?.Content = AbandonedText(result);
-        VerifiedBadge?.SetActive(result is { Verified: true, Refusal: null });
-        RefusedBadge?.SetActive(result?.Refusal is not null);
-        RefusalNote?.Element.SetActive(result?.Refusal is not null);
-        RefusalNote?.Content = RefusalText(result);
-        // Before any match there is nothing to play again; the way back stays.
-        PlayAgainButton?.Element.SetActive(result is not null);
         PlayAgainButton?.OnClick += PlayAgain;
-        var arrow = result?.Outcome == MatchOutcome.Loss;
-        if (EmblemButton is not null)
-        {
-            EmblemButton.Enabled = arrow;
-            EmblemButton.GetComponent<Image>()?.RaycastTarget = arrow;
-            EmblemButton.OnClick += PlayAgain;
-        }
+        EmblemButton?.OnClick += PlayAgain;
         if (Card is not null)
         {
             Card.LocalScale = new Vector3(0.6f, 0.6f, 1f);
@@ -135,6 +123,30 @@ public sealed class ResultsScreen : Component
         if (Rays is { Element.ActiveSelf: true })
         {
             Rays.Element.LocalRotation -= RaysSpeed * World.Time.UnscaledDeltaTime;
+        }
+        _sinceLook += World.Time.UnscaledDeltaTime;
+        if (_sinceLook < LookEvery || Lobby is null)
+        {
+            return;
+        }
+        _sinceLook = 0;
+        // A platform over the network settles a match after the screen opens, and pays out after that.
+        if (_result is null or { Waiting: true } && Lobby.LastResult is var now && !ReferenceEquals(now, _result))
+        {
+            var settled = _result is not null && now is { Waiting: false };
+            _result = now;
+            Show(now);
+            if (settled)
+            {
+                PopLate(Emblem);
+                PopLate(Rays);
+            }
+        }
+        var coins = Lobby.Coins;
+        if (coins != _shownCoins)
+        {
+            _shownCoins = coins;
+            Balance?.Content = LobbyScreen.FormatCoins(coins);
         }
     }
 
@@ -175,7 +187,7 @@ public sealed class ResultsScreen : Component
 
     private void Show(PlatformMatchResult? result)
     {
-        var outcome = result?.Outcome;
+        var outcome = result is { Waiting: true } ? null : result?.Outcome;
         Headline?.Content = HeadlineFor(result);
         Headline?.Element.GetComponent<Outline>()?.Color = PlatformScreenArt.InkFor(outcome);
         Headline?.Element.GetComponent<Shadow>()?.Color = PlatformScreenArt.InkFor(outcome).WithAlpha(0.8f);
@@ -190,17 +202,61 @@ public sealed class ResultsScreen : Component
         Rays?.Element.SetActive(outcome == MatchOutcome.Win);
 
         YourScore?.Content = result is null ? "–" : Score(result.YourScore);
-        OpponentScore?.Content = result is null ? "–" : Score(result.OpponentScore);
+        OpponentScore?.Content = result is null ? "–" : result.Waiting ? "…" : Score(result.OpponentScore);
         // The higher score is the golden one; a tie leaves both plain.
         YourScore?.Color = outcome == MatchOutcome.Win ? Palette.Gold : Palette.Text;
         OpponentScore?.Color = outcome == MatchOutcome.Loss ? Palette.Gold : Palette.Text;
         CoinsLine?.Content = CoinsText(result);
+
+        var name = PlayerName?.Content ?? LobbyScreen.PlayerDisplayName();
+        var bot = result is { Kind: not MatchKind.HeadToHead } || result is { OpponentIsBot: true };
+        var opponent = !string.IsNullOrWhiteSpace(result?.OpponentName) ? result.OpponentName : bot ? LocalTournamentPlatform.PracticeBotName : null;
+        if (opponent is not null)
+        {
+            OpponentName?.Content = OpponentCaption(result!, opponent);
+            OpponentAvatar?.Sprite = AvatarArt.OpponentSpriteFor(opponent, name, bot);
+        }
+        AbandonedNote?.Element.SetActive(result is { Abandoned: true, Refusal: null });
+        AbandonedNote?.Content = AbandonedText(result);
+        var status = StatusText(result);
+        StatusNote?.Element.SetActive(status.Length > 0 && result is { Abandoned: false, Refusal: null });
+        StatusNote?.Content = status;
+        VerifiedBadge?.SetActive(result is { Verified: true, Refusal: null });
+        RefusedBadge?.SetActive(result?.Refusal is not null);
+        RefusalNote?.Element.SetActive(result?.Refusal is not null);
+        RefusalNote?.Content = RefusalText(result);
+        // Before any match there is nothing to play again; the way back stays.
+        PlayAgainButton?.Element.SetActive(result is not null);
+        var arrow = outcome == MatchOutcome.Loss;
+        if (EmblemButton is not null)
+        {
+            EmblemButton.Enabled = arrow;
+            EmblemButton.GetComponent<Image>()?.RaycastTarget = arrow;
+        }
+        if (result is { Waiting: false })
+        {
+            Lobby?.ResultShown(result);
+        }
     }
+
+    // A head-to-head seat the bot took goes by a person's name: the caption says it is the bot all the same.
+    internal static string OpponentCaption(PlatformMatchResult result, string opponent) =>
+        result is { OpponentIsBot: true, Kind: MatchKind.HeadToHead } ? opponent + " · bot" : opponent;
+
+    internal static string StatusText(PlatformMatchResult? result) => result switch
+    {
+        { Waiting: true, Unsent: true } => "Not sent yet: your score is kept and goes to the service once it answers",
+        { Waiting: true, OpponentIsBot: true } => "Waiting for the service to settle the match",
+        { Waiting: true } => $"Waiting for {result.OpponentName ?? "the other player"} to finish: the result follows",
+        { OpponentTimedOut: true } => $"{result.OpponentName ?? "The other player"} handed in no score in time: it counts as 0",
+        _ => "",
+    };
 
     internal static string HeadlineFor(PlatformMatchResult? result) => result switch
     {
         { Refusal: not null } => "Score refused",
         { Abandoned: true } => "Match abandoned",
+        { Waiting: true } => "Waiting…",
         _ => OutcomeHeadline(result?.Outcome),
     };
 
@@ -212,9 +268,12 @@ public sealed class ResultsScreen : Component
         _ => "No match played yet",
     };
 
-    internal static string AbandonedText(PlatformMatchResult? result) => result is { Abandoned: true, Verified: true }
-        ? "The app closed mid-match: its replay settled the score"
-        : "It ended without a score, so it counts as 0";
+    internal static string AbandonedText(PlatformMatchResult? result) => result switch
+    {
+        { Abandoned: true, Verified: true } => "The app closed mid-match: its replay settled the score",
+        { Abandoned: true, Unsent: true, Waiting: false } => "Its score reached the service too late, so it counts as 0",
+        _ => "It ended without a score, so it counts as 0",
+    };
 
     internal static string RefusalText(PlatformMatchResult? result) => result?.Refusal is not { } reason ? ""
         : "Its replay does not reproduce the score sent: " + (reason.Length == 0 ? "it was refused" : reason);
@@ -223,6 +282,7 @@ public sealed class ResultsScreen : Component
     {
         null => "Coins are won in head-to-head",
         { Kind: MatchKind.Practice or MatchKind.BombPractice } => "Practice: no coins at stake",
+        { Waiting: true } => "Coins move once it is settled",
         { CoinsChange: > 0 } => string.Create(CultureInfo.InvariantCulture, $"+{result.CoinsChange:N0} coins"),
         { CoinsChange: < 0 } => string.Create(CultureInfo.InvariantCulture, $"−{-(long)result.CoinsChange:N0} coins"),
         _ => "Coins returned",

@@ -84,6 +84,11 @@ internal static class ResultsScreenBuilder
         var note = ScreenWidgets.Label(card, "AbandonedNote", local + NotePlace, NoteSize, "It ended without a score, so it counts as 0", 38,
             Palette.TextMuted);
 
+        var status = ScreenWidgets.Label(card, "StatusNote", local + NotePlace, RefusalSize, "", 36, Palette.TextMuted);
+        status.Wrap = true;
+        status.LineSpacing = 0.95f;
+        status.Element.SetActive(false);
+
         var refusal = ScreenWidgets.Label(card, "RefusalNote", local + NotePlace, RefusalSize, "", 34, Palette.Danger);
         refusal.Wrap = true;
         refusal.LineSpacing = 0.95f;
@@ -153,6 +158,7 @@ internal static class ResultsScreenBuilder
         screen.EmblemButton = emblemButton;
         screen.Hint = hint;
         screen.AbandonedNote = note;
+        screen.StatusNote = status;
         screen.VerifiedBadge = verified;
         screen.RefusedBadge = refused;
         screen.RefusalNote = refusal;

@@ -19,6 +19,11 @@ internal sealed class FakeLobby : IPlatformLobby
 
     public List<MatchKind> Started { get; } = [];
 
+    /// <summary>The settled results the results screen said it showed.</summary>
+    public List<PlatformMatchResult> Shown { get; } = [];
+
+    public void ResultShown(PlatformMatchResult result) => Shown.Add(result);
+
     public bool RefuseHeadToHead { get; set; }
 
     public bool StartMatch(MatchKind kind)

@@ -302,6 +302,33 @@ public sealed class PlatformScreensTests : IDisposable
         Assert.Equal(PlatformScreens.ResultsScene, World.Scenes.Active!.Name);
     }
 
+    [Theory]
+    [InlineData(false, false, "Waiting for Keiko to finish: the result follows", "Keiko")]
+    [InlineData(true, false, "Waiting for the service to settle the match", "Keiko · bot")]
+    [InlineData(false, true, "Not sent yet: your score is kept and goes to the service once it answers", "Keiko")]
+    public void A_result_that_waits_says_for_whom_and_turns_into_the_outcome_once_it_is_settled(bool bot, bool unsent, string note, string caption)
+    {
+        var waiting = new PlatformMatchResult(MatchKind.HeadToHead, 900, 0, MatchOutcome.Tie, 0, "Keiko", Waiting: true, OpponentIsBot: bot,
+            Unsent: unsent);
+        _lobby.LastResult = waiting;
+        Open(PlatformScreens.ResultsScene);
+        bool Shown(string name) => World.Scenes.Active!.Root.FindDeep(name)!.ActiveInHierarchy;
+
+        Assert.Equal(("Waiting…", "…", note, caption, "Coins move once it is settled"),
+            (TextOf("Headline"), TextOf("OpponentScore"), TextOf("StatusNote"), TextOf("OpponentCaption"), TextOf("CoinsWon")));
+        Assert.True(Shown("StatusNote"));
+        Assert.Empty(_lobby.Shown);
+
+        // Settled (and paid) while the screen shows: it follows without being opened again.
+        _lobby.LastResult = waiting with { Waiting = false, OpponentScore = 700, Outcome = MatchOutcome.Win, CoinsChange = 8 };
+        _lobby.Coins = 1258;
+        _host.StepSeconds(1f);
+
+        Assert.Equal(("You win!", "700", "+8 coins", "1,258 coins"), (TextOf("Headline"), TextOf("OpponentScore"), TextOf("CoinsWon"), TextOf("Balance")));
+        Assert.False(Shown("StatusNote"));
+        Assert.Equal([_lobby.LastResult], _lobby.Shown);
+    }
+
     [Fact]
     public void Results_before_any_match_say_so_and_the_back_button_returns_to_the_lobby()
     {
