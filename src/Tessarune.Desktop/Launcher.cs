@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using Tessarune.Desktop.Cli;
 using Tessarune.Desktop.Services;
 using Tessarune.Desktop.Window;
@@ -300,6 +301,21 @@ internal static class Launcher
 
     private static int RunHeadless(LaunchOptions options, AppPaths paths, int seed, Log log, ShutdownSignal signal)
     {
+        // Process-wide: put back afterwards for whatever else runs in this process (the tests run the launcher in theirs).
+        var painted = Painter.PaintOnFirstRead;
+        Painter.PaintOnFirstRead = true;
+        try
+        {
+            return RunHeadlessLoop(options, paths, seed, log, signal);
+        }
+        finally
+        {
+            Painter.PaintOnFirstRead = painted;
+        }
+    }
+
+    private static int RunHeadlessLoop(LaunchOptions options, AppPaths paths, int seed, Log log, ShutdownSignal signal)
+    {
         using var services = DesktopServices.ForHeadless(paths, seed, log);
         var host = new HeadlessHost(seed, services.Prefs, log);
         // Nothing draws a headless run: what only feeds pictures is skipped (a match plays the same).
@@ -311,7 +327,12 @@ internal static class Launcher
         host.World.Scenes.LoadNow(options.Scene);
         var bot = InstallBot(host.World, options, seed);
         var frames = 0L;
+        // The loop's time starts once the scene is installed: its first frame (the scene's start steps) and the code
+        // compiled while the loop runs count, since a check of one match in a fresh process pays for both.
+        var compiled = JitInfo.GetCompiledMethodCount(currentThread: true);
+        var compiling = JitInfo.GetCompilationTime(currentThread: true);
         var clock = Stopwatch.StartNew();
+        var firstFrame = TimeSpan.Zero;
         var stopAsked = false;
         var stopClock = new Stopwatch();
         var steps = options.VaryStepSeed is { } stepSeed ? new VaryingStep(stepSeed) : null;
@@ -332,7 +353,10 @@ internal static class Launcher
             }
             var step = steps?.Next() ?? HeadlessHost.DefaultFrame;
             host.Step(step);
-            frames++;
+            if (++frames == 1)
+            {
+                firstFrame = clock.Elapsed;
+            }
             simulated += step;
             if (options.Frames is null)
             {
@@ -350,7 +374,9 @@ internal static class Launcher
         {
             log.Info("stopping on a signal");
         }
-        log.Info(string.Create(CultureInfo.InvariantCulture, $"headless: {frames} frames in {clock.Elapsed.TotalMilliseconds:F0} ms"));
+        var loop = clock.Elapsed;
+        log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"headless: {frames} frames in {loop.TotalMilliseconds:F0} ms (the first {firstFrame.TotalMilliseconds:F1} ms; {JitInfo.GetCompiledMethodCount(currentThread: true) - compiled} methods compiled on the way, {(JitInfo.GetCompilationTime(currentThread: true) - compiling).TotalMilliseconds:F1} ms)"));
         LogBotSummary(bot, log);
         return host.World.QuitRequested ? host.World.QuitCode ?? 0 : 0;
     }

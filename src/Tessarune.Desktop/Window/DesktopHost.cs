@@ -139,6 +139,7 @@ internal sealed class DesktopHost : Host, IDisposable
     private DateTime _firstPresented;
 
     private long _allocatedAfterFirst;
+    private long _allocatedAtLastFrame;
     private int _collectionsAfterFirst;
 
     // The second half of a counted run: by then the pictures painted after the first frame have been uploaded, so
@@ -212,8 +213,6 @@ internal sealed class DesktopHost : Host, IDisposable
             {
                 _presentedOnce = true;
                 _firstPresentedFrame = _frames;
-                // Counted from here, so the one-off work of the first frame (uploads, first layouts) is left out.
-                _allocatedAfterFirst = GC.GetAllocatedBytesForCurrentThread();
                 _collectionsAfterFirst = GC.CollectionCount(0);
                 _afterFirstFrame = Stopwatch.GetTimestamp();
                 using var self = Process.GetCurrentProcess();
@@ -222,12 +221,17 @@ internal sealed class DesktopHost : Host, IDisposable
                 var sinceStart = (_firstPresented == default ? DateTime.Now : _firstPresented) - self.StartTime;
                 World.Log.Info(string.Create(CultureInfo.InvariantCulture, $"window: first frame presented {sinceStart.TotalMilliseconds:F0} ms after start"));
                 FirstFramePresented?.Invoke();
+                // Counted from here, so the one-off work of the first frame (uploads, first layouts, this line and
+                // the work it hands to the thread pool) is left out.
+                _allocatedAfterFirst = GC.GetAllocatedBytesForCurrentThread();
             }
             else if (_settings.Frames is { } total && _frames == total / 2 + 1 && total >= 4)
             {
                 _halfFrame = _frames;
                 _allocatedAtHalf = GC.GetAllocatedBytesForCurrentThread();
             }
+            // Read at the end of each frame, so what the run does after its last frame is not put on the frames.
+            _allocatedAtLastFrame = GC.GetAllocatedBytesForCurrentThread();
             if (_captureFailed)
             {
                 return 1;
@@ -371,7 +375,7 @@ internal sealed class DesktopHost : Host, IDisposable
         // The figures count from the first presented frame; a run that ended before one has none.
         if (_frames > 0 && _presentedOnce)
         {
-            var now = GC.GetAllocatedBytesForCurrentThread();
+            var now = _allocatedAtLastFrame;
             var after = _frames - _firstPresentedFrame;
             var allocated = after > 0 ? (now - _allocatedAfterFirst) / after : 0;
             var secondHalf = _halfFrame > 0 && _frames > _halfFrame

@@ -9,7 +9,9 @@ namespace Tessarune.Engine.Core;
 /// </summary>
 public sealed class Invoker
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> MethodCache = new();
+    // By type, then by name: keyed on reference types only, the dictionaries run on code the runtime ships compiled,
+    // where a tuple key is compiled on first use, inside a fresh process's first frame.
+    private static readonly ConcurrentDictionary<Type, ConcurrentDictionary<string, MethodInfo?>> MethodCache = new();
 
     private readonly GameTime _time;
     private readonly List<Entry> _entries = [];
@@ -38,18 +40,19 @@ public sealed class Invoker
     internal static Action Resolve(Component owner, string methodName)
     {
         var type = owner.GetType();
-        var method = MethodCache.GetOrAdd((type, methodName), static key =>
-        {
-            for (var t = key.Item1; t is not null; t = t.BaseType)
+        var method = MethodCache.GetOrAdd(type, static _ => new ConcurrentDictionary<string, MethodInfo?>(StringComparer.Ordinal))
+            .GetOrAdd(methodName, static (name, type) =>
             {
-                var m = t.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-                if (m is not null)
+                for (var t = type; t is not null; t = t.BaseType)
                 {
-                    return m;
+                    var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+                    if (m is not null)
+                    {
+                        return m;
+                    }
                 }
-            }
-            return null;
-        });
+                return null;
+            }, type);
         if (method is null)
         {
             throw new MissingMethodException(type.Name, methodName);

@@ -34,7 +34,9 @@ public sealed class Lifecycle
         Known = 8,
     }
 
-    private static readonly ConcurrentDictionary<Type, Steps> StepsByType = new();
+    // Boxed steps rather than the enum itself: a dictionary of reference types runs on code the runtime ships compiled,
+    // where one holding the enum is compiled on first use, inside a fresh process's first frame.
+    private static readonly ConcurrentDictionary<Type, object> StepsByType = new();
 
     private readonly List<Component> _starts = new(256);
     private readonly List<Component> _updates = new(256);
@@ -151,7 +153,9 @@ public sealed class Lifecycle
         return known;
     }
 
-    private static Steps StepsOfType(Type type) => StepsByType.GetOrAdd(type, static type =>
+    private static Steps StepsOfType(Type type) => (Steps)StepsByType.GetOrAdd(type, static type => FindSteps(type));
+
+    private static Steps FindSteps(Type type)
     {
         var steps = Steps.None;
         if (Overrides(type, nameof(Component.Start)))
@@ -167,7 +171,7 @@ public sealed class Lifecycle
             steps |= Steps.LateUpdate;
         }
         return steps;
-    });
+    }
 
     // A method of the same name that only hides the step (declared with "new") does not count: the frame calls the step.
     private static bool Overrides(Type type, string step)

@@ -346,7 +346,7 @@ public sealed class Painter
     /// The picture as a new smooth texture. Transparent pixels take the colour of their nearest painted neighbours,
     /// so filtering and mipmaps never pull black into the edges of tinted or light shapes.
     /// </summary>
-    public Texture ToTexture(string name) => Painted(name, Width, Height, ToBytes());
+    public Texture ToTexture(string name) => PaintOnFirstRead ? Deferred(this, name) : Painted(name, Width, Height, ToBytes());
 
     /// <summary>Writes the picture into a texture at (x, y), with the same edge treatment as <see cref="ToTexture"/>.</summary>
     public void CopyTo(Texture target, int x, int y)
@@ -543,6 +543,17 @@ public sealed class Painter
     /// </summary>
     public static IPictureCache? Cache { get; set; }
 
+    /// <summary>
+    /// Set by a run that nothing draws (the headless host): its pictures are then painted only if something reads their
+    /// pixels, which in such a run nothing does, so a scene built there costs its layout and not its painting. The
+    /// pixels, when read, are the ones painting at once would have made. Pictures meant for a cache are still painted
+    /// at once, since the cache keeps what was painted.
+    /// </summary>
+    public static bool PaintOnFirstRead { get; set; }
+
+    private static Texture Deferred(Painter painter, string name) =>
+        new(name, painter.Width, painter.Height, painter.ToBytes) { Smooth = true };
+
     /// <summary>As <c>ToTextures</c>, taking what <paramref name="cache"/> holds and painting only the rest (which it then keeps).</summary>
     public static Texture[] ToTextures(IReadOnlyList<(Painter Painter, string Name)> pictures, IPictureCache? cache)
     {
@@ -567,6 +578,14 @@ public sealed class Painter
         var missing = Enumerable.Range(0, pictures.Count).Where(i => textures[i] is null).ToArray();
         if (missing.Length == 0)
         {
+            return textures;
+        }
+        if (PaintOnFirstRead && cache is null)
+        {
+            foreach (var i in missing)
+            {
+                textures[i] = Deferred(pictures[i].Painter, pictures[i].Name);
+            }
             return textures;
         }
         var work = new List<(Painter Painter, int Tile)>();

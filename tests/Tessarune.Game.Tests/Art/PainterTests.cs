@@ -155,6 +155,31 @@ public class PainterTests
         }
     }
 
+    [Fact]
+    public void PicturesPaintedOnFirstReadHaveThePixelsOfPicturesPaintedAtOnce()
+    {
+        static Painter Picture(int seed)
+        {
+            var p = new Painter(40, 24);
+            p.Fill(Shape.RoundedRect(3, 2, 30, 18, 6), new Color(0.9f, 0.3f, 0.1f * seed, 1));
+            p.Glow(Shape.Circle(20, 12, 5), Color.White, 4);
+            return p;
+        }
+
+        var atOnce = Painter.ToTextures([(Picture(1), "a"), (Picture(2), "b")], cache: null).Select(t => t.Pixels).Append(Picture(3).ToTexture("c").Pixels);
+        Painter.PaintOnFirstRead = true;
+        try
+        {
+            var later = Painter.ToTextures([(Picture(1), "a"), (Picture(2), "b")], cache: null).Append(Picture(3).ToTexture("c")).ToArray();
+            Assert.All(later, t => Assert.True(t.Static && t.Smooth, t.Name));
+            Assert.Equal(atOnce, later.Select(t => t.Pixels));
+        }
+        finally
+        {
+            Painter.PaintOnFirstRead = false;
+        }
+    }
+
     private static void AssertNear(Color expected, Color actual)
     {
         var near = MathF.Abs(expected.R - actual.R) < 1e-4f && MathF.Abs(expected.G - actual.G) < 1e-4f

@@ -374,13 +374,33 @@ public sealed class AutoPlayer : Component
         }
     }
 
+    /// <summary>
+    /// After a change to the tree, forgets what a search could now find otherwise: every miss, and every find that has
+    /// since gone (destroyed, renamed, moved out of its scene, or no longer on an active element). A find still in place
+    /// is kept, as a new search would find it again: the names the bot looks for are each one element's in its scene,
+    /// and the types one component's. The tree changes in many frames of a match (pieces dealt, cells cleared,
+    /// numbers shown); searching a whole scene again each time was most of what the bot cost.
+    /// </summary>
     private void ForgetSearchesIfTheTreeChanged()
     {
-        if (_searchedVersion != World.TreeVersion)
+        if (_searchedVersion == World.TreeVersion)
         {
-            _searchedVersion = World.TreeVersion;
-            _named.Clear();
-            _ofType.Clear();
+            return;
+        }
+        _searchedVersion = World.TreeVersion;
+        foreach (var ((scene, name), found) in _named)
+        {
+            if (found is null || found.IsDestroyed || found.IsDestroying || found.Name != name || found.Scene != scene)
+            {
+                _named.Remove((scene, name));
+            }
+        }
+        foreach (var (type, found) in _ofType)
+        {
+            if (found is not Component { IsDestroyed: false, IsDestroying: false, Element.ActiveInHierarchy: true } c || c.Element.Scene is null)
+            {
+                _ofType.Remove(type);
+            }
         }
     }
 
