@@ -29,7 +29,11 @@ public sealed class WindowReplayTests
                 Assert.True(run.WaitForExit(TimeSpan.FromMinutes(2)), "the window run did not end");
                 Assert.Equal(0, run.ExitCode);
             }
-            var file = Assert.Single(Directory.GetFiles(Path.Combine(dir, "data", "replays"), "*" + ReplayFormat.Extension));
+            // On a loaded machine 900 frames can outlast the first match, and the autoplayer starts another: the first
+            // one written is the finished match this test is about.
+            var files = Directory.GetFiles(Path.Combine(dir, "data", "replays"), "*" + ReplayFormat.Extension);
+            Assert.NotEmpty(files);
+            var file = files.OrderBy(File.GetLastWriteTimeUtc).First();
 
             var read = ReplayFormat.ReadFile(file);
             Assert.True(read.IsOk, read.Message);
