@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Authorization;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.Http.Metadata;
 using Microsoft.Extensions.Options;
+using Tessarune.Game.Art;
 using Tessarune.Server;
 using Tessarune.Server.Data;
 using Tessarune.Server.Idempotency;
@@ -11,6 +12,9 @@ using Tessarune.Server.Matches;
 using Tessarune.Server.Metrics;
 using Tessarune.Server.Players;
 using Tessarune.Server.Scoring;
+
+// Nothing here draws: a replay's re-run builds the game's scenes for their rules, and their pictures need not be painted.
+Painter.PaintOnFirstRead = true;
 
 var builder = WebApplication.CreateBuilder(args);
 
