@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tessarune.Engine.Logging;
 using EngineFilter = Tessarune.Engine.Graphics.TextureFilter;
@@ -16,6 +17,10 @@ internal sealed unsafe class GpuTextureCache : IDisposable
 {
     // About ten seconds at 60 frames a second.
     private const long IdleFramesBeforeRelease = 600;
+
+    // For bench/memory: every upload in the log, with what it costs the renderer.
+    internal static readonly bool LogUploads = Environment.GetEnvironmentVariable("TESSARUNE_MEMORY_LOG") == "1";
+    private long _uploadedBytes;
 
     private readonly Dictionary<EngineTexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineTexture> _sweep = [];
@@ -103,13 +108,14 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         Texture2D gpu;
         fixed (byte* pixels = bytes)
         {
+            using var packed = new Packed(texture, pixels);
             var image = new Image
             {
-                Data = pixels,
+                Data = packed.Data,
                 Width = texture.Width,
                 Height = texture.Height,
                 Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
+                Format = packed.Format,
             };
             gpu = Raylib.LoadTextureFromImage(image);
         }
@@ -119,6 +125,11 @@ internal sealed unsafe class GpuTextureCache : IDisposable
             return gpu;
         }
         ApplySampling(texture, ref gpu);
+        if (LogUploads)
+        {
+            _uploadedBytes += (long)texture.Width * texture.Height * (texture.WhiteCoverage ? 2 : 4);
+            _log.Info($"memory: texture '{texture.Name}' {texture.Width}x{texture.Height} {texture.Filter} uploaded at frame {_frame}, {_uploadedBytes >> 10} KiB so far");
+        }
         return gpu;
     }
 
@@ -130,7 +141,8 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         }
         fixed (byte* pixels = texture.Pixels)
         {
-            Raylib.UpdateTexture(entry.Gpu, pixels);
+            using var packed = new Packed(texture, pixels);
+            Raylib.UpdateTexture(entry.Gpu, packed.Data);
         }
         ApplySampling(texture, ref entry.Gpu);
     }
@@ -189,6 +201,46 @@ internal sealed unsafe class GpuTextureCache : IDisposable
             }
         }
         _entries.Clear();
+    }
+
+    /// <summary>
+    /// The pixels in the format the GPU keeps them in: RGBA as they are, or, for a white picture whose alpha is all it
+    /// carries, gray and alpha (rlgl samples that as gray, gray, gray, alpha: the same white). The renderer's copy of
+    /// a font atlas is then half the size. A packed copy lives in native memory for the upload only.
+    /// </summary>
+    private readonly ref struct Packed : IDisposable
+    {
+        public readonly void* Data;
+        public readonly PixelFormat Format;
+        private readonly bool _owned;
+
+        public Packed(EngineTexture texture, byte* rgba)
+        {
+            if (!texture.WhiteCoverage)
+            {
+                Data = rgba;
+                Format = PixelFormat.UncompressedR8G8B8A8;
+                return;
+            }
+            var count = texture.Width * texture.Height;
+            var pairs = (byte*)NativeMemory.Alloc((nuint)count * 2);
+            for (var i = 0; i < count; i++)
+            {
+                pairs[i * 2] = 255;
+                pairs[i * 2 + 1] = rgba[i * 4 + 3];
+            }
+            Data = pairs;
+            Format = PixelFormat.UncompressedGrayAlpha;
+            _owned = true;
+        }
+
+        public void Dispose()
+        {
+            if (_owned)
+            {
+                NativeMemory.Free(Data);
+            }
+        }
     }
 
     private sealed class Entry
