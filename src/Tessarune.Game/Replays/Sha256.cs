@@ -4,10 +4,10 @@ using System.Numerics;
 namespace Tessarune.Game.Replays;
 
 /// <summary>
-/// SHA-256 (FIPS 180-4) in managed code, for the hash that closes a replay and the names the replays are stored
-/// under. The runtime's own would load the system's cryptography library into the game, 6-7 MiB of resident
-/// memory from the first frame of a match, for a few kilobytes hashed per match. Incremental: append, then take
-/// the hash of everything so far as often as wanted.
+/// SHA-256 (FIPS 180-4) in managed code, for the hash that closes a replay and for names kept stable across builds
+/// (stored replays, session units). The runtime's own would load the system's cryptography library into the game,
+/// 6-7 MiB of resident memory from the first frame of a match, for a few kilobytes hashed per match. Incremental:
+/// append, then take the hash of everything so far as often as wanted.
 /// </summary>
 public sealed class Sha256
 {
