@@ -27,12 +27,6 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     private readonly Log _log;
     private long _frame;
 
-    // One buffer for every upload read straight from a picture's file, grown to the largest so far: a run's pictures
-    // are uploaded over its first seconds, and an array for each would leave megabytes for the collector. Dropped
-    // once no upload has needed it for a while.
-    private byte[]? _scratch;
-    private long _scratchUsed;
-
     public GpuTextureCache(Log log)
     {
         _log = log;
@@ -84,7 +78,8 @@ internal sealed unsafe class GpuTextureCache : IDisposable
 
     /// <summary>
     /// Uploads a picture that can write its pixels into a buffer of ours (a cached picture read from its file), so the
-    /// upload leaves no array behind; none when it cannot.
+    /// upload leaves no array behind; none when it cannot. The buffer is native and freed at once: a run's pictures
+    /// are uploaded over its first seconds, and neither an array for each nor one kept for the next costs memory.
     /// </summary>
     private Texture2D? UploadFilled(EngineTexture texture)
     {
@@ -93,22 +88,32 @@ internal sealed unsafe class GpuTextureCache : IDisposable
             return null;
         }
         var size = texture.Width * texture.Height * 4;
-        if (_scratch is null || _scratch.Length < size)
+        var buffer = (byte*)NativeMemory.Alloc((nuint)size);
+        try
         {
-            _scratch = new byte[size];
+            return texture.TryFillOnce(new Span<byte>(buffer, size)) ? Upload(texture, buffer) : null;
         }
-        _scratchUsed = _frame;
-        return texture.TryFillOnce(_scratch.AsSpan(0, size)) ? Upload(texture, _scratch) : null;
+        finally
+        {
+            NativeMemory.Free(buffer);
+        }
     }
 
     private Texture2D Upload(EngineTexture texture) => Upload(texture, texture.Pixels);
 
     private Texture2D Upload(EngineTexture texture, byte[] bytes)
     {
-        Texture2D gpu;
         fixed (byte* pixels = bytes)
         {
-            using var packed = new Packed(texture, pixels);
+            return Upload(texture, pixels);
+        }
+    }
+
+    private Texture2D Upload(EngineTexture texture, byte* pixels)
+    {
+        Texture2D gpu;
+        using (var packed = new Packed(texture, pixels))
+        {
             var image = new Image
             {
                 Data = packed.Data,
@@ -169,10 +174,6 @@ internal sealed unsafe class GpuTextureCache : IDisposable
 
     private void ReleaseIdle()
     {
-        if (_frame - _scratchUsed >= IdleFramesBeforeRelease)
-        {
-            _scratch = null;
-        }
         _sweep.Clear();
         foreach (var (texture, entry) in _entries)
         {

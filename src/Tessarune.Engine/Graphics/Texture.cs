@@ -181,7 +181,7 @@ public sealed class Texture
 
     /// <summary>
     /// Every pixel is white and only its alpha carries the picture (a font's glyph coverage, a shape tinted by its
-    /// widget): a renderer may keep the alpha alone, a quarter of the memory, and sample it as white.
+    /// widget): a renderer may keep less than four bytes a pixel of it and still sample it as that white.
     /// </summary>
     public bool WhiteCoverage { get; init; }
 
