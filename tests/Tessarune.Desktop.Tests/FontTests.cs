@@ -32,6 +32,8 @@ public class FontTests
         var font = FontLoader.Load(Primary, Fallback, FontCodepoints.All, out _);
         var atlas = font.Atlas!;
 
+        // The renderer keeps only the alpha of a texture that says so.
+        Assert.True(atlas.WhiteCoverage);
         for (var i = 0; i < atlas.Pixels.Length; i += 4)
         {
             Assert.True(atlas.Pixels[i] == 255 && atlas.Pixels[i + 1] == 255 && atlas.Pixels[i + 2] == 255);

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tessarune.Engine.Logging;
 using EngineFilter = Tessarune.Engine.Graphics.TextureFilter;
@@ -17,16 +18,14 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     // About ten seconds at 60 frames a second.
     private const long IdleFramesBeforeRelease = 600;
 
+    // For bench/memory: every upload in the log, with what it costs the renderer.
+    internal static readonly bool LogUploads = Environment.GetEnvironmentVariable("TESSARUNE_MEMORY_LOG") == "1";
+    private long _uploadedBytes;
+
     private readonly Dictionary<EngineTexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineTexture> _sweep = [];
     private readonly Log _log;
     private long _frame;
-
-    // One buffer for every upload read straight from a picture's file, grown to the largest so far: a run's pictures
-    // are uploaded over its first seconds, and an array for each would leave megabytes for the collector. Dropped
-    // once no upload has needed it for a while.
-    private byte[]? _scratch;
-    private long _scratchUsed;
 
     public GpuTextureCache(Log log)
     {
@@ -79,7 +78,8 @@ internal sealed unsafe class GpuTextureCache : IDisposable
 
     /// <summary>
     /// Uploads a picture that can write its pixels into a buffer of ours (a cached picture read from its file), so the
-    /// upload leaves no array behind; none when it cannot.
+    /// upload leaves no array behind; none when it cannot. The buffer is native and freed at once: a run's pictures
+    /// are uploaded over its first seconds, and neither an array for each nor one kept for the next costs memory.
     /// </summary>
     private Texture2D? UploadFilled(EngineTexture texture)
     {
@@ -88,28 +88,39 @@ internal sealed unsafe class GpuTextureCache : IDisposable
             return null;
         }
         var size = texture.Width * texture.Height * 4;
-        if (_scratch is null || _scratch.Length < size)
+        var buffer = (byte*)NativeMemory.Alloc((nuint)size);
+        try
         {
-            _scratch = new byte[size];
+            return texture.TryFillOnce(new Span<byte>(buffer, size)) ? Upload(texture, buffer) : null;
         }
-        _scratchUsed = _frame;
-        return texture.TryFillOnce(_scratch.AsSpan(0, size)) ? Upload(texture, _scratch) : null;
+        finally
+        {
+            NativeMemory.Free(buffer);
+        }
     }
 
     private Texture2D Upload(EngineTexture texture) => Upload(texture, texture.Pixels);
 
     private Texture2D Upload(EngineTexture texture, byte[] bytes)
     {
-        Texture2D gpu;
         fixed (byte* pixels = bytes)
+        {
+            return Upload(texture, pixels);
+        }
+    }
+
+    private Texture2D Upload(EngineTexture texture, byte* pixels)
+    {
+        Texture2D gpu;
+        using (var packed = new Packed(texture, pixels))
         {
             var image = new Image
             {
-                Data = pixels,
+                Data = packed.Data,
                 Width = texture.Width,
                 Height = texture.Height,
                 Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
+                Format = packed.Format,
             };
             gpu = Raylib.LoadTextureFromImage(image);
         }
@@ -119,6 +130,11 @@ internal sealed unsafe class GpuTextureCache : IDisposable
             return gpu;
         }
         ApplySampling(texture, ref gpu);
+        if (LogUploads)
+        {
+            _uploadedBytes += (long)texture.Width * texture.Height * (texture.WhiteCoverage ? 2 : 4);
+            _log.Info($"memory: texture '{texture.Name}' {texture.Width}x{texture.Height} {texture.Filter} uploaded at frame {_frame}, {_uploadedBytes >> 10} KiB so far");
+        }
         return gpu;
     }
 
@@ -130,7 +146,8 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         }
         fixed (byte* pixels = texture.Pixels)
         {
-            Raylib.UpdateTexture(entry.Gpu, pixels);
+            using var packed = new Packed(texture, pixels);
+            Raylib.UpdateTexture(entry.Gpu, packed.Data);
         }
         ApplySampling(texture, ref entry.Gpu);
     }
@@ -157,10 +174,6 @@ internal sealed unsafe class GpuTextureCache : IDisposable
 
     private void ReleaseIdle()
     {
-        if (_frame - _scratchUsed >= IdleFramesBeforeRelease)
-        {
-            _scratch = null;
-        }
         _sweep.Clear();
         foreach (var (texture, entry) in _entries)
         {
@@ -189,6 +202,46 @@ internal sealed unsafe class GpuTextureCache : IDisposable
             }
         }
         _entries.Clear();
+    }
+
+    /// <summary>
+    /// The pixels in the format the GPU keeps them in: RGBA as they are, or, for a white picture whose alpha is all it
+    /// carries, gray and alpha (rlgl samples that as gray, gray, gray, alpha: the same white). The renderer's copy of
+    /// a font atlas is then half the size. A packed copy lives in native memory for the upload only.
+    /// </summary>
+    private readonly ref struct Packed : IDisposable
+    {
+        public readonly void* Data;
+        public readonly PixelFormat Format;
+        private readonly bool _owned;
+
+        public Packed(EngineTexture texture, byte* rgba)
+        {
+            if (!texture.WhiteCoverage)
+            {
+                Data = rgba;
+                Format = PixelFormat.UncompressedR8G8B8A8;
+                return;
+            }
+            var count = texture.Width * texture.Height;
+            var pairs = (byte*)NativeMemory.Alloc((nuint)count * 2);
+            for (var i = 0; i < count; i++)
+            {
+                pairs[i * 2] = 255;
+                pairs[i * 2 + 1] = rgba[i * 4 + 3];
+            }
+            Data = pairs;
+            Format = PixelFormat.UncompressedGrayAlpha;
+            _owned = true;
+        }
+
+        public void Dispose()
+        {
+            if (_owned)
+            {
+                NativeMemory.Free(Data);
+            }
+        }
     }
 
     private sealed class Entry

@@ -208,7 +208,7 @@ internal static unsafe class FontLoader
                 pixels[i * 4 + 2] = 255;
                 pixels[i * 4 + 3] = colors[i].A;
             }
-            return new Texture("font-atlas", atlas.Width, height, pixels) { Smooth = true, Static = true };
+            return new Texture("font-atlas", atlas.Width, height, pixels) { Smooth = true, Static = true, WhiteCoverage = true };
         }
         finally
         {

@@ -390,6 +390,13 @@ internal sealed class DesktopHost : Host, IDisposable
             World.Log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"window: frame interval after the first {Stopwatch.GetElapsedTime(_afterFirstFrame).TotalMilliseconds / after:F2} ms over {after} frames"));
         }
+        if (GpuTextureCache.LogUploads)
+        {
+            var gc = GC.GetGCMemoryInfo(GCKind.Any);
+            using var self = Process.GetCurrentProcess();
+            World.Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"memory: GC heap {gc.HeapSizeBytes >> 10} KiB, committed {gc.TotalCommittedBytes >> 10} KiB, fragmented {gc.FragmentedBytes >> 10} KiB, total allocated {GC.GetTotalAllocatedBytes() >> 10} KiB, {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} collections, {self.Threads.Count} threads, peak working set {self.PeakWorkingSet64 >> 20} MiB"));
+        }
         _renderer.Dispose();
         Raylib.CloseWindow();
     }

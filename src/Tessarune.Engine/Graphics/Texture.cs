@@ -179,6 +179,12 @@ public sealed class Texture
     /// </summary>
     public TextureFilter Filter { get; init; } = TextureFilter.Bilinear;
 
+    /// <summary>
+    /// Every pixel is white and only its alpha carries the picture (a font's glyph coverage, a shape tinted by its
+    /// widget): a renderer may keep less than four bytes a pixel of it and still sample it as that white.
+    /// </summary>
+    public bool WhiteCoverage { get; init; }
+
     /// <summary>What the renderer samples outside the texture's edges.</summary>
     public TextureWrap Wrap { get; init; } = TextureWrap.Clamp;
 

@@ -1,7 +1,6 @@
 using System.Buffers;
 using System.Buffers.Binary;
 using System.IO.Compression;
-using System.Security.Cryptography;
 
 namespace Tessarune.Game.Replays;
 
@@ -73,7 +72,7 @@ public static class ReplayFormat
         }
         if (replay.Ending is { } ending)
         {
-            WriteEndChunk(w, ending, SHA256.HashData(w.WrittenSpan));
+            WriteEndChunk(w, ending, Sha256.HashData(w.WrittenSpan));
         }
         return w.WrittenSpan.ToArray();
     }
@@ -196,7 +195,7 @@ public static class ReplayFormat
                         {
                             throw ReplayEncoding.OutOfRange("bytes follow the ending");
                         }
-                        if (!SHA256.HashData(data[..chunkStart]).AsSpan().SequenceEqual(hash))
+                        if (!Sha256.HashData(data[..chunkStart]).AsSpan().SequenceEqual(hash))
                         {
                             throw new ReplayFormatException(ReplayReadError.BadHash, "the file's hash does not match what it holds");
                         }

@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Security.Cryptography;
 
 namespace Tessarune.Game.Replays;
 
@@ -11,7 +10,7 @@ namespace Tessarune.Game.Replays;
 public sealed class ReplayWriter : IDisposable
 {
     private readonly Stream _stream;
-    private readonly IncrementalHash _hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+    private readonly Sha256 _hash = new();
     private readonly ArrayBufferWriter<byte> _record = new(256);
     private readonly ArrayBufferWriter<byte> _chunk = new(256);
     private ReplayEncoding.Context _context = ReplayEncoding.Context.Start;
@@ -57,7 +56,7 @@ public sealed class ReplayWriter : IDisposable
     private void Emit()
     {
         var bytes = _chunk.WrittenSpan;
-        _hash.AppendData(bytes);
+        _hash.Append(bytes);
         _stream.Write(bytes);
         _stream.Flush();
         Length += bytes.Length;
@@ -67,7 +66,6 @@ public sealed class ReplayWriter : IDisposable
     public void Dispose()
     {
         _ended = true;
-        _hash.Dispose();
         _stream.Dispose();
     }
 }

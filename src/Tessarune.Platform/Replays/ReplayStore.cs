@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text;
 using Tessarune.Engine.Logging;
 using Tessarune.Game.Replays;
@@ -36,7 +35,7 @@ public sealed class ReplayStore
     {
         ArgumentNullException.ThrowIfNull(matchId);
         var plain = matchId.Length is > 0 and <= 100 && matchId.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
-        var stem = plain ? matchId : "id-" + Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(matchId)))[..32].ToLowerInvariant();
+        var stem = plain ? matchId : "id-" + Convert.ToHexString(Sha256.HashData(Encoding.UTF8.GetBytes(matchId)))[..32].ToLowerInvariant();
         return stem + ReplayFormat.Extension;
     }
 
