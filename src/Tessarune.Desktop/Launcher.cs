@@ -32,6 +32,10 @@ internal static class Launcher
     public static int Run(LaunchOptions options, TextWriter error, string? display)
     {
         StartTimeline.Mark("command line parsed");
+        if (!options.Headless && options.Verify is null && !options.DeliverNotifications)
+        {
+            StartWarmUp.Begin();
+        }
         var problems = options.Problems().ToList();
         if (problems.Count > 0)
         {
@@ -105,8 +109,20 @@ internal static class Launcher
 
     /// <summary>The names of the game's scenes, in build order; no world is made for them.</summary>
     /// <remarks>The replay viewer is left out: it is opened on a file (--replay), never as a bare start scene.</remarks>
-    public static IReadOnlyList<string> SceneNames() =>
-        [.. GameApp.SceneNames.Where(n => n != ReplayViewerSceneBuilder.SceneName), .. PlatformScreens.SceneNames];
+    public static IReadOnlyList<string> SceneNames()
+    {
+        // A plain loop: the query operators over these lists are compiled at start, before the window can open.
+        var names = new List<string>(GameApp.SceneNames.Count + PlatformScreens.SceneNames.Count);
+        foreach (var name in GameApp.SceneNames)
+        {
+            if (name != ReplayViewerSceneBuilder.SceneName)
+            {
+                names.Add(name);
+            }
+        }
+        names.AddRange(PlatformScreens.SceneNames);
+        return names;
+    }
 
     private static int RunWindow(LaunchOptions options, AppPaths paths, int seed, Log log, ShutdownSignal signal, ReplayReadResult? replay = null)
     {

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Tessarune.Desktop.Rendering;
 using Tessarune.Engine.Logging;
 
 namespace Tessarune.Desktop.Window;
@@ -62,6 +63,8 @@ internal sealed class WindowThread
         {
             DesktopHost.OpenWindow(settings, log);
             Tessarune.Desktop.Services.StartTimeline.Mark("window open");
+            MeshRenderer.WarmUp();
+            Tessarune.Desktop.Services.StartTimeline.Mark("drawing warmed up");
             _context = Glx.Take();
             if (_context.Context == 0)
             {
