@@ -73,7 +73,7 @@ internal static class Launcher
             }
         }
         var seed = options.Seed ?? SeedFromClock();
-        if (!options.Headless && DisplayProbe.Problem(display) is { } noDisplay)
+        if (!options.Headless && DisplayProbe.Problem(display, readyGl: true) is { } noDisplay)
         {
             error.WriteLine(noDisplay);
             return CommandLine.UsageError;

@@ -62,6 +62,7 @@ internal sealed class WindowThread
         try
         {
             DesktopHost.OpenWindow(settings, log);
+            DisplayProbe.ReleaseGl();
             Tessarune.Desktop.Services.StartTimeline.Mark("window open");
             MeshRenderer.WarmUp();
             Tessarune.Desktop.Services.StartTimeline.Mark("drawing warmed up");
