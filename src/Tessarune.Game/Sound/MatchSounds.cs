@@ -9,15 +9,10 @@ namespace Tessarune.Game.Sound;
 /// </summary>
 public static class MatchSounds
 {
-    // Read from the clip cache when it holds them: the game screen asks for all four as it is built, before its first
-    // frame, and synthesising them there costs that frame some fifteen milliseconds.
-    private static readonly Lazy<AudioClip> LazyChime = Cached("clock-chime", Chime);
-    private static readonly Lazy<AudioClip> LazyHurry = Cached("clock-hurry", Hurry);
-    private static readonly Lazy<AudioClip> LazyTick = Cached("clock-tick", Tick);
-    private static readonly Lazy<AudioClip> LazyTimeUp = Cached("clock-time-up", TimeUp);
-
-    private static Lazy<AudioClip> Cached(string name, Func<AudioClip> make) =>
-        new(() => SoundLibrary.Made(name, make, GameSound.Cache), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<AudioClip> LazyChime = SoundLibrary.Cached("clock-chime", Chime);
+    private static readonly Lazy<AudioClip> LazyHurry = SoundLibrary.Cached("clock-hurry", Hurry);
+    private static readonly Lazy<AudioClip> LazyTick = SoundLibrary.Cached("clock-tick", Tick);
+    private static readonly Lazy<AudioClip> LazyTimeUp = SoundLibrary.Cached("clock-time-up", TimeUp);
 
     public static AudioClip MinuteWarning => LazyChime.Value;
 
