@@ -27,7 +27,25 @@ internal static class Launcher
     /// <summary>Another copy of the game is running with the same data directory.</summary>
     public const int AlreadyRunning = 3;
 
-    public static int Run(LaunchOptions options) => Run(options, Console.Error, Environment.GetEnvironmentVariable("DISPLAY"));
+    public static int Run(LaunchOptions options) => Run(options, new StandardError(), Environment.GetEnvironmentVariable("DISPLAY"));
+
+    /// <summary>
+    /// Standard error, looked up at the first line written to it: setting the console up costs a start some ten
+    /// milliseconds, which the thread pool pays while the command line is checked (and a run with nothing to complain
+    /// about writes its first line through the log, later).
+    /// </summary>
+    private sealed class StandardError : TextWriter
+    {
+        public override System.Text.Encoding Encoding => Console.Error.Encoding;
+
+        public override void Write(char value) => Console.Error.Write(value);
+
+        public override void Write(string? value) => Console.Error.Write(value);
+
+        public override void WriteLine(string? value) => Console.Error.WriteLine(value);
+
+        public override void Flush() => Console.Error.Flush();
+    }
 
     public static int Run(LaunchOptions options, TextWriter error, string? display)
     {
@@ -152,6 +170,10 @@ internal static class Launcher
         // are this thread's, as the main loop's must be.
         StartTimeline.Mark("window opening");
         var window = WindowThread.Open(settings, log);
+        if (replay is null)
+        {
+            StartWarmUp.BeforeStores();
+        }
         DesktopHost host;
         WindowWorld run;
         IDisposable platform;

@@ -1,24 +1,30 @@
 using System.Security.Cryptography;
-using System.Text.Json;
+using Tessarune.Engine.Logging;
 using Tessarune.Platform.Screens;
 
 namespace Tessarune.Desktop.Services;
 
 /// <summary>
-/// One-time set-up of libraries the way to the first frame uses (the database driver, the JSON reader, the hashing
-/// library), done on the thread pool while the main thread is still reading the command line and taking the data
-/// directory's lock: each costs its first user tens of milliseconds of loading and compiling, and none of it reads or
-/// writes a file of the player's.
+/// One-time set-up of libraries the way to the first frame uses (the time zone, the console, the database driver, the
+/// hashing library), done on the thread pool a little before the main thread needs them: each costs its first user
+/// milliseconds to tens of milliseconds of loading and compiling, and none of it reads or writes a file of the player's.
 /// </summary>
 internal static class StartWarmUp
 {
+    /// <summary>What the log's first line needs, a few milliseconds away: the local time zone, the time written out, the console.</summary>
     public static void Begin()
     {
+        Queue(() => _ = new LogEntry(DateTimeOffset.Now, LogLevel.Info, "").ToString());
+        Queue(() => _ = Console.Error);
+    }
+
+    /// <summary>
+    /// What the stores and the first scene need, queued once the window has started opening: sooner, it would only
+    /// compete with the main thread's own start for the loader.
+    /// </summary>
+    public static void BeforeStores()
+    {
         Queue(PlatformSetup.WarmUp);
-        Queue(() =>
-        {
-            using var settings = JsonDocument.Parse("""{"format":"warm-up","version":1,"values":{"a":{"type":"int","value":1}}}"""u8.ToArray());
-        });
         Queue(() =>
         {
             using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
