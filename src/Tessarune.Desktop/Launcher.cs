@@ -6,6 +6,7 @@ using Tessarune.Desktop.Window;
 using Tessarune.Engine.Core;
 using Tessarune.Engine.Hosting;
 using Tessarune.Engine.Logging;
+using Tessarune.Engine.Storage;
 using Tessarune.Game;
 using Tessarune.Game.Art;
 using Tessarune.Game.Common;
@@ -144,6 +145,7 @@ internal static class Launcher
 
     private static int RunWindow(LaunchOptions options, AppPaths paths, int seed, Log log, ShutdownSignal signal, ReplayReadResult? replay = null)
     {
+        var prefs = DesktopServices.OpenPrefsAsync(paths, log);
         // Pictures and clips an earlier run of this build made are read back rather than made again.
         var cache = FilePictureCache.ForThisBuild(paths.CacheDir, log);
         var (previousPictures, previousClips) = (Painter.Cache, GameSound.Cache);
@@ -151,7 +153,7 @@ internal static class Launcher
         GameSound.Cache = cache;
         try
         {
-            return RunWindow(options, paths, seed, log, signal, cache, replay);
+            return RunWindow(options, paths, seed, log, signal, cache, replay, prefs);
         }
         finally
         {
@@ -160,7 +162,7 @@ internal static class Launcher
     }
 
     private static int RunWindow(LaunchOptions options, AppPaths paths, int seed, Log log, ShutdownSignal signal, FilePictureCache cache,
-        ReplayReadResult? replay)
+        ReplayReadResult? replay, Task<PrefStore> prefs)
     {
         // The first screen's pictures are painted while the sound device, the stores and the window open.
         var painting = ArtPainting.BeforeFirstFrame(options.Scene, cache);
@@ -179,7 +181,7 @@ internal static class Launcher
         IDisposable platform;
         try
         {
-            run = MakeWorld(options, paths, seed, log, withPlatform: replay is null);
+            run = MakeWorld(options, paths, seed, log, withPlatform: replay is null, prefs);
         }
         catch
         {
@@ -250,10 +252,10 @@ internal static class Launcher
         }
     }
 
-    private static WindowWorld MakeWorld(LaunchOptions options, AppPaths paths, int seed, Log log, bool withPlatform)
+    private static WindowWorld MakeWorld(LaunchOptions options, AppPaths paths, int seed, Log log, bool withPlatform, Task<PrefStore> prefs)
     {
         StartTimeline.Mark("making the world");
-        var services = DesktopServices.ForWindow(options, paths, seed, log);
+        var services = DesktopServices.ForWindow(options, seed, log, prefs);
         StartTimeline.Mark("services made");
         try
         {
@@ -261,8 +263,6 @@ internal static class Launcher
             // font, still rasterising meanwhile, before anything is laid out: the stores, the slowest to open, start that
             // much sooner.
             var world = new World(services.ToWorldServices(Tessarune.Engine.UI.Font.Fallback));
-            GameApp.Install(world);
-            StartTimeline.Mark("game installed");
             // A player's run hands the reminders it leaves pending to the session; headless runs and runs of a set number
             // of frames are bots, tests and screenshots, whose reminders no one would want.
             var delivery = options.Frames is null ? DeliveryCommandLine.For(options) : null;
@@ -272,6 +272,10 @@ internal static class Launcher
             // that a replay can be verified beside a running match, and the main loop must be the thread that holds them.
             var stores = withPlatform ? PlatformSetup.OpenStoresAsync(world, platformOptions) : null;
             stores?.ContinueWith(_ => StartTimeline.Mark("stores open"), TaskScheduler.Default);
+            // The game's scenes are registered while the stores open: they do not need them, and the stores do not
+            // need the game.
+            GameApp.Install(world);
+            StartTimeline.Mark("game installed");
             world.Font = services.Font;
             StartTimeline.Mark("font in hand");
             return new WindowWorld(services, world, platformOptions, stores);
