@@ -1,21 +1,31 @@
 using System.Security.Cryptography;
+using System.Text.Json;
 using Tessarune.Engine.Logging;
 using Tessarune.Platform.Screens;
 
 namespace Tessarune.Desktop.Services;
 
 /// <summary>
-/// One-time set-up of libraries the way to the first frame uses (the time zone, the console, the database driver, the
-/// hashing library), done on the thread pool a little before the main thread needs them: each costs its first user
+/// One-time set-up of libraries the way to the first frame uses (the time zone, the console, the JSON reader, the
+/// database driver, the hashing library), done on the thread pool a little before the main thread needs them: each costs its first user
 /// milliseconds to tens of milliseconds of loading and compiling, and none of it reads or writes a file of the player's.
 /// </summary>
 internal static class StartWarmUp
 {
-    /// <summary>What the log's first line needs, a few milliseconds away: the local time zone, the time written out, the console.</summary>
+    /// <summary>
+    /// What the log's first line needs, a few milliseconds away (the local time zone, the time written out, the
+    /// console), and the JSON reader the settings file is read with.
+    /// </summary>
     public static void Begin()
     {
         Queue(() => _ = new LogEntry(DateTimeOffset.Now, LogLevel.Info, "").ToString());
         Queue(() => _ = Console.Error);
+        // The settings file is read as soon as the data directory is locked, some tens of milliseconds on, and the
+        // JSON reader's first use is most of what reading it costs.
+        Queue(() =>
+        {
+            using var settings = JsonDocument.Parse("""{"format":"warm-up","version":1,"values":{"a":{"type":"int","value":1}}}"""u8.ToArray());
+        });
     }
 
     /// <summary>
