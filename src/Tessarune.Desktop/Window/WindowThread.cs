@@ -19,35 +19,52 @@ internal sealed class WindowThread
 {
     private readonly TaskCompletionSource _opened = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly TaskCompletionSource _closeAsked = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly WindowSettings _settings;
+    private readonly Log _log;
     private readonly Thread _thread;
     private Glx.Current _context;
     private bool _takenOver;
+    private bool _openedHere;
 
     private WindowThread(WindowSettings settings, Log log)
     {
-        _thread = new Thread(() => Run(settings, log)) { Name = "window opening", IsBackground = true };
+        _settings = settings;
+        _log = log;
+        _thread = new Thread(Run) { Name = "window opening", IsBackground = true };
         _thread.Start();
     }
 
     /// <summary>Starts opening the window; <see cref="TakeOver"/> waits for it.</summary>
     public static WindowThread Open(WindowSettings settings, Log log) => new(settings, log);
 
-    /// <summary>Waits for the window and makes its context the calling thread's, for the frames.</summary>
+    /// <summary>
+    /// Waits for the window and makes its context the calling thread's, for the frames. Where the context cannot be
+    /// moved (a GL library that is not GLX), the opening thread closes its window and this thread opens it again.
+    /// </summary>
     /// <exception cref="InvalidOperationException">The window could not be opened.</exception>
     public void TakeOver()
     {
         _opened.Task.GetAwaiter().GetResult();
-        if (!Glx.MakeCurrent(_context))
+        if (_context.Context != 0 && Glx.MakeCurrent(_context))
         {
-            Close();
-            throw new InvalidOperationException("the window's GL context could not be moved to the main thread");
+            _takenOver = true;
+            return;
         }
-        _takenOver = true;
+        _log.Warning("window: its GL context could not be moved to the main thread; the window is opened again there");
+        Close();
+        DesktopHost.OpenWindow(_settings, _log);
+        _openedHere = true;
     }
 
     /// <summary>Closes the window (whether or not it was taken over) and waits until it is closed.</summary>
     public void Close()
     {
+        if (_openedHere)
+        {
+            _openedHere = false;
+            DesktopHost.CloseWindow();
+            return;
+        }
         if (_takenOver)
         {
             Glx.Release(_context.Display);
@@ -57,29 +74,29 @@ internal sealed class WindowThread
         _thread.Join();
     }
 
-    private void Run(WindowSettings settings, Log log)
+    private void Run()
     {
         try
         {
-            DesktopHost.OpenWindow(settings, log);
-            DisplayProbe.ReleaseGl();
-            Tessarune.Desktop.Services.StartTimeline.Mark("window open");
-            MeshRenderer.WarmUp();
-            Tessarune.Desktop.Services.StartTimeline.Mark("drawing warmed up");
-            _context = Glx.Take();
-            if (_context.Context == 0)
-            {
-                throw new InvalidOperationException("the window has no GL context to hand over");
-            }
+            DesktopHost.OpenWindow(_settings, _log);
         }
         catch (Exception ex)
         {
             _opened.SetException(ex);
             return;
         }
+        DisplayProbe.ReleaseGl();
+        Tessarune.Desktop.Services.StartTimeline.Mark("window open");
+        MeshRenderer.WarmUp();
+        Tessarune.Desktop.Services.StartTimeline.Mark("drawing warmed up");
+        // No context to hand over leaves it current here; the main thread then asks for the window to be closed.
+        _context = Glx.Take();
         _opened.SetResult();
         _closeAsked.Task.Wait();
-        Glx.MakeCurrent(_context);
+        if (_context.Context != 0)
+        {
+            Glx.MakeCurrent(_context);
+        }
         DesktopHost.CloseWindow();
     }
 
@@ -88,10 +105,18 @@ internal sealed class WindowThread
     {
         public readonly record struct Current(nint Display, nuint Drawable, nint Context);
 
-        /// <summary>The calling thread's context, which it lets go of.</summary>
+        /// <summary>The calling thread's context, which it lets go of; none without a GLX library.</summary>
         public static Current Take()
         {
-            var current = new Current(glXGetCurrentDisplay(), glXGetCurrentDrawable(), glXGetCurrentContext());
+            Current current;
+            try
+            {
+                current = new Current(glXGetCurrentDisplay(), glXGetCurrentDrawable(), glXGetCurrentContext());
+            }
+            catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+            {
+                return default;
+            }
             if (current.Context != 0)
             {
                 Release(current.Display);
