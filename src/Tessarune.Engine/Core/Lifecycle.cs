@@ -34,7 +34,9 @@ public sealed class Lifecycle
         Known = 8,
     }
 
-    private static readonly ConcurrentDictionary<Type, Steps> StepsByType = new();
+    // Boxed values: a dictionary of a value type of ours would be compiled at the first frame of every run (some thirty
+    // methods), where one of references uses the shared code compiled ahead of time. Each type is looked up once.
+    private static readonly ConcurrentDictionary<Type, object> StepsByType = new();
 
     private readonly List<Component> _starts = new(256);
     private readonly List<Component> _updates = new(256);
@@ -151,7 +153,7 @@ public sealed class Lifecycle
         return known;
     }
 
-    private static Steps StepsOfType(Type type) => StepsByType.GetOrAdd(type, static type =>
+    private static Steps StepsOfType(Type type) => (Steps)StepsByType.GetOrAdd(type, static type =>
     {
         var steps = Steps.None;
         if (Overrides(type, nameof(Component.Start)))
@@ -166,7 +168,7 @@ public sealed class Lifecycle
         {
             steps |= Steps.LateUpdate;
         }
-        return steps;
+        return (object)steps;
     });
 
     // A method of the same name that only hides the step (declared with "new") does not count: the frame calls the step.
