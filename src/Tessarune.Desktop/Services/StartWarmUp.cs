@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
-using System.Text.Json;
 using Tessarune.Engine.Logging;
+using Tessarune.Engine.Storage;
 using Tessarune.Platform.Screens;
 
 namespace Tessarune.Desktop.Services;
@@ -14,18 +14,15 @@ internal static class StartWarmUp
 {
     /// <summary>
     /// What the log's first line needs, a few milliseconds away (the local time zone, the time written out, the
-    /// console), and the JSON reader the settings file is read with.
+    /// console), and the reading of the settings file.
     /// </summary>
     public static void Begin()
     {
         Queue(() => _ = new LogEntry(DateTimeOffset.Now, LogLevel.Info, "").ToString());
         Queue(() => _ = Console.Error);
         // The settings file is read as soon as the data directory is locked, some tens of milliseconds on, and the
-        // JSON reader's first use is most of what reading it costs.
-        Queue(() =>
-        {
-            using var settings = JsonDocument.Parse("""{"format":"warm-up","version":1,"values":{"a":{"type":"int","value":1}}}"""u8.ToArray());
-        });
+        // first reading of any settings is most of what reading it costs.
+        Queue(PrefStore.WarmUp);
     }
 
     /// <summary>
