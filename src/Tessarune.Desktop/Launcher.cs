@@ -7,6 +7,7 @@ using Tessarune.Desktop.Window;
 using Tessarune.Engine.Core;
 using Tessarune.Engine.Hosting;
 using Tessarune.Engine.Logging;
+using Tessarune.Engine.Storage;
 using Tessarune.Game;
 using Tessarune.Game.Art;
 using Tessarune.Game.Common;
@@ -28,10 +29,33 @@ internal static class Launcher
     /// <summary>Another copy of the game is running with the same data directory.</summary>
     public const int AlreadyRunning = 3;
 
-    public static int Run(LaunchOptions options) => Run(options, Console.Error, Environment.GetEnvironmentVariable("DISPLAY"));
+    public static int Run(LaunchOptions options) => Run(options, new StandardError(), Environment.GetEnvironmentVariable("DISPLAY"));
+
+    /// <summary>
+    /// Standard error, looked up at the first line written to it: setting the console up costs a start some ten
+    /// milliseconds, which the thread pool pays while the command line is checked (and a run with nothing to complain
+    /// about writes its first line through the log, later).
+    /// </summary>
+    private sealed class StandardError : TextWriter
+    {
+        public override System.Text.Encoding Encoding => Console.Error.Encoding;
+
+        public override void Write(char value) => Console.Error.Write(value);
+
+        public override void Write(string? value) => Console.Error.Write(value);
+
+        public override void WriteLine(string? value) => Console.Error.WriteLine(value);
+
+        public override void Flush() => Console.Error.Flush();
+    }
 
     public static int Run(LaunchOptions options, TextWriter error, string? display)
     {
+        StartTimeline.Mark("command line parsed");
+        if (!options.Headless && options.Verify is null && !options.DeliverNotifications)
+        {
+            StartWarmUp.Begin();
+        }
         var problems = options.Problems().ToList();
         if (problems.Count > 0)
         {
@@ -69,19 +93,22 @@ internal static class Launcher
             }
         }
         var seed = options.Seed ?? SeedFromClock();
-        if (!options.Headless && DisplayProbe.Problem(display) is { } noDisplay)
+        if (!options.Headless && DisplayProbe.Problem(display, readyGl: true) is { } noDisplay)
         {
             error.WriteLine(noDisplay);
             return CommandLine.UsageError;
         }
 
+        StartTimeline.Mark("scenes checked");
         var (log, paths) = DesktopServices.CreateLog(options);
+        StartTimeline.Mark("log made");
         // Before any store is opened: a second copy must not so much as read a file the first one is writing.
         using var dataLock = LockDataDir(options, paths, log, out var heldElsewhere);
         if (heldElsewhere)
         {
             return AlreadyRunning;
         }
+        StartTimeline.Mark("data dir locked");
         log.Info(options.Seed is null ? $"seed {seed} (from the clock; --seed {seed} repeats this run)" : $"seed {seed}");
         using var signal = new ShutdownSignal();
         try
@@ -102,11 +129,24 @@ internal static class Launcher
 
     /// <summary>The names of the game's scenes, in build order; no world is made for them.</summary>
     /// <remarks>The replay viewer is left out: it is opened on a file (--replay), never as a bare start scene.</remarks>
-    public static IReadOnlyList<string> SceneNames() =>
-        [.. GameApp.SceneNames.Where(n => n != ReplayViewerSceneBuilder.SceneName), .. PlatformScreens.SceneNames];
+    public static IReadOnlyList<string> SceneNames()
+    {
+        // A plain loop: the query operators over these lists are compiled at start, before the window can open.
+        var names = new List<string>(GameApp.SceneNames.Count + PlatformScreens.SceneNames.Count);
+        foreach (var name in GameApp.SceneNames)
+        {
+            if (name != ReplayViewerSceneBuilder.SceneName)
+            {
+                names.Add(name);
+            }
+        }
+        names.AddRange(PlatformScreens.SceneNames);
+        return names;
+    }
 
     private static int RunWindow(LaunchOptions options, AppPaths paths, int seed, Log log, ShutdownSignal signal, ReplayReadResult? replay = null)
     {
+        var prefs = DesktopServices.OpenPrefsAsync(paths, log);
         // Pictures and clips an earlier run of this build made are read back rather than made again.
         var cache = FilePictureCache.ForThisBuild(paths.CacheDir, log);
         var (previousPictures, previousClips) = (Painter.Cache, GameSound.Cache);
@@ -114,7 +154,7 @@ internal static class Launcher
         GameSound.Cache = cache;
         try
         {
-            return RunWindow(options, paths, seed, log, signal, cache, replay);
+            return RunWindow(options, paths, seed, log, signal, cache, replay, prefs);
         }
         finally
         {
@@ -123,49 +163,35 @@ internal static class Launcher
     }
 
     private static int RunWindow(LaunchOptions options, AppPaths paths, int seed, Log log, ShutdownSignal signal, FilePictureCache cache,
-        ReplayReadResult? replay)
+        ReplayReadResult? replay, Task<PrefStore> prefs)
     {
         // The first screen's pictures are painted while the sound device, the stores and the window open.
         var painting = ArtPainting.BeforeFirstFrame(options.Scene, cache);
-        // Raylib's window is this thread's; everything else a run needs before its first frame (the settings, the
-        // font, the world, the stores) is made on the thread pool meanwhile, so the window opens as soon as the command
-        // line is read rather than after them.
-        var made = Task.Run(() => MakeWorld(options, paths, seed, log, withPlatform: replay is null));
         var settings = new WindowSettings(options.Window, options.Fullscreen, options.FixedStep, options.Frames, options.Screenshot);
-        try
+        // The window opens on a thread of its own while this one makes the world, opens the stores and builds the
+        // first scene; this thread then takes the window over and runs the frames. The world and what it registers
+        // are this thread's, as the main loop's must be.
+        StartTimeline.Mark("window opening");
+        var window = WindowThread.Open(settings, log);
+        if (replay is null)
         {
-            DesktopHost.OpenWindow(settings, log);
+            StartWarmUp.BeforeStores();
         }
-        catch
-        {
-            _ = made.ContinueWith(t => t.Result.Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
-            throw;
-        }
+        DesktopHost host;
         WindowWorld run;
+        IDisposable platform;
         try
         {
-            run = made.GetAwaiter().GetResult();
+            run = MakeWorld(options, paths, seed, log, withPlatform: replay is null, prefs);
         }
         catch
         {
-            DesktopHost.CloseWindow();
+            window.Close();
             throw;
         }
         using var services = run.Services;
         var world = run.World;
-        // The world was made on the thread pool; the current world is kept per thread, and this one's is the main loop.
         World.Current = world;
-        DesktopHost host;
-        try
-        {
-            host = new DesktopHost(world, settings, services.Audio, services.Haptics as DesktopHaptics);
-        }
-        catch
-        {
-            DesktopHost.CloseWindow();
-            throw;
-        }
-        IDisposable platform;
         try
         {
             // Watching a replay loads nothing into the platform: there is none, so nothing can be submitted or stored.
@@ -173,24 +199,38 @@ internal static class Launcher
         }
         catch
         {
-            host.Dispose();
+            window.Close();
             throw;
         }
+        StartTimeline.Mark("platform configured");
         // The window closes first, then the stores flush, as when the stores were opened before the window.
         using var platformOwner = platform;
+        try
+        {
+            if (replay is not null)
+            {
+                ReplayViewing.Open(world, replay, Path.GetFileName(options.Replay!));
+                world.Scenes.LoadNow(ReplayViewerSceneBuilder.SceneName);
+            }
+            else
+            {
+                world.Scenes.LoadNow(options.Scene);
+            }
+            StartTimeline.Mark("first scene loaded");
+            // The first frame's pictures are read from the cache side by side before it runs, not one by one as it uploads.
+            ArtPainting.ReadFirstFrame(world);
+            StartTimeline.Mark("first frame's pictures read");
+            window.TakeOver();
+            StartTimeline.Mark("window taken over");
+            host = new DesktopHost(world, settings, services.Audio, services.Haptics as DesktopHaptics, window);
+        }
+        catch
+        {
+            window.Close();
+            throw;
+        }
         using var windowHost = host;
         host.FirstFramePresented += () => ArtPainting.AfterFirstFrame(painting, cache, log);
-        if (replay is not null)
-        {
-            ReplayViewing.Open(world, replay, Path.GetFileName(options.Replay!));
-            world.Scenes.LoadNow(ReplayViewerSceneBuilder.SceneName);
-        }
-        else
-        {
-            world.Scenes.LoadNow(options.Scene);
-        }
-        // The first frame's pictures are read from the cache side by side before it runs, not one by one as it uploads.
-        ArtPainting.ReadFirstFrame(world);
         var bot = InstallBot(world, options, seed);
         var status = host.Run(() => signal.Requested);
         // A match the run ends in (a quit from its summary, a signal) keeps its recording whole, ending included.
@@ -204,14 +244,7 @@ internal static class Launcher
     }
 
     /// <summary>What a window run makes beside its window: the services, the world with the game installed, and its stores opening.</summary>
-    private sealed record WindowWorld(DesktopServices Services, World World, PlatformOptions PlatformOptions, Task<PlatformStores>? Stores) : IDisposable
-    {
-        public void Dispose()
-        {
-            _ = Stores?.ContinueWith(t => t.Result.Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
-            Services.Dispose();
-        }
-    }
+    private sealed record WindowWorld(DesktopServices Services, World World, PlatformOptions PlatformOptions, Task<PlatformStores>? Stores);
 
     private sealed class NoPlatform : IDisposable
     {
@@ -220,26 +253,32 @@ internal static class Launcher
         }
     }
 
-    private static WindowWorld MakeWorld(LaunchOptions options, AppPaths paths, int seed, Log log, bool withPlatform)
+    private static WindowWorld MakeWorld(LaunchOptions options, AppPaths paths, int seed, Log log, bool withPlatform, Task<PrefStore> prefs)
     {
-        var services = DesktopServices.ForWindow(options, paths, seed, log);
+        StartTimeline.Mark("making the world");
+        var services = DesktopServices.ForWindow(options, seed, log, prefs);
+        StartTimeline.Mark("services made");
         try
         {
             // The stores need the world but not its font, so the world is made with the fallback and takes the bundled
             // font, still rasterising meanwhile, before anything is laid out: the stores, the slowest to open, start that
             // much sooner.
             var world = new World(services.ToWorldServices(Tessarune.Engine.UI.Font.Fallback));
-            GameApp.Install(world);
             // A player's run hands the reminders it leaves pending to the session; headless runs and runs of a set number
             // of frames are bots, tests and screenshots, whose reminders no one would want.
             var delivery = options.Frames is null ? DeliveryCommandLine.For(options) : null;
             var platformOptions = options.ToPlatformOptions(MusicDirectory, UsableDataDir(paths, log)) with { Delivery = delivery, Clipboard = new RaylibClipboard() };
-            // The stores open on the thread pool too. The platform and the first scene are installed on the window's
-            // thread once it is open: the scene-wide references they register are kept per thread, as the current world
-            // is, so that a replay can be verified beside a running match, and the main loop must be the thread that
-            // holds them.
+            // The stores open on the thread pool. The platform and the first scene are installed on this thread, the
+            // main loop's: the scene-wide references they register are kept per thread, as the current world is, so
+            // that a replay can be verified beside a running match, and the main loop must be the thread that holds them.
             var stores = withPlatform ? PlatformSetup.OpenStoresAsync(world, platformOptions) : null;
+            stores?.ContinueWith(_ => StartTimeline.Mark("stores open"), TaskScheduler.Default);
+            // The game's scenes are registered while the stores open: they do not need them, and the stores do not
+            // need the game.
+            GameApp.Install(world);
+            StartTimeline.Mark("game installed");
             world.Font = services.Font;
+            StartTimeline.Mark("font in hand");
             return new WindowWorld(services, world, platformOptions, stores);
         }
         catch

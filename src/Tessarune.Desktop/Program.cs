@@ -4,5 +4,9 @@ namespace Tessarune.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => CommandLine.Run(args, Launcher.Run);
+    public static int Main(string[] args)
+    {
+        Tessarune.Desktop.Services.StartTimeline.Mark("Main");
+        return CommandLine.Run(args, Launcher.Run);
+    }
 }

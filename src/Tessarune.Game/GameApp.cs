@@ -34,7 +34,18 @@ public static class GameApp
     ];
 
     /// <summary>The names <see cref="Install"/> registers, in build order, read without making a world.</summary>
-    public static IReadOnlyList<string> SceneNames { get; } = [.. Scenes.Select(s => s.Name)];
+    public static IReadOnlyList<string> SceneNames { get; } = NamesOf(Scenes);
+
+    // A plain loop: a query over the table would be compiled at start, where a window run checks its scene name.
+    private static string[] NamesOf((string Name, Action<Scene> Build)[] scenes)
+    {
+        var names = new string[scenes.Length];
+        for (var i = 0; i < scenes.Length; i++)
+        {
+            names[i] = scenes[i].Name;
+        }
+        return names;
+    }
 
     /// <summary>Registers every scene of the game in build order.</summary>
     public static void Install(World world)

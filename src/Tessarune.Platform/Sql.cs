@@ -97,6 +97,15 @@ internal static class Sql
         return aside;
     }
 
+    /// <summary>Opens, uses and closes a database in memory with the settings <see cref="OpenFile"/> uses.</summary>
+    public static void WarmUp()
+    {
+        var builder = new SqliteConnectionStringBuilder { DataSource = ":memory:", Pooling = false, DefaultTimeout = 1 };
+        using var connection = new SqliteConnection(builder.ToString());
+        connection.Open();
+        Execute(connection, "PRAGMA busy_timeout = 250;");
+    }
+
     /// <summary>A database that lives only in this run, for when the file cannot be used.</summary>
     public static SqliteConnection OpenMemory(Action<SqliteConnection> prepare)
     {

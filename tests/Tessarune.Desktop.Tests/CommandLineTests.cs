@@ -118,4 +118,46 @@ public class CommandLineTests
     {
         Assert.False(WindowSize.TryParse(text, out _));
     }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("--scene game --frames 1")]
+    [InlineData("--data-dir /tmp/d --scene game --frames 120 --screenshot out/s.png --fixed-step --seed 42 --window 800x600 --fullscreen --mute")]
+    [InlineData("--headless --autoplay --monkey 7 --match-seconds 30 --platform-failures 0.25 --ad-failures 1e-1 --vary-step 3")]
+    [InlineData("--platform-url http://localhost:5080/api --player Ann --edit-submitted-scores 5 --seed +9")]
+    [InlineData("--deliver-notifications --verify a.trpl --replay b.trpl --frames 0 --match-seconds 99999")]
+    public void A_plain_command_line_is_read_without_the_library_as_the_library_reads_it(string commandLine)
+    {
+        var args = commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        LaunchOptions? library = null;
+        CommandLine.RunWithLibrary(args, o => { library = o; return 0; }, new StringWriter(), new StringWriter());
+
+        Assert.NotNull(library);
+        Assert.Equal(library, QuickCommandLine.TryParse(args));
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--version")]
+    [InlineData("--frames 1 --frames 2")]
+    [InlineData("--frames=5")]
+    [InlineData("--frames")]
+    [InlineData("--frames many")]
+    [InlineData("--seed -5")]
+    [InlineData("--player @names")]
+    [InlineData("--mute true")]
+    [InlineData("--window 10x10")]
+    [InlineData("--platform-url ftp://example.org")]
+    [InlineData("game")]
+    public void Anything_else_is_left_to_the_library(string commandLine)
+    {
+        Assert.Null(QuickCommandLine.TryParse(commandLine.Split(' ')));
+    }
+
+    [Fact]
+    public void The_quick_reader_knows_every_option_the_library_has()
+    {
+        Assert.Equal(CommandLine.OptionNames().Order(), QuickCommandLine.Names.Order());
+    }
 }

@@ -78,7 +78,7 @@ internal static class CommandLine
 
     private static readonly Option<Uri?> PlatformUrl = ValueOptions.Valued<Uri?>(
         "--platform-url", "URL", "Play through the tournament service at URL instead of the platform built into the game.",
-        "an http or https address, such as http://localhost:5080", Tessarune.Platform.Remote.RemotePlatformOptions.ParseServiceUrl);
+        "an http or https address, such as http://localhost:5080", OptionValues.ServiceUrl);
 
     private static readonly Option<double?> PlatformFailures = ValueOptions.Fraction(
         "--platform-failures", "P", "Share of platform calls that fail on purpose, from 0 to 1 (default 0).", "0.25");
@@ -115,7 +115,11 @@ internal static class CommandLine
         "a replay file");
 
     /// <summary>Parses <paramref name="args"/> and hands the options to <paramref name="run"/>; prints help or errors itself.</summary>
-    public static int Run(string[] args, Func<LaunchOptions, int> run, TextWriter? output = null, TextWriter? error = null)
+    public static int Run(string[] args, Func<LaunchOptions, int> run, TextWriter? output = null, TextWriter? error = null) =>
+        QuickCommandLine.TryParse(args) is { } options ? run(options) : RunWithLibrary(args, run, output, error);
+
+    /// <summary>As <see cref="Run"/>, always through the parser library.</summary>
+    internal static int RunWithLibrary(string[] args, Func<LaunchOptions, int> run, TextWriter? output = null, TextWriter? error = null)
     {
         output ??= Console.Out;
         error ??= Console.Error;
@@ -137,6 +141,10 @@ internal static class CommandLine
         }
         return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error });
     }
+
+    /// <summary>The names of the options the library is given, help and version left out.</summary>
+    internal static IEnumerable<string> OptionNames() =>
+        Build(_ => 0).Options.Select(o => o.Name).Where(n => n is not ("--help" or "--version"));
 
     private static RootCommand Build(Func<LaunchOptions, int> run)
     {

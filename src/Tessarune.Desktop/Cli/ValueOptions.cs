@@ -19,14 +19,12 @@ internal static class ValueOptions
         var allowed = max == int.MaxValue && min >= 0
             ? string.Create(CultureInfo.InvariantCulture, $"a whole number, {min} or more")
             : string.Create(CultureInfo.InvariantCulture, $"a whole number from {min} to {max}");
-        return Valued<int?>(name, helpName, description, allowed, text =>
-            int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) ? n : null);
+        return Valued<int?>(name, helpName, description, allowed, OptionValues.WholeNumber);
     }
 
     /// <summary>A number written with a point, such as <paramref name="example"/>; its range is checked with the other options.</summary>
     public static Option<double?> Fraction(string name, string helpName, string description, string example) =>
-        Valued<double?>(name, helpName, description, $"a number from 0 to 1, such as {example}", text =>
-            double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var p) ? p : null);
+        Valued<double?>(name, helpName, description, $"a number from 0 to 1, such as {example}", OptionValues.Fraction);
 
     /// <summary>Any text; only a missing value is refused here, what the text may say is checked with the other options.</summary>
     public static Option<string?> Text(string name, string helpName, string description, string allowed) =>

@@ -33,6 +33,50 @@ internal sealed class MeshRenderer : IDisposable
     }
 
     /// <summary>
+    /// Draws a triangle the way the frames draw them (plain white, then a bilinear, clamped picture, alpha-blended inside
+    /// a clip) into the back buffer and clears it again, nothing being presented. A software rasteriser compiles its
+    /// shader and blending code at a state's first draw; done here, by the thread that opens the window while the main
+    /// thread still builds the first scene, that leaves the first frame only its own work. Additive blending (the hover
+    /// light) is left to its first use: no first screen draws it, and each state costs the opening thread time.
+    /// </summary>
+    public static unsafe void WarmUp()
+    {
+        var pixels = stackalloc byte[4 * 4];
+        new Span<byte>(pixels, 16).Fill(0x80);
+        var picture = Raylib.LoadTextureFromImage(new Raylib_cs.Image
+        {
+            Data = pixels,
+            Width = 2,
+            Height = 2,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        });
+        if (picture.Id == 0)
+        {
+            return;
+        }
+        Raylib.SetTextureFilter(picture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(picture, TextureWrap.Clamp);
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginScissorMode(0, 0, 8, 8);
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        foreach (var texture in new[] { Rlgl.GetTextureIdDefault(), picture.Id })
+        {
+            BeginTriangles(texture);
+            Corner(0f, 0f, EngineColor.White);
+            Corner(0f, 8f, EngineColor.White);
+            Corner(8f, 8f, EngineColor.White);
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+        }
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Raylib.EndScissorMode();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.ClearBackground(Color.Black);
+        Raylib.UnloadTexture(picture);
+    }
+
+    /// <summary>
     /// Fills the bars around the canvas with the backdrop, a soft vertical gradient over the whole window, and
     /// shades the canvas edges where they meet a bar. Only the bars are filled: every scene covers its canvas with
     /// a picture of its own, and a software rasteriser pays for each full-window layer.

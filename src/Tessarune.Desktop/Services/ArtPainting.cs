@@ -43,8 +43,10 @@ internal static class ArtPainting
     /// <summary>The families a scene's builder reaches for, in the order it does; the rest wait for the first frame.</summary>
     internal static IReadOnlyList<string> FirstScreen(string scene) => scene switch
     {
-        StartMenuSceneBuilder.SceneName => ["board", "board cells", "menu", "match", "popup", "settings", "onboarding"],
-        GameSceneBuilder.SceneName => ["board", "board cells", "board frames", "match", "popup", "settings", "menu", "help", "summary"],
+        // The advert manager's first step builds the loading chip, from the platform screens' pictures.
+        StartMenuSceneBuilder.SceneName => ["board", "board cells", "menu", "match", "popup", "settings", "onboarding", "platform screens"],
+        GameSceneBuilder.SceneName =>
+            ["board", "board cells", "board frames", "match", "popup", "settings", "menu", "help", "summary", "platform screens"],
         TreasuresSceneBuilder.SceneName or ProgressionSceneBuilder.SceneName =>
             ["board", "board cells", "board frames", "menu", "popup", "profile"],
         PlatformScreens.LobbyScene or PlatformScreens.MatchmakingScene or PlatformScreens.ResultsScene =>

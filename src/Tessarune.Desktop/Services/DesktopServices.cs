@@ -59,7 +59,11 @@ internal sealed class DesktopServices : IDisposable
     }
 
     /// <summary>Services for the window: the sound device and the bundled font (which needs no window to load).</summary>
-    public static DesktopServices ForWindow(LaunchOptions options, AppPaths paths, int seed, Log log)
+    /// <param name="options">The command line.</param>
+    /// <param name="seed">The run's seed.</param>
+    /// <param name="log">The run's log.</param>
+    /// <param name="prefs">The settings store, opening (see <see cref="OpenPrefsAsync"/>).</param>
+    public static DesktopServices ForWindow(LaunchOptions options, int seed, Log log, Task<PrefStore> prefs)
     {
         // Raylib's own informational lines would drown the game's log; its warnings still show.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -68,7 +72,7 @@ internal sealed class DesktopServices : IDisposable
         // sound device shares nothing with its window.
         var font = Task.Run(() => FontLoader.LoadOrFallback(log));
         var audio = RaylibAudioBackend.OpenInBackground(log, options.Mute);
-        return new(log, OpenPrefs(paths, log), seed, audio, font);
+        return new(log, prefs.GetAwaiter().GetResult(), seed, audio, font);
     }
 
     /// <summary>Services for a headless run: the host brings its own recording audio and haptics.</summary>
@@ -78,6 +82,12 @@ internal sealed class DesktopServices : IDisposable
     /// <summary>The settings file under the config directory; the store logs and recovers from a bad file itself.</summary>
     /// <remarks>Written in the background: a save's sync to the disk would hold the frame that made it back.</remarks>
     private static PrefStore OpenPrefs(AppPaths paths, Log log) => PrefStore.OpenFile(paths.PrefsFile, log, inBackground: true);
+
+    /// <summary>
+    /// Opens the settings store on the thread pool: a window run starts it as soon as the data directory is its own,
+    /// and reading the file (the JSON reader's first use above all) then overlaps the rest of the window's start.
+    /// </summary>
+    public static Task<PrefStore> OpenPrefsAsync(AppPaths paths, Log log) => Task.Run(() => OpenPrefs(paths, log));
 
     public WorldServices ToWorldServices() => ToWorldServices(Font);
 

@@ -24,6 +24,7 @@ internal sealed class DesktopHost : Host, IDisposable
     public const float FixedFrame = 1f / 60f;
 
     private readonly WindowSettings _settings;
+    private readonly WindowThread? _window;
     private readonly RaylibAudioBackend? _audio;
     private readonly DesktopHaptics? _haptics;
     private readonly MeshRenderer _renderer;
@@ -43,9 +44,10 @@ internal sealed class DesktopHost : Host, IDisposable
     private long _frameStart;
     private long _beforePresent;
 
-    public DesktopHost(World world, WindowSettings settings, RaylibAudioBackend? audio, DesktopHaptics? haptics = null)
+    public DesktopHost(World world, WindowSettings settings, RaylibAudioBackend? audio, DesktopHaptics? haptics = null, WindowThread? window = null)
         : base(world)
     {
+        _window = window;
         _settings = settings;
         _audio = audio;
         _haptics = haptics;
@@ -60,7 +62,8 @@ internal sealed class DesktopHost : Host, IDisposable
     }
 
     /// <summary>
-    /// Opens the window, on the thread that will run the frames. Needs no world, so a run can open it while it makes one.
+    /// Opens the window on the calling thread (<see cref="WindowThread"/> then hands it to the thread that runs the
+    /// frames). Needs no world, so a run can open it while it makes one.
     /// </summary>
     /// <exception cref="InvalidOperationException">The window could not be opened.</exception>
     public static void OpenWindow(WindowSettings settings, Log log)
@@ -76,6 +79,7 @@ internal sealed class DesktopHost : Host, IDisposable
         // software rasteriser a third of each frame.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(settings.Size.Width, settings.Size.Height, "Tessarune");
+        StartTimeline.Mark("InitWindow returned");
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("the window could not be opened");
@@ -198,6 +202,10 @@ internal sealed class DesktopHost : Host, IDisposable
             // player would see.
             _captureThisFrame = _settings.Screenshot is not null && _frames + 1 >= _settings.Frames;
             _drewThisFrame = false;
+            if (first)
+            {
+                StartTimeline.Mark("first step");
+            }
             Step(delta);
             if (!_drewThisFrame)
             {
@@ -220,7 +228,9 @@ internal sealed class DesktopHost : Host, IDisposable
                 // first screen changed it) delays the second frame, not the first.
                 var sinceStart = (_firstPresented == default ? DateTime.Now : _firstPresented) - self.StartTime;
                 World.Log.Info(string.Create(CultureInfo.InvariantCulture, $"window: first frame presented {sinceStart.TotalMilliseconds:F0} ms after start"));
+                StartTimeline.Mark("first frame presented");
                 FirstFramePresented?.Invoke();
+                StartTimeline.Report(World.Log);
                 // Counted from here, so the one-off work of the first frame (uploads, first layouts, this line and
                 // the work it hands to the thread pool) is left out.
                 _allocatedAfterFirst = GC.GetAllocatedBytesForCurrentThread();
@@ -279,12 +289,24 @@ internal sealed class DesktopHost : Host, IDisposable
 
     protected override void Draw(World world)
     {
+        if (!_presentedOnce)
+        {
+            StartTimeline.Mark("drawing");
+        }
         Raylib.BeginDrawing();
         var (r, g, b, _) = world.Backdrop.ToBytes();
         Raylib.ClearBackground(new Color(r, g, b, (byte)255));
         var box = _haptics is null ? _box : HapticPulse.Apply(_box, _haptics.Sample(world.Time.UnscaledTime), world.Time.UnscaledTime);
         MeshRenderer.DrawBackdrop(box, world.Backdrop);
+        if (!_presentedOnce)
+        {
+            StartTimeline.Mark("backdrop drawn");
+        }
         _renderer.Draw(world, box);
+        if (!_presentedOnce)
+        {
+            StartTimeline.Mark("meshes submitted");
+        }
         _drewThisFrame = true;
         if (_captureThisFrame)
         {
@@ -292,6 +314,10 @@ internal sealed class DesktopHost : Host, IDisposable
             Capture(_settings.Screenshot!);
         }
         _beforePresent = Stopwatch.GetTimestamp();
+        if (!_presentedOnce)
+        {
+            StartTimeline.Mark("first frame drawn");
+        }
         Raylib.EndDrawing();
         if (!_presentedOnce)
         {
@@ -398,6 +424,13 @@ internal sealed class DesktopHost : Host, IDisposable
                 $"memory: GC heap {gc.HeapSizeBytes >> 10} KiB, committed {gc.TotalCommittedBytes >> 10} KiB, fragmented {gc.FragmentedBytes >> 10} KiB, total allocated {GC.GetTotalAllocatedBytes() >> 10} KiB, {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} collections, {self.Threads.Count} threads, peak working set {self.PeakWorkingSet64 >> 20} MiB"));
         }
         _renderer.Dispose();
-        Raylib.CloseWindow();
+        if (_window is null)
+        {
+            Raylib.CloseWindow();
+        }
+        else
+        {
+            _window.Close();
+        }
     }
 }

@@ -11,10 +11,19 @@ internal static partial class DisplayProbe
 {
     private const string X11 = "libX11.so.6";
 
+    private static nint _readying;
+    private static Task? _readied;
+
     /// <summary>The message to show when no display can be used, or null when one answers.</summary>
-    public static string? Problem(string? display)
+    /// <param name="display">The display to check.</param>
+    /// <param name="readyGl">
+    /// Keep the connection and set the display's GL driver up on it on the thread pool (which loads and links the
+    /// driver, no window being made), so that the window opened next finds the driver loaded; release it with
+    /// <see cref="ReleaseGl"/> once the window is open.
+    /// </param>
+    public static string? Problem(string? display, bool readyGl = false)
     {
-        if (!string.IsNullOrEmpty(display) && CanOpen(display))
+        if (!string.IsNullOrEmpty(display) && CanOpen(display, readyGl))
         {
             return null;
         }
@@ -22,7 +31,19 @@ internal static partial class DisplayProbe
         return $"tessarune: no display available (DISPLAY={shown}). Use --headless to run without a window.";
     }
 
-    private static bool CanOpen(string display)
+    /// <summary>Closes the connection a <c>readyGl</c> check kept, once its GL set-up is over.</summary>
+    public static void ReleaseGl()
+    {
+        var handle = Interlocked.Exchange(ref _readying, 0);
+        if (handle == 0)
+        {
+            return;
+        }
+        _readied?.Wait();
+        _ = XCloseDisplay(handle);
+    }
+
+    private static bool CanOpen(string display, bool readyGl)
     {
         try
         {
@@ -30,6 +51,11 @@ internal static partial class DisplayProbe
             if (handle == 0)
             {
                 return false;
+            }
+            if (readyGl && Interlocked.CompareExchange(ref _readying, handle, 0) == 0)
+            {
+                _readied = Task.Run(() => ReadyGl(handle));
+                return true;
             }
             _ = XCloseDisplay(handle);
             return true;
@@ -44,6 +70,21 @@ internal static partial class DisplayProbe
             return false;
         }
     }
+
+    private static void ReadyGl(nint display)
+    {
+        try
+        {
+            _ = glXQueryVersion(display, out _, out _);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // No GL library: the window's own opening says so.
+        }
+    }
+
+    [LibraryImport("libGL.so.1")]
+    private static partial int glXQueryVersion(nint display, out int major, out int minor);
 
     [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
     private static partial nint XOpenDisplay(string name);

@@ -196,6 +196,14 @@ public sealed class FilePrefPersistence : IPrefPersistence
         return new ReadResult(true, bytes, problem is null ? values : null, problem);
     }
 
+    internal static void WarmUp()
+    {
+        var text = "{\"format\":\"" + FormatTag + "\",\"version\":1,\"values\":{\"i\":{\"type\":\"int\",\"value\":1},"
+            + "\"f\":{\"type\":\"float\",\"value\":0.5},\"t\":{\"type\":\"text\",\"value\":\"a\"}}}";
+        _ = TryParse(System.Text.Encoding.UTF8.GetBytes(text), out var values);
+        _ = new Dictionary<string, PrefValue>(values, StringComparer.Ordinal);
+    }
+
     /// <summary>The values in <paramref name="bytes"/>, or the reason they cannot be trusted.</summary>
     internal static string? TryParse(ReadOnlyMemory<byte> bytes, out Dictionary<string, PrefValue> values)
     {

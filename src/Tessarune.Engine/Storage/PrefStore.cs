@@ -56,6 +56,13 @@ public sealed class PrefStore
     public static PrefStore Open(IPrefPersistence persistence, Log log, bool inBackground = false) =>
         new(new Dictionary<string, PrefValue>(persistence.Load(log), StringComparer.Ordinal), persistence, log, inBackground);
 
+    /// <summary>
+    /// Reads a settings text held in memory the way a settings file is read, and drops it. A host calls it on another
+    /// thread a little before it opens the settings file: the first reading of any settings compiles the JSON reader
+    /// and the store's tables, tens of milliseconds that then fall outside the way to the first frame.
+    /// </summary>
+    public static void WarmUp() => FilePrefPersistence.WarmUp();
+
     /// <summary>A store kept in the file at <paramref name="path"/> through a <see cref="FilePrefPersistence"/>.</summary>
     public static PrefStore OpenFile(string path, Log log, bool inBackground = false) =>
         Open(new FilePrefPersistence(path), log, inBackground);

@@ -10,9 +10,9 @@ namespace Tessarune.Game.Sound;
 /// </summary>
 public static class BombSounds
 {
-    private static readonly Lazy<AudioClip> LazyFuse = new(MakeFuse, LazyThreadSafetyMode.ExecutionAndPublication);
-    private static readonly Lazy<AudioClip> LazyTick = new(MakeTick, LazyThreadSafetyMode.ExecutionAndPublication);
-    private static readonly Lazy<AudioClip> LazyBlast = new(MakeBlast, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<AudioClip> LazyFuse = SoundLibrary.Cached("bomb-fuse", MakeFuse);
+    private static readonly Lazy<AudioClip> LazyTick = SoundLibrary.Cached("bomb-tick", MakeTick);
+    private static readonly Lazy<AudioClip> LazyBlast = SoundLibrary.Cached("bomb-blast", MakeBlast);
 
     public static AudioClip FuseLit => LazyFuse.Value;
 

@@ -9,10 +9,10 @@ namespace Tessarune.Game.Sound;
 /// </summary>
 public static class MatchSounds
 {
-    private static readonly Lazy<AudioClip> LazyChime = new(Chime, LazyThreadSafetyMode.ExecutionAndPublication);
-    private static readonly Lazy<AudioClip> LazyHurry = new(Hurry, LazyThreadSafetyMode.ExecutionAndPublication);
-    private static readonly Lazy<AudioClip> LazyTick = new(Tick, LazyThreadSafetyMode.ExecutionAndPublication);
-    private static readonly Lazy<AudioClip> LazyTimeUp = new(TimeUp, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<AudioClip> LazyChime = SoundLibrary.Cached("clock-chime", Chime);
+    private static readonly Lazy<AudioClip> LazyHurry = SoundLibrary.Cached("clock-hurry", Hurry);
+    private static readonly Lazy<AudioClip> LazyTick = SoundLibrary.Cached("clock-tick", Tick);
+    private static readonly Lazy<AudioClip> LazyTimeUp = SoundLibrary.Cached("clock-time-up", TimeUp);
 
     public static AudioClip MinuteWarning => LazyChime.Value;
 

@@ -88,6 +88,14 @@ public sealed class SoundLibrary
         return new SoundLibrary(clips);
     }
 
+    /// <summary>
+    /// A clip made on first use through <see cref="GameSound.Cache"/>, for the clips a scene asks for as it is built:
+    /// the game screen asks for the clock's and the bombs' before its first frame, and synthesising them there costs
+    /// that frame some twenty milliseconds.
+    /// </summary>
+    internal static Lazy<AudioClip> Cached(string name, Func<AudioClip> make) =>
+        new(() => Made(name, make, GameSound.Cache), LazyThreadSafetyMode.ExecutionAndPublication);
+
     /// <summary>Clip <paramref name="name"/> from <paramref name="cache"/>, or synthesised by <paramref name="make"/> and kept there.</summary>
     internal static AudioClip Made(string name, Func<AudioClip> make, IClipCache? cache)
     {

@@ -29,6 +29,13 @@ public static class PlatformSetup
     public static Task<PlatformStores> OpenStoresAsync(World world, PlatformOptions options) =>
         Task.Run(() => OpenStores(world, options));
 
+    /// <summary>
+    /// Readies the database driver (its native library, its one-time set-up, the connection settings' parser) on a
+    /// database in memory, touching no file; a host calls it on the thread pool as early as it can, so the stores
+    /// that open later do not pay for that on the way to the first frame.
+    /// </summary>
+    public static void WarmUp() => Sql.WarmUp();
+
     private static PlatformStores OpenStores(World world, PlatformOptions options)
     {
         ArgumentNullException.ThrowIfNull(world);
