@@ -22,6 +22,9 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     private readonly Log _log;
     private long _frame;
 
+    /// <summary>Hears every upload's pixels (the debug fill account); null in an ordinary run.</summary>
+    public DrawStats? Stats { get; init; }
+
     // One buffer for every upload read straight from a picture's file, grown to the largest so far: a run's pictures
     // are uploaded over its first seconds, and an array for each would leave megabytes for the collector. Dropped
     // once no upload has needed it for a while.
@@ -44,18 +47,22 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     }
 
     /// <summary>The GPU texture id for <paramref name="texture"/>, or 0 when it could not be uploaded.</summary>
-    public uint Get(EngineTexture texture)
+    public uint Get(EngineTexture texture) => Get(texture, out _);
+
+    /// <summary>As <see cref="Get(EngineTexture)"/>, with the picture's opaque blocks as of its last upload (null: none).</summary>
+    public uint Get(EngineTexture texture, out AlphaBlocks? solid)
     {
         if (!_entries.TryGetValue(texture, out var entry))
         {
             if (UploadFilled(texture) is { } filled)
             {
                 // Read straight into our buffer: the texture keeps no pixels, so the GPU copy is pinned as below.
-                entry = new Entry { Gpu = filled, Version = texture.Version, Pinned = filled.Id != 0 };
+                entry = new Entry { Gpu = filled.Gpu, Solid = filled.Solid, Version = texture.Version, Pinned = filled.Gpu.Id != 0 };
             }
             else if (texture.HasPixels)
             {
-                entry = new Entry { Gpu = Upload(texture), Version = texture.Version };
+                var (gpu, solid0) = Upload(texture);
+                entry = new Entry { Gpu = gpu, Solid = solid0, Version = texture.Version };
                 // The GPU copy is the only one from now on (under a software renderer both live in main memory); such
                 // a texture is never released for being idle, since it could not be uploaded again.
                 entry.Pinned = entry.Gpu.Id != 0 && texture.ReleasePixels();
@@ -74,6 +81,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
             Refresh(texture, entry);
         }
         entry.LastUsed = _frame;
+        solid = entry.Solid;
         return entry.Gpu.Id;
     }
 
@@ -81,7 +89,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     /// Uploads a picture that can write its pixels into a buffer of ours (a cached picture read from its file), so the
     /// upload leaves no array behind; none when it cannot.
     /// </summary>
-    private Texture2D? UploadFilled(EngineTexture texture)
+    private (Texture2D Gpu, AlphaBlocks? Solid)? UploadFilled(EngineTexture texture)
     {
         if (!texture.CanFill)
         {
@@ -96,10 +104,11 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         return texture.TryFillOnce(_scratch.AsSpan(0, size)) ? Upload(texture, _scratch) : null;
     }
 
-    private Texture2D Upload(EngineTexture texture) => Upload(texture, texture.Pixels);
+    private (Texture2D Gpu, AlphaBlocks? Solid) Upload(EngineTexture texture) => Upload(texture, texture.Pixels);
 
-    private Texture2D Upload(EngineTexture texture, byte[] bytes)
+    private (Texture2D Gpu, AlphaBlocks? Solid) Upload(EngineTexture texture, byte[] bytes)
     {
+        Stats?.Uploaded(texture, bytes);
         Texture2D gpu;
         fixed (byte* pixels = bytes)
         {
@@ -116,10 +125,11 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         if (gpu.Id == 0)
         {
             _log.Warning($"renderer: texture '{texture.Name}' ({texture.Width}x{texture.Height}) could not be uploaded; drawing it blank");
-            return gpu;
+            return (gpu, null);
         }
         ApplySampling(texture, ref gpu);
-        return gpu;
+        // A repeating texture samples across its edges, which the blocks do not tell: it hides and trims nothing.
+        return (gpu, texture.Wrap == EngineWrap.Clamp ? AlphaBlocks.Of(texture.Width, texture.Height, bytes) : null);
     }
 
     private static void Refresh(EngineTexture texture, Entry entry)
@@ -132,6 +142,8 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         {
             Raylib.UpdateTexture(entry.Gpu, pixels);
         }
+        // A picture that changes is not trusted to hide anything: its blocks would be counted again at every change.
+        entry.Solid = null;
         ApplySampling(texture, ref entry.Gpu);
     }
 
@@ -194,6 +206,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     private sealed class Entry
     {
         public Texture2D Gpu;
+        public AlphaBlocks? Solid;
         public int Version;
         public long LastUsed;
         public bool Pinned;
