@@ -51,15 +51,7 @@ internal sealed class AlphaBlocks
             int solidRun = 0, clearRun = 0;
             for (var bx = 0; bx < columns; bx++)
             {
-                uint all = alphaMask, any = 0;
-                for (int y = by * Block, yEnd = Math.Min(y + Block, height); y < yEnd; y++)
-                {
-                    foreach (var t in texels.Slice(y * width + bx * Block, Math.Min(Block, width - bx * Block)))
-                    {
-                        all &= t;
-                        any |= t;
-                    }
-                }
+                var (all, any) = Scan(texels, width, height, bx * Block, by * Block);
                 solidRun += (all & alphaMask) == alphaMask ? 1 : 0;
                 clearRun += (any & alphaMask) == 0 ? 1 : 0;
                 var at = (by + 1) * (columns + 1) + bx + 1;
@@ -68,6 +60,23 @@ internal sealed class AlphaBlocks
             }
         }
         return new AlphaBlocks(width, height, solid, clear);
+    }
+
+    // Every picture is scanned once at its upload, on the window's thread and mostly before the first frame: a plain
+    // loop, which ReadyToRun compiles ahead, costs less there than a vector one the JIT must compile first.
+    private static (uint All, uint Any) Scan(ReadOnlySpan<uint> texels, int width, int height, int x, int y)
+    {
+        var yEnd = Math.Min(y + Block, height);
+        uint all = uint.MaxValue, any = 0;
+        for (var row = y; row < yEnd; row++)
+        {
+            foreach (var t in texels.Slice(row * width + x, Math.Min(Block, width - x)))
+            {
+                all &= t;
+                any |= t;
+            }
+        }
+        return (all, any);
     }
 
     /// <summary>
