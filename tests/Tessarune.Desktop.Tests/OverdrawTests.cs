@@ -138,6 +138,29 @@ public class OverdrawTests
     }
 
     [Fact]
+    public void The_middle_of_a_nine_sliced_panel_hides_what_is_below_it()
+    {
+        // Three by three quads over 0..300, the texture in quarters: only the middle one samples opaque texels.
+        var panel = new Mesh();
+        float[] xs = [0, 100, 200, 300];
+        float[] us = [0, 0.25f, 0.75f, 1];
+        for (var row = 0; row < 3; row++)
+        {
+            for (var column = 0; column < 3; column++)
+            {
+                Vertex At(int c, int r) => new(new(xs[c], xs[r]), Color.White, new(us[c], us[r]));
+                panel.AddQuad(At(column, row + 1), At(column, row), At(column + 1, row), At(column + 1, row + 1));
+            }
+        }
+
+        var plan = Plan(Quad(0, 0, 540, 960), new Input(panel, Matrix3x2.Identity, 1f, false, Framed, 1));
+
+        Assert.Equal(Fate.Cut, plan[0].Fate);
+        Assert.InRange(540f * 960 - Area(plan[0].Pieces), 90 * 90, 100 * 100);
+        Assert.Equal(Fate.Whole, plan[1].Fate);
+    }
+
+    [Fact]
     public void A_mirrored_picture_hides_the_same_pixels_and_a_transparent_one_is_not_drawn()
     {
         var straight = Plan(Quad(0, 0, 540, 960), Quad(0, 0, 320, 320, solid: Framed))[0].Pieces;

@@ -16,6 +16,8 @@ internal sealed class Overdraw
     // Smaller pictures hide too little to pay for the bookkeeping.
     private const float MinHiddenArea = 256f;
     private const int MaxCovers = 256;
+    // A nine-sliced panel has nine quads; a line of text has one a letter, each too small to hide anything.
+    private const int MaxQuadsPerCover = 9;
 
     private readonly List<Rect> _covers = new(MaxCovers);
     private readonly List<Rect> _over = [];
@@ -69,10 +71,7 @@ internal sealed class Overdraw
             {
                 cuts[i] = Trim(item, quad) is { } visible ? Cut(visible, trimmed: visible.Window != quad.Window) : (-1, 0);
             }
-            if (_covers.Count < MaxCovers && HiddenBy(item, clip) is { } cover)
-            {
-                _covers.Add(cover);
-            }
+            AddCovers(item, clip);
         }
     }
 
@@ -113,16 +112,63 @@ internal sealed class Overdraw
     /// <summary>An axis-aligned quad whose texture runs along the window's axes, as two triangles over four corners.</summary>
     private readonly record struct Quad(Rect Window, Vector2 UvTopLeft, Vector2 UvBottomRight, bool SameColours, bool Opaque);
 
+    /// <summary>The item as one quad, when its mesh is exactly that.</summary>
     private static bool AsQuad(in Input item, out Quad quad)
     {
         quad = default;
-        var mesh = item.Mesh;
-        if (mesh.Vertices.Count != 4 || mesh.Indices.Count != 6 || item.ToWindow.M12 != 0f || item.ToWindow.M21 != 0f)
+        return item.Mesh.Vertices.Count == 4 && item.Mesh.Indices.Count == 6 && QuadAt(item, 0, out quad);
+    }
+
+    /// <summary>The two triangles from index <paramref name="first"/> on, as a quad, when they make one.</summary>
+    private static bool QuadAt(in Input item, int first, out Quad quad)
+    {
+        quad = default;
+        if (item.ToWindow.M12 != 0f || item.ToWindow.M21 != 0f)
         {
             return false;
         }
-        var vertices = CollectionsMarshal.AsSpan(mesh.Vertices);
-        if (!Bounds(item, out var r) || r.X1 - r.X0 < 1e-3f || r.Y1 - r.Y0 < 1e-3f)
+        var vertices = CollectionsMarshal.AsSpan(item.Mesh.Vertices);
+        var six = CollectionsMarshal.AsSpan(item.Mesh.Indices).Slice(first, 6);
+        // The four corners the two triangles use, and each index as one of them.
+        Span<int> corners = stackalloc int[4];
+        Span<int> local = stackalloc int[6];
+        var count = 0;
+        for (var i = 0; i < 6; i++)
+        {
+            var index = six[i];
+            if ((uint)index >= (uint)vertices.Length)
+            {
+                return false;
+            }
+            var at = corners[..count].IndexOf(index);
+            if (at < 0)
+            {
+                if (count == 4)
+                {
+                    return false;
+                }
+                at = count;
+                corners[count++] = index;
+            }
+            local[i] = at;
+        }
+        // Both triangles must share the quad's diagonal, so together they cover it once.
+        if (count != 4 || !SplitsAlongDiagonal(local))
+        {
+            return false;
+        }
+        Span<Vector2> p = stackalloc Vector2[4];
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (var i = 0; i < 4; i++)
+        {
+            p[i] = Vector2.Transform(vertices[corners[i]].Position, item.ToWindow);
+            x0 = MathF.Min(x0, p[i].X);
+            y0 = MathF.Min(y0, p[i].Y);
+            x1 = MathF.Max(x1, p[i].X);
+            y1 = MathF.Max(y1, p[i].Y);
+        }
+        var r = new Rect(x0, y0, x1, y1);
+        if (!float.IsFinite(x0 + y0 + x1 + y1) || x1 - x0 < 1e-3f || y1 - y0 < 1e-3f)
         {
             return false;
         }
@@ -130,14 +176,14 @@ internal sealed class Overdraw
         Vector2 tl = default, br = default;
         var seen = 0;
         var opaque = !item.Additive && MeshRenderer.ToByte(item.Alpha) == 255;
-        var colour = vertices[0].Color;
+        var colour = vertices[corners[0]].Color;
         var same = true;
-        foreach (ref readonly var v in vertices)
+        for (var i = 0; i < 4; i++)
         {
-            var p = Vector2.Transform(v.Position, item.ToWindow);
-            var left = MathF.Abs(p.X - r.X0) < 1e-3f;
-            var top = MathF.Abs(p.Y - r.Y0) < 1e-3f;
-            if (!left && MathF.Abs(p.X - r.X1) >= 1e-3f || !top && MathF.Abs(p.Y - r.Y1) >= 1e-3f)
+            ref readonly var v = ref vertices[corners[i]];
+            var left = MathF.Abs(p[i].X - x0) < 1e-3f;
+            var top = MathF.Abs(p[i].Y - y0) < 1e-3f;
+            if (!left && MathF.Abs(p[i].X - x1) >= 1e-3f || !top && MathF.Abs(p[i].Y - y1) >= 1e-3f)
             {
                 return false;
             }
@@ -152,28 +198,15 @@ internal sealed class Overdraw
             same &= v.Color == colour;
             opaque &= MeshRenderer.ToByte(v.Color.A * item.Alpha) == 255;
         }
-        foreach (ref readonly var v in vertices)
+        for (var i = 0; i < 4; i++)
         {
-            var p = Vector2.Transform(v.Position, item.ToWindow);
-            var u = MathF.Abs(p.X - r.X0) < 1e-3f ? tl.X : br.X;
-            var w = MathF.Abs(p.Y - r.Y0) < 1e-3f ? tl.Y : br.Y;
+            ref readonly var v = ref vertices[corners[i]];
+            var u = MathF.Abs(p[i].X - x0) < 1e-3f ? tl.X : br.X;
+            var w = MathF.Abs(p[i].Y - y0) < 1e-3f ? tl.Y : br.Y;
             if (v.Uv.X != u || v.Uv.Y != w)
             {
                 return false;
             }
-        }
-        // Both triangles must share the quad's diagonal, so together they cover it once.
-        var indices = CollectionsMarshal.AsSpan(mesh.Indices);
-        foreach (var index in indices)
-        {
-            if ((uint)index >= 4u)
-            {
-                return false;
-            }
-        }
-        if (!SplitsAlongDiagonal(indices))
-        {
-            return false;
         }
         quad = new Quad(r, tl, br, same, opaque);
         return true;
@@ -189,16 +222,34 @@ internal sealed class Overdraw
             && (first | second) == 0b1111 && BitOperations.PopCount((uint)(first & second)) == 2;
     }
 
-    /// <summary>The whole window pixels an item paints opaque, if it is a quad worth counting.</summary>
-    private static Rect? HiddenBy(in Input item, in Rect clip)
+    /// <summary>
+    /// Adds the whole window pixels an item paints opaque: each quad of a small mesh on its own, so the middle of a
+    /// nine-sliced panel hides what is below it too.
+    /// </summary>
+    private void AddCovers(in Input item, in Rect clip)
     {
-        if (item.Solid is null || !AsQuad(item, out var quad) || !quad.Opaque
-            || !InUnitSquare(quad.UvTopLeft) || !InUnitSquare(quad.UvBottomRight)
+        var indices = item.Mesh.Indices.Count;
+        if (item.Solid is null || indices % 6 != 0 || indices > 6 * MaxQuadsPerCover)
+        {
+            return;
+        }
+        for (var first = 0; first < indices && _covers.Count < MaxCovers; first += 6)
+        {
+            if (QuadAt(item, first, out var quad) && CoverOf(item.Solid, quad, clip) is { } cover)
+            {
+                _covers.Add(cover);
+            }
+        }
+    }
+
+    private static Rect? CoverOf(AlphaBlocks solid, in Quad quad, in Rect clip)
+    {
+        if (!quad.Opaque || !InUnitSquare(quad.UvTopLeft) || !InUnitSquare(quad.UvBottomRight)
             || quad.UvTopLeft.X == quad.UvBottomRight.X || quad.UvTopLeft.Y == quad.UvBottomRight.Y)
         {
             return null;
         }
-        if (item.Solid.SolidPart(RegionOf(quad)) is not { } part)
+        if (solid.SolidPart(RegionOf(quad)) is not { } part)
         {
             return null;
         }
