@@ -235,8 +235,18 @@ internal sealed class Overdraw
         }
         for (var first = 0; first < indices && _covers.Count < MaxCovers; first += 6)
         {
-            if (QuadAt(item, first, out var quad) && CoverOf(item.Solid, quad, clip) is { } cover)
+            if (QuadAt(item, first, out var quad) && CoverOf(item.Solid, quad, clip) is { } cover && !IsCovered(cover))
             {
+                // A cover inside the new one tells nothing more (the cells once the board's plate is in): every item
+                // further down is checked and cut against fewer rectangles.
+                for (var c = _covers.Count - 1; c >= 0; c--)
+                {
+                    if (cover.Contains(_covers[c]))
+                    {
+                        _covers[c] = _covers[^1];
+                        _covers.RemoveAt(_covers.Count - 1);
+                    }
+                }
                 _covers.Add(cover);
             }
         }
@@ -360,7 +370,7 @@ internal sealed class Overdraw
                     _spans.Add((o.X0, o.X1));
                 }
             }
-            _spans.Sort();
+            _spans.Sort(static (a, b) => a.X0.CompareTo(b.X0));
             var x = w.X0;
             foreach (var (sx0, sx1) in _spans)
             {
