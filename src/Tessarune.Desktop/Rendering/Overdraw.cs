@@ -40,6 +40,28 @@ internal sealed class Overdraw
     /// <summary>One item as the renderer will draw it: its mesh, placed in window pixels, at its group's opacity.</summary>
     public readonly record struct Input(Mesh Mesh, Matrix3x2 ToWindow, float Alpha, bool Additive, AlphaBlocks? Solid, uint Texture);
 
+    /// <summary>
+    /// Plans a small made-up frame on the thread pool, so the JIT has compiled the planning (a dozen milliseconds on a
+    /// cold start) by the time the first frame needs it, while the window is still opening.
+    /// </summary>
+    public static void WarmUp() => ThreadPool.QueueUserWorkItem(static _ =>
+    {
+        var blocks = AlphaBlocks.Of(16, 16, new byte[16 * 16 * 4]);
+        var below = new Mesh();
+        var over = new Mesh();
+        below.AddRect(new Engine.Graphics.Rect(0, 0, 64, 64), Color.White, Vector2.Zero, Vector2.One);
+        over.AddRect(new Engine.Graphics.Rect(16, 16, 32, 32), Color.White, Vector2.Zero, Vector2.One);
+        var overdraw = new Overdraw();
+        overdraw.Plan(
+            [
+                new Input(below, Matrix3x2.Identity, 1f, false, AlphaBlocks.Everywhere, 0),
+                new Input(below, Matrix3x2.Identity, 1f, false, blocks, 0),
+                new Input(over, Matrix3x2.Identity, 1f, false, AlphaBlocks.Everywhere, 0),
+            ],
+            new Rect(0, 0, 64, 64));
+        _ = overdraw.FateOf(0, out ReadOnlySpan<Piece> _);
+    });
+
     /// <summary>What to do with item <c>i</c> after <see cref="Plan"/>: draw it whole, skip it, or draw its pieces.</summary>
     public enum Fate : byte { Whole, Hidden, Cut }
 
