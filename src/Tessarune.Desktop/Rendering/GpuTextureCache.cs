@@ -27,6 +27,9 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     private readonly Log _log;
     private long _frame;
 
+    /// <summary>Hears every upload's pixels (the debug fill account); null in an ordinary run.</summary>
+    public DrawStats? Stats { get; init; }
+
     public GpuTextureCache(Log log)
     {
         _log = log;
@@ -43,18 +46,22 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     }
 
     /// <summary>The GPU texture id for <paramref name="texture"/>, or 0 when it could not be uploaded.</summary>
-    public uint Get(EngineTexture texture)
+    public uint Get(EngineTexture texture) => Get(texture, out _);
+
+    /// <summary>As <see cref="Get(EngineTexture)"/>, with the picture's opaque blocks as of its last upload (null: none).</summary>
+    public uint Get(EngineTexture texture, out AlphaBlocks? solid)
     {
         if (!_entries.TryGetValue(texture, out var entry))
         {
             if (UploadFilled(texture) is { } filled)
             {
                 // Read straight into our buffer: the texture keeps no pixels, so the GPU copy is pinned as below.
-                entry = new Entry { Gpu = filled, Version = texture.Version, Pinned = filled.Id != 0 };
+                entry = new Entry { Gpu = filled.Gpu, Solid = filled.Solid, Version = texture.Version, Pinned = filled.Gpu.Id != 0 };
             }
             else if (texture.HasPixels)
             {
-                entry = new Entry { Gpu = Upload(texture), Version = texture.Version };
+                var (gpu, solid0) = Upload(texture);
+                entry = new Entry { Gpu = gpu, Solid = solid0, Version = texture.Version };
                 // The GPU copy is the only one from now on (under a software renderer both live in main memory); such
                 // a texture is never released for being idle, since it could not be uploaded again.
                 entry.Pinned = entry.Gpu.Id != 0 && texture.ReleasePixels();
@@ -73,6 +80,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
             Refresh(texture, entry);
         }
         entry.LastUsed = _frame;
+        solid = entry.Solid;
         return entry.Gpu.Id;
     }
 
@@ -81,7 +89,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     /// upload leaves no array behind; none when it cannot. The buffer is native and freed at once: a run's pictures
     /// are uploaded over its first seconds, and neither an array for each nor one kept for the next costs memory.
     /// </summary>
-    private Texture2D? UploadFilled(EngineTexture texture)
+    private (Texture2D Gpu, AlphaBlocks? Solid)? UploadFilled(EngineTexture texture)
     {
         if (!texture.CanFill)
         {
@@ -99,9 +107,9 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         }
     }
 
-    private Texture2D Upload(EngineTexture texture) => Upload(texture, texture.Pixels);
+    private (Texture2D Gpu, AlphaBlocks? Solid) Upload(EngineTexture texture) => Upload(texture, texture.Pixels);
 
-    private Texture2D Upload(EngineTexture texture, byte[] bytes)
+    private (Texture2D Gpu, AlphaBlocks? Solid) Upload(EngineTexture texture, byte[] bytes)
     {
         fixed (byte* pixels = bytes)
         {
@@ -109,8 +117,13 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         }
     }
 
-    private Texture2D Upload(EngineTexture texture, byte* pixels)
+    private (Texture2D Gpu, AlphaBlocks? Solid) Upload(EngineTexture texture, byte* pixels)
     {
+        // Read before packing, from the picture's own RGBA, whatever format the upload then takes.
+        var rgba = new ReadOnlySpan<byte>(pixels, texture.Width * texture.Height * 4);
+        Stats?.Uploaded(texture, rgba);
+        // A repeating texture samples across its edges, which the blocks do not tell: it hides and trims nothing.
+        var solid = texture.Wrap == EngineWrap.Clamp ? AlphaBlocks.Of(texture.Width, texture.Height, rgba) : null;
         Texture2D gpu;
         using (var packed = new Packed(texture, pixels))
         {
@@ -127,7 +140,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         if (gpu.Id == 0)
         {
             _log.Warning($"renderer: texture '{texture.Name}' ({texture.Width}x{texture.Height}) could not be uploaded; drawing it blank");
-            return gpu;
+            return (gpu, null);
         }
         ApplySampling(texture, ref gpu);
         if (LogUploads)
@@ -135,7 +148,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
             _uploadedBytes += (long)texture.Width * texture.Height * (texture.WhiteCoverage ? 2 : 4);
             _log.Info($"memory: texture '{texture.Name}' {texture.Width}x{texture.Height} {texture.Filter} uploaded at frame {_frame}, {_uploadedBytes >> 10} KiB so far");
         }
-        return gpu;
+        return (gpu, solid);
     }
 
     private static void Refresh(EngineTexture texture, Entry entry)
@@ -149,6 +162,8 @@ internal sealed unsafe class GpuTextureCache : IDisposable
             using var packed = new Packed(texture, pixels);
             Raylib.UpdateTexture(entry.Gpu, packed.Data);
         }
+        // A picture that changes is not trusted to hide anything: its blocks would be counted again at every change.
+        entry.Solid = null;
         ApplySampling(texture, ref entry.Gpu);
     }
 
@@ -247,6 +262,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     private sealed class Entry
     {
         public Texture2D Gpu;
+        public AlphaBlocks? Solid;
         public int Version;
         public long LastUsed;
         public bool Pinned;

@@ -22,14 +22,19 @@ internal sealed class MeshRenderer : IDisposable
     private const int ChunkVertices = 3 * 1024;
 
     private readonly List<DrawItem> _items = new(1024);
+    private readonly List<Overdraw.Input> _inputs = new(1024);
+    private readonly Overdraw _overdraw = new();
     private readonly GpuTextureCache _textures;
     private readonly Log _log;
+    private readonly DrawStats? _stats;
     private bool _reportedBadIndex;
 
     public MeshRenderer(Log log)
     {
         _log = log;
-        _textures = new GpuTextureCache(log);
+        _stats = DrawStats.FromEnvironment(log);
+        Overdraw.WarmUp();
+        _textures = new GpuTextureCache(log) { Stats = _stats };
     }
 
     /// <summary>
@@ -123,11 +128,13 @@ internal sealed class MeshRenderer : IDisposable
     public void Draw(World world, in Letterbox box)
     {
         _textures.BeginFrame();
+        _stats?.BeginFrame();
         if (world.Underlay is { } underlay)
         {
             DrawWorld(underlay, box);
         }
         DrawWorld(world, box);
+        _stats?.EndFrame();
     }
 
     private void DrawWorld(World world, in Letterbox box)
@@ -143,13 +150,34 @@ internal sealed class MeshRenderer : IDisposable
         // they would spill into the bars and end there in a hard edge, so only the canvas is drawn on.
         var (clipX, clipY, clipWidth, clipHeight) = box.ClipRect;
         Raylib.BeginScissorMode(clipX, clipY, clipWidth, clipHeight);
-        foreach (ref readonly var item in CollectionsMarshal.AsSpan(_items))
+        var items = CollectionsMarshal.AsSpan(_items);
+        _inputs.Clear();
+        foreach (ref readonly var item in items)
         {
             var mesh = item.Mesh;
-            var texture = mesh.Texture is null ? white : _textures.Get(mesh.Texture);
+            AlphaBlocks? solid = null;
+            var texture = mesh.Texture is null ? white : _textures.Get(mesh.Texture, out solid);
             if (texture == 0)
             {
                 texture = white;
+            }
+            else if (mesh.Texture is null)
+            {
+                solid = AlphaBlocks.Everywhere;
+            }
+            _inputs.Add(new Overdraw.Input(mesh, item.Transform * toWindow, Math.Clamp(item.GroupAlpha, 0f, 1f), item.Additive, solid, texture));
+        }
+        var inputs = CollectionsMarshal.AsSpan(_inputs);
+        _overdraw.Plan(inputs, new Overdraw.Rect(clipX, clipY, clipX + clipWidth, clipY + clipHeight));
+        for (var i = 0; i < items.Length; i++)
+        {
+            ref readonly var item = ref items[i];
+            ref readonly var input = ref inputs[i];
+            var fate = _overdraw.FateOf(i, out var pieces);
+            _stats?.Item(item, input.ToWindow, input.Texture, (clipX, clipY, clipWidth, clipHeight), fate, pieces);
+            if (fate == Overdraw.Fate.Hidden)
+            {
+                continue;
             }
             if (item.Additive != additive)
             {
@@ -158,7 +186,14 @@ internal sealed class MeshRenderer : IDisposable
                 additive = item.Additive;
                 Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
             }
-            DrawMesh(mesh, item.Transform * toWindow, Math.Clamp(item.GroupAlpha, 0f, 1f), texture);
+            if (fate == Overdraw.Fate.Cut)
+            {
+                DrawPieces(pieces, item.Mesh.Vertices[0].Color, input.Alpha, input.Texture);
+            }
+            else
+            {
+                DrawMesh(item.Mesh, input.ToWindow, input.Alpha, input.Texture);
+            }
         }
         if (additive)
         {
@@ -194,6 +229,31 @@ internal sealed class MeshRenderer : IDisposable
                 Emit(in vertices[b], transform, alpha);
                 Emit(in vertices[c], transform, alpha);
             }
+            Rlgl.End();
+        }
+    }
+
+    /// <summary>The visible rectangles of a quad the overdraw pass cut, already in window pixels.</summary>
+    private static void DrawPieces(ReadOnlySpan<Overdraw.Piece> pieces, EngineColor colour, float alpha, uint texture)
+    {
+        var (r, g, b, a) = (ToByte(colour.R), ToByte(colour.G), ToByte(colour.B), ToByte(colour.A * alpha));
+        foreach (ref readonly var piece in pieces)
+        {
+            Rlgl.CheckRenderBatchLimit(6);
+            BeginTriangles(texture);
+            var (w, tl, br) = (piece.Window, piece.UvTopLeft, piece.UvBottomRight);
+            void Put(float x, float y, float u, float v)
+            {
+                Rlgl.Color4ub(r, g, b, a);
+                Rlgl.TexCoord2f(u, v);
+                Rlgl.Vertex2f(x, y);
+            }
+            Put(w.X0, w.Y0, tl.X, tl.Y);
+            Put(w.X0, w.Y1, tl.X, br.Y);
+            Put(w.X1, w.Y1, br.X, br.Y);
+            Put(w.X1, w.Y1, br.X, br.Y);
+            Put(w.X1, w.Y0, br.X, tl.Y);
+            Put(w.X0, w.Y0, tl.X, tl.Y);
             Rlgl.End();
         }
     }
@@ -241,7 +301,7 @@ internal sealed class MeshRenderer : IDisposable
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+    internal static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 
     private void ReportBadIndex(Engine.Graphics.Mesh mesh)
     {
