@@ -4,7 +4,7 @@ namespace Tessarune.Game.Replays;
 
 /// <summary>
 /// Records one match: every frame's time step and input, and the outside answers that arrive during a frame. A frame
-/// goes to the stream as soon as it is over, so the file always ends with the last whole frame.
+/// goes to the stream as it ends (in batches faster than real time), so the file always ends with a whole frame.
 /// </summary>
 public sealed class MatchRecorder : IFrameRecorder
 {
@@ -19,7 +19,7 @@ public sealed class MatchRecorder : IFrameRecorder
     private int _submittedAt = -1;
     private ReplayEndReason _reason;
 
-    internal MatchRecorder(World world, ReplayHeader header, Stream? live)
+    internal MatchRecorder(World world, ReplayHeader header, Stream? live, TimeSpan? flushInterval = null)
     {
         _world = world;
         Header = header;
@@ -27,7 +27,7 @@ public sealed class MatchRecorder : IFrameRecorder
         {
             try
             {
-                _writer = new ReplayWriter(live, header);
+                _writer = new ReplayWriter(live, header, flushInterval);
             }
             catch (IOException ex)
             {
@@ -171,7 +171,14 @@ public sealed class MatchRecorder : IFrameRecorder
         }
         try
         {
-            _writer.WriteFrame(_pendingDelta, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_events).Slice(_pendingFirst, count));
+            var events = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_events).Slice(_pendingFirst, count);
+            _writer.WriteFrame(_pendingDelta, events);
+            // The writer batches frames by wall-clock time; a frame that may change the match (a press or release,
+            // an answer, a submitted score) goes to the file at once all the same.
+            if (Decisive(events) || _submittedAt == _frames.Count - 1)
+            {
+                _writer.Flush();
+            }
         }
         catch (Exception ex) when (ex is IOException or ObjectDisposedException)
         {
@@ -180,5 +187,17 @@ public sealed class MatchRecorder : IFrameRecorder
             _writer.Dispose();
             _writer = null;
         }
+    }
+
+    private static bool Decisive(ReadOnlySpan<ReplayEvent> events)
+    {
+        foreach (var e in events)
+        {
+            if (e.Kind != ReplayEventKind.PointerMove)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 }
