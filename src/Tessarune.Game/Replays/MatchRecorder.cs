@@ -18,6 +18,8 @@ public sealed class MatchRecorder : IFrameRecorder
     private int? _submitted;
     private int _submittedAt = -1;
     private ReplayEndReason _reason;
+    // The frame now running ended the play or submitted the score: it goes to the file as soon as it closes.
+    private bool _flushAtClose;
 
     internal MatchRecorder(World world, ReplayHeader header, Stream? live, TimeSpan? flushInterval = null)
     {
@@ -94,6 +96,7 @@ public sealed class MatchRecorder : IFrameRecorder
         {
             _submitted = score;
             _submittedAt = _pending ? _frames.Count : Math.Max(_frames.Count - 1, 0);
+            _flushAtClose = true;
         }
     }
 
@@ -103,6 +106,7 @@ public sealed class MatchRecorder : IFrameRecorder
         {
             _reason = reason;
         }
+        _flushAtClose = true;
     }
 
     /// <summary>Ends the recording: the frame now running is its last.</summary>
@@ -174,9 +178,10 @@ public sealed class MatchRecorder : IFrameRecorder
             var events = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_events).Slice(_pendingFirst, count);
             _writer.WriteFrame(_pendingDelta, events);
             // The writer batches frames by wall-clock time; a frame that may change the match (a press or release,
-            // an answer, a submitted score) goes to the file at once all the same.
-            if (Decisive(events) || _submittedAt == _frames.Count - 1)
+            // an answer) or ends its play (time over, no moves, a submitted score) goes to the file at once all the same.
+            if (_flushAtClose || Decisive(events))
             {
+                _flushAtClose = false;
                 _writer.Flush();
             }
         }

@@ -106,8 +106,8 @@ public sealed class ReplayFormatTests
 
     /// <summary>
     /// Frames handed over in batches (a run faster than real time) make the same file as frames handed over one by
-    /// one (a window's pace), and the ending's hash covers the frames that were still waiting; a frame with a press or
-    /// release is in the file the moment it ends, whatever the pace.
+    /// one (a window's pace), and the ending's hash covers the frames that were still waiting; during play a frame
+    /// with a press or release is in the file the moment it ends, whatever the pace.
     /// </summary>
     [Fact]
     public void A_recording_handed_over_in_batches_writes_the_same_bytes_as_one_handed_over_a_frame_at_a_time()
@@ -119,7 +119,8 @@ public sealed class ReplayFormatTests
         var handedOver = 0;
         ReplayFixture.Record(matchSeed: 5, hostSeed: 5, sink: sink, beforeFrame: (_, frame) =>
         {
-            if (frame % 50 != 0)
+            // Once the play is over, its ending frames are handed over at once too.
+            if (frame % 50 != 0 || Tessarune.Game.Match.timereffect.instance is { isgamedone: true })
             {
                 return;
             }
@@ -138,19 +139,22 @@ public sealed class ReplayFormatTests
         Assert.Equal(ReplayReadError.None, other.Error);
         Assert.Equal(one.Replay!.Frames, other.Replay!.Frames);
         Assert.Equal(one.Replay.Events, other.Replay.Events);
-        // The two runs' headers differ by their start time only; the batched run's content written a frame at a
-        // time gives its very bytes.
-        var again = new MemoryStream();
-        using (var writer = new ReplayWriter(again, other.Replay.Header, TimeSpan.Zero))
+        // The two runs' headers differ by their start time only; the batched run's content written again, a frame at
+        // a time or all of it held back until the ending, gives its very bytes.
+        foreach (var interval in new[] { TimeSpan.Zero, TimeSpan.FromHours(1) })
         {
-            var events = other.Replay.Events.ToArray();
-            foreach (var f in other.Replay.Frames)
+            var again = new MemoryStream();
+            using (var writer = new ReplayWriter(again, other.Replay.Header, interval))
             {
-                writer.WriteFrame(f.Delta, events.AsSpan(f.FirstEvent, f.EventCount));
+                var events = other.Replay.Events.ToArray();
+                foreach (var f in other.Replay.Frames)
+                {
+                    writer.WriteFrame(f.Delta, events.AsSpan(f.FirstEvent, f.EventCount));
+                }
+                writer.WriteEnding(other.Replay.Ending!);
             }
-            writer.WriteEnding(other.Replay.Ending!);
+            Assert.Equal(batched.ToArray(), again.ToArray());
         }
-        Assert.Equal(again.ToArray(), batched.ToArray());
         Assert.InRange(handedOver, 1, ReplayFormat.Read(batched.ToArray()).Replay!.Frames.Count - 1);
     }
 
