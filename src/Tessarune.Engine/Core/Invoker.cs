@@ -18,6 +18,11 @@ public sealed class Invoker
     private readonly List<Entry> _due = [];
     private long _scheduled;
 
+    // No call is due before these (game time, unscaled time): most frames have nothing due, and then the pending
+    // calls are not looked at. Cancelling leaves them early, which only costs one look.
+    private double _nextDue = double.NegativeInfinity;
+    private double _nextDueReal = double.NegativeInfinity;
+
     internal Invoker(GameTime time)
     {
         _time = time;
@@ -63,16 +68,25 @@ public sealed class Invoker
     internal void Schedule(Component owner, string name, Action action, float delay, bool realTime, float repeat)
     {
         var now = realTime ? _time.UnscaledTime : _time.Time;
+        var due = now + Math.Max(0f, delay);
         _entries.Add(new Entry
         {
             Owner = owner,
             Name = name,
             Action = action,
             RealTime = realTime,
-            Due = now + Math.Max(0f, delay),
+            Due = due,
             Repeat = repeat,
             Order = _scheduled++,
         });
+        if (realTime)
+        {
+            _nextDueReal = Math.Min(_nextDueReal, due);
+        }
+        else
+        {
+            _nextDue = Math.Min(_nextDue, due);
+        }
     }
 
     internal void Cancel(Component owner, string name)
@@ -107,13 +121,32 @@ public sealed class Invoker
     internal void RunDue(Action<Exception, string> onError)
     {
         _due.Clear();
+        var time = _time.Time;
+        var unscaled = _time.UnscaledTime;
+        if (time < _nextDue && unscaled < _nextDueReal)
+        {
+            return;
+        }
+        var nextDue = double.PositiveInfinity;
+        var nextDueReal = double.PositiveInfinity;
         foreach (var e in _entries)
         {
-            if (e.Due <= (e.RealTime ? _time.UnscaledTime : _time.Time))
+            if (e.Due <= (e.RealTime ? unscaled : time))
             {
                 _due.Add(e);
             }
+            else if (e.RealTime)
+            {
+                nextDueReal = Math.Min(nextDueReal, e.Due);
+            }
+            else
+            {
+                nextDue = Math.Min(nextDue, e.Due);
+            }
         }
+        // Repeating calls that run now come due again; they are counted in below, as their next time is set.
+        _nextDue = nextDue;
+        _nextDueReal = nextDueReal;
         if (_due.Count == 0)
         {
             return;
@@ -125,6 +158,14 @@ public sealed class Invoker
             if (e.Repeat > 0)
             {
                 e.Due += e.Repeat;
+                if (e.RealTime)
+                {
+                    _nextDueReal = Math.Min(_nextDueReal, e.Due);
+                }
+                else
+                {
+                    _nextDue = Math.Min(_nextDue, e.Due);
+                }
             }
             else
             {

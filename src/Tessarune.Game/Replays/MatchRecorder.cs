@@ -4,7 +4,7 @@ namespace Tessarune.Game.Replays;
 
 /// <summary>
 /// Records one match: every frame's time step and input, and the outside answers that arrive during a frame. A frame
-/// goes to the stream as soon as it is over, so the file always ends with the last whole frame.
+/// goes to the stream as it ends (in batches faster than real time), so the file always ends with a whole frame.
 /// </summary>
 public sealed class MatchRecorder : IFrameRecorder
 {
@@ -18,8 +18,10 @@ public sealed class MatchRecorder : IFrameRecorder
     private int? _submitted;
     private int _submittedAt = -1;
     private ReplayEndReason _reason;
+    // The frame now running ended the play or submitted the score: it goes to the file as soon as it closes.
+    private bool _flushAtClose;
 
-    internal MatchRecorder(World world, ReplayHeader header, Stream? live)
+    internal MatchRecorder(World world, ReplayHeader header, Stream? live, TimeSpan? flushInterval = null)
     {
         _world = world;
         Header = header;
@@ -27,7 +29,7 @@ public sealed class MatchRecorder : IFrameRecorder
         {
             try
             {
-                _writer = new ReplayWriter(live, header);
+                _writer = new ReplayWriter(live, header, flushInterval);
             }
             catch (IOException ex)
             {
@@ -94,6 +96,7 @@ public sealed class MatchRecorder : IFrameRecorder
         {
             _submitted = score;
             _submittedAt = _pending ? _frames.Count : Math.Max(_frames.Count - 1, 0);
+            _flushAtClose = true;
         }
     }
 
@@ -103,6 +106,7 @@ public sealed class MatchRecorder : IFrameRecorder
         {
             _reason = reason;
         }
+        _flushAtClose = true;
     }
 
     /// <summary>Ends the recording: the frame now running is its last.</summary>
@@ -171,7 +175,15 @@ public sealed class MatchRecorder : IFrameRecorder
         }
         try
         {
-            _writer.WriteFrame(_pendingDelta, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_events).Slice(_pendingFirst, count));
+            var events = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_events).Slice(_pendingFirst, count);
+            _writer.WriteFrame(_pendingDelta, events);
+            // The writer batches frames by wall-clock time; a frame that may change the match (a press or release,
+            // an answer) or ends its play (time over, no moves, a submitted score) goes to the file at once all the same.
+            if (_flushAtClose || Decisive(events))
+            {
+                _flushAtClose = false;
+                _writer.Flush();
+            }
         }
         catch (Exception ex) when (ex is IOException or ObjectDisposedException)
         {
@@ -180,5 +192,17 @@ public sealed class MatchRecorder : IFrameRecorder
             _writer.Dispose();
             _writer = null;
         }
+    }
+
+    private static bool Decisive(ReadOnlySpan<ReplayEvent> events)
+    {
+        foreach (var e in events)
+        {
+            if (e.Kind != ReplayEventKind.PointerMove)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 }

@@ -88,7 +88,7 @@ public static class MatchRecording
         {
             world.Log.Error($"replay of match {header.MatchId} cannot be written as it goes; it is kept in memory", ex);
         }
-        state.Recorder = new MatchRecorder(world, header, live);
+        state.Recorder = new MatchRecorder(world, header, live, state.Sink?.LiveFlushInterval);
         world.Recorder = state.Recorder;
         scene.CreateElement("MatchRecording").AddComponent<MatchRecordingScope>();
     }

@@ -72,6 +72,22 @@ public sealed class TimingTests
         Assert.Equal(["chain@1", "chain@2", "chain@3"], c.Journal);
     }
 
+    /// <summary>
+    /// The frames with nothing due skip the pending calls; a repeating call, and a call scheduled later for an earlier
+    /// time than those already waiting, still run in the frame they come due.
+    /// </summary>
+    [Fact]
+    public void Repeating_calls_and_calls_scheduled_for_sooner_run_in_the_frame_they_come_due()
+    {
+        var (world, c) = Make();
+        c.Invoke("late", () => c.Journal.Add($"late@{world.Time.FrameCount}"), 0.75f);
+        Frames(world, 1);
+        c.InvokeRepeating(nameof(Clockwork.Ping), 0.15f, 0.3f);
+        c.Invoke("soon", () => c.Journal.Add($"soon@{world.Time.FrameCount}"), 0.05f, realTime: true);
+        Frames(world, 9);
+        Assert.Equal(["soon@2", "ping@3", "ping@6", "late@8", "ping@9"], c.Journal);
+    }
+
     [Fact]
     public void Cancelled_and_destroyed_owners_calls_never_run()
     {

@@ -104,10 +104,67 @@ public sealed class ReplayFormatTests
         Assert.True(scoreThen > 0);
     }
 
-    private sealed class KeepingSink(MemoryStream live) : IReplaySink
+    /// <summary>
+    /// Frames handed over in batches (a run faster than real time) make the same file as frames handed over one by
+    /// one (a window's pace), and the ending's hash covers the frames that were still waiting; during play a frame
+    /// with a press or release is in the file the moment it ends, whatever the pace.
+    /// </summary>
+    [Fact]
+    public void A_recording_handed_over_in_batches_writes_the_same_bytes_as_one_handed_over_a_frame_at_a_time()
+    {
+        var eachFrame = new MemoryStream();
+        ReplayFixture.Record(matchSeed: 5, hostSeed: 5, sink: new KeepingSink(eachFrame));
+        var batched = new MemoryStream();
+        var sink = new KeepingSink(batched, TimeSpan.FromHours(1));
+        var handedOver = 0;
+        ReplayFixture.Record(matchSeed: 5, hostSeed: 5, sink: sink, beforeFrame: (_, frame) =>
+        {
+            // Once the play is over, its ending frames are handed over at once too.
+            if (frame % 50 != 0 || Tessarune.Game.Match.timereffect.instance is { isgamedone: true })
+            {
+                return;
+            }
+            var read = ReplayFormat.Read(batched.ToArray()).Replay!;
+            if (read.Frames.Count > 0)
+            {
+                // Nothing but the header waits for an hour, except what follows the last press or release.
+                var last = read.Frames[^1];
+                Assert.Contains(read.Events.Skip(last.FirstEvent).Take(last.EventCount), e => e.Kind != ReplayEventKind.PointerMove);
+                handedOver = Math.Max(handedOver, read.Frames.Count);
+            }
+        });
+
+        var one = ReplayFormat.Read(eachFrame.ToArray());
+        var other = ReplayFormat.Read(batched.ToArray());
+        Assert.Equal(ReplayReadError.None, other.Error);
+        Assert.Equal(one.Replay!.Frames, other.Replay!.Frames);
+        Assert.Equal(one.Replay.Events, other.Replay.Events);
+        // The two runs' headers differ by their start time only; the batched run's content written again, a frame at
+        // a time or all of it held back until the ending, gives its very bytes.
+        foreach (var interval in new[] { TimeSpan.Zero, TimeSpan.FromHours(1) })
+        {
+            var again = new MemoryStream();
+            using (var writer = new ReplayWriter(again, other.Replay.Header, interval))
+            {
+                var events = other.Replay.Events.ToArray();
+                foreach (var f in other.Replay.Frames)
+                {
+                    writer.WriteFrame(f.Delta, events.AsSpan(f.FirstEvent, f.EventCount));
+                }
+                writer.WriteEnding(other.Replay.Ending!);
+            }
+            Assert.Equal(batched.ToArray(), again.ToArray());
+        }
+        Assert.InRange(handedOver, 1, ReplayFormat.Read(batched.ToArray()).Replay!.Frames.Count - 1);
+    }
+
+    private sealed class KeepingSink(MemoryStream live, TimeSpan? batch = null) : IReplaySink
     {
         // The recorder closes the stream; a closed memory stream still gives its bytes.
         public Stream? OpenLive(ReplayHeader header) => live;
+
+        // By default every frame is handed over as it ends, as at a window's pace.
+        public TimeSpan LiveFlushInterval => batch ?? TimeSpan.Zero;
 
         public void Finished(Replay replay)
         {
