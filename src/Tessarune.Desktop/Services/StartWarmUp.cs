@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using Tessarune.Engine.Logging;
 using Tessarune.Engine.Storage;
 using Tessarune.Platform.Screens;
@@ -7,7 +6,7 @@ namespace Tessarune.Desktop.Services;
 
 /// <summary>
 /// One-time set-up of libraries the way to the first frame uses (the time zone, the console, the JSON reader, the
-/// database driver, the hashing library), done on the thread pool a little before the main thread needs them: each costs its first user
+/// database driver), done on the thread pool a little before the main thread needs them: each costs its first user
 /// milliseconds to tens of milliseconds of loading and compiling, and none of it reads or writes a file of the player's.
 /// </summary>
 internal static class StartWarmUp
@@ -31,13 +30,9 @@ internal static class StartWarmUp
     /// </summary>
     public static void BeforeStores()
     {
+        // No hashing library here: the replay's hash is our own code, and loading the system's cryptography for a
+        // head start would cost the whole run some 7 MiB.
         Queue(PlatformSetup.WarmUp);
-        Queue(() =>
-        {
-            using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-            hash.AppendData([1]);
-            _ = hash.GetHashAndReset();
-        });
     }
 
     private static void Queue(Action warmUp) => ThreadPool.UnsafeQueueUserWorkItem(_ =>
