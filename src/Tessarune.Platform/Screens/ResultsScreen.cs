@@ -130,8 +130,10 @@ public sealed class ResultsScreen : Component
             return;
         }
         _sinceLook = 0;
-        // A platform over the network settles a match after the screen opens, and pays out after that.
-        if (_result is null or { Waiting: true } && Lobby.LastResult is var now && !ReferenceEquals(now, _result))
+        // A platform over the network settles a match after the screen opens, and pays out after that. The built-in
+        // one has its answer at once, and asking it again may read its file on the main loop, so it is not asked.
+        var mayChange = _result is { Waiting: true } || (_result is null && Lobby.ConnectionStatus is not null);
+        if (mayChange && Lobby.LastResult is var now && !ReferenceEquals(now, _result))
         {
             var settled = _result is not null && now is { Waiting: false };
             _result = now;
