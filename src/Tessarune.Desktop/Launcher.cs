@@ -98,8 +98,25 @@ internal static class Launcher
             error.WriteLine(noDisplay);
             return CommandLine.UsageError;
         }
-
+        // The slowest step of a start, begun before the log and the lock: the window stays hidden until the data
+        // directory is this run's, so a copy that is turned away never shows one.
         StartTimeline.Mark("scenes checked");
+        var window = options.Headless ? null : WindowThread.Begin(WindowSettingsOf(options));
+        try
+        {
+            return RunOnDataDir(options, seed, replay, window);
+        }
+        finally
+        {
+            window?.Close();
+        }
+    }
+
+    private static WindowSettings WindowSettingsOf(LaunchOptions options) =>
+        new(options.Window, options.Fullscreen, options.FixedStep, options.Frames, options.Screenshot);
+
+    private static int RunOnDataDir(LaunchOptions options, int seed, ReplayReadResult? replay, WindowThread? window)
+    {
         var (log, paths) = DesktopServices.CreateLog(options);
         StartTimeline.Mark("log made");
         // Before any store is opened: a second copy must not so much as read a file the first one is writing.
@@ -115,10 +132,10 @@ internal static class Launcher
         {
             if (replay is not null)
             {
-                var status = RunWindow(options with { Scene = GameSceneBuilder.SceneName }, paths, seed, log, signal, replay);
+                var status = RunWindow(options with { Scene = GameSceneBuilder.SceneName }, paths, seed, log, signal, window!, replay);
                 return ReplaySession.CannotWatch(replay) is null || status == Failure ? status : ReplayViewing.CannotWatchExitCode;
             }
-            return options.Headless ? RunHeadless(options, paths, seed, log, signal) : RunWindow(options, paths, seed, log, signal);
+            return window is null ? RunHeadless(options, paths, seed, log, signal) : RunWindow(options, paths, seed, log, signal, window);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
@@ -144,7 +161,8 @@ internal static class Launcher
         return names;
     }
 
-    private static int RunWindow(LaunchOptions options, AppPaths paths, int seed, Log log, ShutdownSignal signal, ReplayReadResult? replay = null)
+    private static int RunWindow(LaunchOptions options, AppPaths paths, int seed, Log log, ShutdownSignal signal, WindowThread window,
+        ReplayReadResult? replay = null)
     {
         var prefs = DesktopServices.OpenPrefsAsync(paths, log);
         // Pictures and clips an earlier run of this build made are read back rather than made again.
@@ -154,7 +172,7 @@ internal static class Launcher
         GameSound.Cache = cache;
         try
         {
-            return RunWindow(options, paths, seed, log, signal, cache, replay, prefs);
+            return RunWindow(options, paths, seed, log, signal, cache, window, replay, prefs);
         }
         finally
         {
@@ -163,16 +181,16 @@ internal static class Launcher
     }
 
     private static int RunWindow(LaunchOptions options, AppPaths paths, int seed, Log log, ShutdownSignal signal, FilePictureCache cache,
-        ReplayReadResult? replay, Task<PrefStore> prefs)
+        WindowThread window, ReplayReadResult? replay, Task<PrefStore> prefs)
     {
         // The first screen's pictures are painted while the sound device, the stores and the window open.
         var painting = ArtPainting.BeforeFirstFrame(options.Scene, cache);
-        var settings = new WindowSettings(options.Window, options.Fullscreen, options.FixedStep, options.Frames, options.Screenshot);
+        var settings = WindowSettingsOf(options);
         // The window opens on a thread of its own while this one makes the world, opens the stores and builds the
         // first scene; this thread then takes the window over and runs the frames. The world and what it registers
         // are this thread's, as the main loop's must be.
-        StartTimeline.Mark("window opening");
-        var window = WindowThread.Open(settings, log);
+        StartTimeline.Mark("window may show");
+        window.Show(log);
         if (replay is null)
         {
             StartWarmUp.BeforeStores();
