@@ -210,17 +210,19 @@ internal static class Launcher
         using var services = run.Services;
         var world = run.World;
         World.Current = world;
+        PlatformInstall? install;
         try
         {
             // Watching a replay loads nothing into the platform: there is none, so nothing can be submitted or stored.
-            platform = run.Stores is null ? new NoPlatform() : PlatformSetup.Configure(world, run.PlatformOptions, run.Stores);
+            install = run.Stores is null ? null : PlatformSetup.Begin(world, run.PlatformOptions, run.Stores);
+            platform = (IDisposable?)install ?? new NoPlatform();
         }
         catch
         {
             window.Close();
             throw;
         }
-        StartTimeline.Mark("platform configured");
+        StartTimeline.Mark("platform begun");
         // The window closes first, then the stores flush, as when the stores were opened before the window.
         using var platformOwner = platform;
         try
@@ -232,12 +234,20 @@ internal static class Launcher
             }
             else
             {
+                if (!BuiltBeforeTheStores(options.Scene))
+                {
+                    install?.Complete();
+                }
                 world.Scenes.LoadNow(options.Scene);
             }
             StartTimeline.Mark("first scene loaded");
             // The first frame's pictures are read from the cache side by side before it runs, not one by one as it uploads.
             ArtPainting.ReadFirstFrame(world);
             StartTimeline.Mark("first frame's pictures read");
+            if (install is not null)
+            {
+                CompleteBeforeTheFirstFrame(install, world, options.Scene);
+            }
             window.TakeOver();
             StartTimeline.Mark("window taken over");
             host = new DesktopHost(world, settings, services.Audio, services.Haptics as DesktopHaptics, window);
@@ -259,6 +269,30 @@ internal static class Launcher
         }
         LogBotSummary(bot, log);
         return status;
+    }
+
+    /// <summary>
+    /// Whether a first scene is built while the platform's stores are still opening: the start menu reads nothing of
+    /// the platform until its first frame (its components' first steps), so its building and pictures need not wait.
+    /// Every other scene waits: the game screen, for one, takes its match and seeds from the platform as it is built.
+    /// </summary>
+    internal static bool BuiltBeforeTheStores(string scene) => scene == StartMenuSceneBuilder.SceneName;
+
+    /// <summary>
+    /// Installs the rest of the platform once its stores are open, before the first frame's steps: nothing a player
+    /// sees or touches can reach a store that is not open. A store found unwritable on opening changes what the start
+    /// menu shows (the notice that progress is kept for this run only), so the scene is then built again.
+    /// </summary>
+    internal static void CompleteBeforeTheFirstFrame(PlatformInstall install, World world, string scene)
+    {
+        var keptForThisRun = StartMenuSceneBuilder.ProgressKeptForThisRunOnly;
+        install.Complete();
+        StartTimeline.Mark("platform configured");
+        if (StartMenuSceneBuilder.ProgressKeptForThisRunOnly != keptForThisRun)
+        {
+            world.Scenes.LoadNow(scene);
+            ArtPainting.ReadFirstFrame(world);
+        }
     }
 
     /// <summary>What a window run makes beside its window: the services, the world with the game installed, and its stores opening.</summary>
