@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime;
 using Tessarune.Desktop.Cli;
+using Tessarune.Desktop.Rendering;
 using Tessarune.Desktop.Services;
 using Tessarune.Desktop.Window;
 using Tessarune.Engine.Core;
@@ -191,6 +192,8 @@ internal static class Launcher
         // are this thread's, as the main loop's must be.
         StartTimeline.Mark("window may show");
         window.Show(log);
+        // Made only once the window is taken over, the renderer would start this warm-up as the first frame needs it.
+        Overdraw.WarmUp();
         if (replay is null)
         {
             StartWarmUp.BeforeStores();
