@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime;
 using Tessarune.Desktop.Cli;
+using Tessarune.Desktop.Rendering;
 using Tessarune.Desktop.Services;
 using Tessarune.Desktop.Window;
 using Tessarune.Engine.Core;
@@ -98,8 +99,25 @@ internal static class Launcher
             error.WriteLine(noDisplay);
             return CommandLine.UsageError;
         }
-
+        // The slowest step of a start, begun before the log and the lock: the window stays hidden until the data
+        // directory is this run's, so a copy that is turned away never shows one.
         StartTimeline.Mark("scenes checked");
+        var window = options.Headless ? null : WindowThread.Begin(WindowSettingsOf(options));
+        try
+        {
+            return RunOnDataDir(options, seed, replay, window);
+        }
+        finally
+        {
+            window?.Close();
+        }
+    }
+
+    private static WindowSettings WindowSettingsOf(LaunchOptions options) =>
+        new(options.Window, options.Fullscreen, options.FixedStep, options.Frames, options.Screenshot);
+
+    private static int RunOnDataDir(LaunchOptions options, int seed, ReplayReadResult? replay, WindowThread? window)
+    {
         var (log, paths) = DesktopServices.CreateLog(options);
         StartTimeline.Mark("log made");
         // Before any store is opened: a second copy must not so much as read a file the first one is writing.
@@ -115,10 +133,10 @@ internal static class Launcher
         {
             if (replay is not null)
             {
-                var status = RunWindow(options with { Scene = GameSceneBuilder.SceneName }, paths, seed, log, signal, replay);
+                var status = RunWindow(options with { Scene = GameSceneBuilder.SceneName }, paths, seed, log, signal, window!, replay);
                 return ReplaySession.CannotWatch(replay) is null || status == Failure ? status : ReplayViewing.CannotWatchExitCode;
             }
-            return options.Headless ? RunHeadless(options, paths, seed, log, signal) : RunWindow(options, paths, seed, log, signal);
+            return window is null ? RunHeadless(options, paths, seed, log, signal) : RunWindow(options, paths, seed, log, signal, window);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
@@ -144,7 +162,8 @@ internal static class Launcher
         return names;
     }
 
-    private static int RunWindow(LaunchOptions options, AppPaths paths, int seed, Log log, ShutdownSignal signal, ReplayReadResult? replay = null)
+    private static int RunWindow(LaunchOptions options, AppPaths paths, int seed, Log log, ShutdownSignal signal, WindowThread window,
+        ReplayReadResult? replay = null)
     {
         var prefs = DesktopServices.OpenPrefsAsync(paths, log);
         // Pictures and clips an earlier run of this build made are read back rather than made again.
@@ -154,7 +173,7 @@ internal static class Launcher
         GameSound.Cache = cache;
         try
         {
-            return RunWindow(options, paths, seed, log, signal, cache, replay, prefs);
+            return RunWindow(options, paths, seed, log, signal, cache, window, replay, prefs);
         }
         finally
         {
@@ -163,16 +182,18 @@ internal static class Launcher
     }
 
     private static int RunWindow(LaunchOptions options, AppPaths paths, int seed, Log log, ShutdownSignal signal, FilePictureCache cache,
-        ReplayReadResult? replay, Task<PrefStore> prefs)
+        WindowThread window, ReplayReadResult? replay, Task<PrefStore> prefs)
     {
         // The first screen's pictures are painted while the sound device, the stores and the window open.
         var painting = ArtPainting.BeforeFirstFrame(options.Scene, cache);
-        var settings = new WindowSettings(options.Window, options.Fullscreen, options.FixedStep, options.Frames, options.Screenshot);
+        var settings = WindowSettingsOf(options);
         // The window opens on a thread of its own while this one makes the world, opens the stores and builds the
         // first scene; this thread then takes the window over and runs the frames. The world and what it registers
         // are this thread's, as the main loop's must be.
-        StartTimeline.Mark("window opening");
-        var window = WindowThread.Open(settings, log);
+        StartTimeline.Mark("window may show");
+        window.Show(log);
+        // Made only once the window is taken over, the renderer would start this warm-up as the first frame needs it.
+        Overdraw.WarmUp();
         if (replay is null)
         {
             StartWarmUp.BeforeStores();
@@ -192,17 +213,19 @@ internal static class Launcher
         using var services = run.Services;
         var world = run.World;
         World.Current = world;
+        PlatformInstall? install;
         try
         {
             // Watching a replay loads nothing into the platform: there is none, so nothing can be submitted or stored.
-            platform = run.Stores is null ? new NoPlatform() : PlatformSetup.Configure(world, run.PlatformOptions, run.Stores);
+            install = run.Stores is null ? null : PlatformSetup.Begin(world, run.PlatformOptions, run.Stores);
+            platform = (IDisposable?)install ?? new NoPlatform();
         }
         catch
         {
             window.Close();
             throw;
         }
-        StartTimeline.Mark("platform configured");
+        StartTimeline.Mark("platform begun");
         // The window closes first, then the stores flush, as when the stores were opened before the window.
         using var platformOwner = platform;
         try
@@ -214,12 +237,20 @@ internal static class Launcher
             }
             else
             {
+                if (!BuiltBeforeTheStores(options.Scene))
+                {
+                    install?.Complete();
+                }
                 world.Scenes.LoadNow(options.Scene);
             }
             StartTimeline.Mark("first scene loaded");
             // The first frame's pictures are read from the cache side by side before it runs, not one by one as it uploads.
             ArtPainting.ReadFirstFrame(world);
             StartTimeline.Mark("first frame's pictures read");
+            if (install is not null)
+            {
+                CompleteBeforeTheFirstFrame(install, world, options.Scene);
+            }
             window.TakeOver();
             StartTimeline.Mark("window taken over");
             host = new DesktopHost(world, settings, services.Audio, services.Haptics as DesktopHaptics, window);
@@ -241,6 +272,30 @@ internal static class Launcher
         }
         LogBotSummary(bot, log);
         return status;
+    }
+
+    /// <summary>
+    /// Whether a first scene is built while the platform's stores are still opening: the start menu reads nothing of
+    /// the platform until its first frame (its components' first steps), so its building and pictures need not wait.
+    /// Every other scene waits: the game screen, for one, takes its match and seeds from the platform as it is built.
+    /// </summary>
+    internal static bool BuiltBeforeTheStores(string scene) => scene == StartMenuSceneBuilder.SceneName;
+
+    /// <summary>
+    /// Installs the rest of the platform once its stores are open, before the first frame's steps: nothing a player
+    /// sees or touches can reach a store that is not open. A store found unwritable on opening changes what the start
+    /// menu shows (the notice that progress is kept for this run only), so the scene is then built again.
+    /// </summary>
+    internal static void CompleteBeforeTheFirstFrame(PlatformInstall install, World world, string scene)
+    {
+        var keptForThisRun = StartMenuSceneBuilder.ProgressKeptForThisRunOnly;
+        install.Complete();
+        StartTimeline.Mark("platform configured");
+        if (StartMenuSceneBuilder.ProgressKeptForThisRunOnly != keptForThisRun)
+        {
+            world.Scenes.LoadNow(scene);
+            ArtPainting.ReadFirstFrame(world);
+        }
     }
 
     /// <summary>What a window run makes beside its window: the services, the world with the game installed, and its stores opening.</summary>

@@ -20,8 +20,7 @@ internal static class Sql
         // and a logged failure, not a frozen game: another copy of the game holds its locks for milliseconds only,
         // and a refused submission is tried again anyway. The driver retries a busy statement until its command
         // timeout (whole seconds; 0 would be for ever) on top of SQLite's own busy wait.
-        var builder = new SqliteConnectionStringBuilder { DataSource = path, Pooling = false, DefaultTimeout = 1 };
-        var connection = new SqliteConnection(builder.ToString());
+        var connection = new SqliteConnection(ConnectionString(path));
         try
         {
             connection.Open();
@@ -100,10 +99,36 @@ internal static class Sql
     /// <summary>Opens, uses and closes a database in memory with the settings <see cref="OpenFile"/> uses.</summary>
     public static void WarmUp()
     {
-        var builder = new SqliteConnectionStringBuilder { DataSource = ":memory:", Pooling = false, DefaultTimeout = 1 };
-        using var connection = new SqliteConnection(builder.ToString());
+        using var connection = new SqliteConnection(ConnectionString(":memory:"));
         connection.Open();
         Execute(connection, "PRAGMA busy_timeout = 250;");
+    }
+
+    /// <summary>
+    /// The settings <see cref="OpenFile"/> opens <paramref name="dataSource"/> with: written out directly where the
+    /// value needs no quoting, as the driver's own builder would write it, since the builder's first use costs a start
+    /// some 20 ms on the stores' way to the first frame; any other value goes through the builder, which quotes it.
+    /// </summary>
+    internal static string ConnectionString(string dataSource)
+    {
+        if (NeedsNoQuoting(dataSource))
+        {
+            return $"Data Source={dataSource};Default Timeout=1;Pooling=False";
+        }
+        return new SqliteConnectionStringBuilder { DataSource = dataSource, Pooling = false, DefaultTimeout = 1 }.ToString();
+    }
+
+    // The builder writes a value bare only when it holds none of these: quotes, '=', ';', white space, control characters.
+    private static bool NeedsNoQuoting(string value)
+    {
+        foreach (var c in value)
+        {
+            if (c is '"' or '\'' or '=' or ';' || char.IsWhiteSpace(c) || char.IsControl(c))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>A database that lives only in this run, for when the file cannot be used.</summary>

@@ -33,7 +33,6 @@ internal sealed class MeshRenderer : IDisposable
     {
         _log = log;
         _stats = DrawStats.FromEnvironment(log);
-        Overdraw.WarmUp();
         _textures = new GpuTextureCache(log) { Stats = _stats };
     }
 

@@ -71,22 +71,48 @@ internal sealed class DesktopHost : Host, IDisposable
         ArgumentNullException.ThrowIfNull(settings);
         // The icon is painted (or read from the picture cache) while raylib opens the window.
         var icon = Task.Run(AppIconArt.Paint);
+        var opening = CreateWindow(settings, hidden: false);
+        FinishOpening(settings, log, opening, icon);
+    }
+
+    /// <summary>
+    /// Makes the window and its GL context on the calling thread; <paramref name="hidden"/> leaves it unmapped until
+    /// <see cref="FinishOpening"/>, so a run can start the slow part before it knows it may show a window at all.
+    /// </summary>
+    /// <returns>When the opening started, for its log line.</returns>
+    /// <exception cref="InvalidOperationException">The window could not be opened.</exception>
+    public static long CreateWindow(WindowSettings settings, bool hidden)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
         var opening = Stopwatch.GetTimestamp();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Minimised, the loop keeps running (raylib would otherwise stop in WindowShouldClose until the window comes
         // back): the game must hear that the player left, show reminders that come due and hear a stop signal.
         // No multisampling: every picture and glyph carries its own anti-aliased edges, and 4x samples cost a
         // software rasteriser a third of each frame.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        Raylib.SetConfigFlags(hidden ? flags | ConfigFlags.HiddenWindow : flags);
         Raylib.InitWindow(settings.Size.Width, settings.Size.Height, "Tessarune");
         StartTimeline.Mark("InitWindow returned");
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("the window could not be opened");
         }
+        return opening;
+    }
+
+    /// <summary>Gives a window <see cref="CreateWindow"/> made its icon and pace, and shows it (full screen if asked).</summary>
+    public static void FinishOpening(WindowSettings settings, Log log, long opening, Task<Tessarune.Engine.Graphics.Texture> icon)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(icon);
         Raylib.SetExitKey(KeyboardKey.Null);
         SetIcon(icon.GetAwaiter().GetResult());
         Raylib.SetTargetFPS(InitialFps);
+        if (Raylib.IsWindowHidden())
+        {
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
         if (settings.Fullscreen)
         {
             ToggleFullscreen();

@@ -1,6 +1,8 @@
 using System.Runtime.InteropServices;
 using Tessarune.Desktop.Rendering;
 using Tessarune.Engine.Logging;
+using Tessarune.Engine.Graphics;
+using Tessarune.Game.Art;
 
 namespace Tessarune.Desktop.Window;
 
@@ -19,44 +21,71 @@ internal sealed class WindowThread
 {
     private readonly TaskCompletionSource _opened = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly TaskCompletionSource _closeAsked = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    // The log the window is shown with; null when the run stops before it may show one.
+    private readonly TaskCompletionSource<Log?> _mayShow = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly WindowSettings _settings;
-    private readonly Log _log;
     private readonly Thread _thread;
+    private Log? _log;
+    private Task<Texture>? _icon;
     private Glx.Current _context;
     private bool _takenOver;
     private bool _openedHere;
 
-    private WindowThread(WindowSettings settings, Log log)
+    private WindowThread(WindowSettings settings)
     {
         _settings = settings;
-        _log = log;
         _thread = new Thread(Run) { Name = "window opening", IsBackground = true };
         _thread.Start();
     }
 
-    /// <summary>Starts opening the window; <see cref="TakeOver"/> waits for it.</summary>
-    public static WindowThread Open(WindowSettings settings, Log log) => new(settings, log);
+    /// <summary>
+    /// Starts making the window, hidden: nothing shows until <see cref="Show"/>, so the run can check first that it
+    /// may play at all (the data directory's lock) while the slow part of the opening goes on.
+    /// </summary>
+    public static WindowThread Begin(WindowSettings settings) => new(settings);
+
+    /// <summary>Starts opening the window and shows it as soon as it is made; <see cref="TakeOver"/> waits for it.</summary>
+    public static WindowThread Open(WindowSettings settings, Log log)
+    {
+        var window = Begin(settings);
+        window.Show(log);
+        return window;
+    }
+
+    /// <summary>Lets the window show once it is made, with its icon; <see cref="TakeOver"/> waits for it.</summary>
+    public void Show(Log log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        _log = log;
+        // Painted (or read from the picture cache) only now: the cache is chosen once the data directory is the run's.
+        _icon ??= Task.Run(AppIconArt.Paint);
+        _mayShow.TrySetResult(log);
+    }
 
     /// <summary>
     /// Waits for the window and makes its context the calling thread's, for the frames. Where the context cannot be
     /// moved (a GL library that is not GLX), the opening thread closes its window and this thread opens it again.
     /// </summary>
-    /// <exception cref="InvalidOperationException">The window could not be opened.</exception>
+    /// <exception cref="InvalidOperationException">The window could not be opened, or <see cref="Show"/> was not called.</exception>
     public void TakeOver()
     {
+        var log = _log ?? throw new InvalidOperationException("the window was not let show");
         _opened.Task.GetAwaiter().GetResult();
         if (_context.Context != 0 && Glx.MakeCurrent(_context))
         {
             _takenOver = true;
             return;
         }
-        _log.Warning("window: its GL context could not be moved to the main thread; the window is opened again there");
+        log.Warning("window: its GL context could not be moved to the main thread; the window is opened again there");
         Close();
-        DesktopHost.OpenWindow(_settings, _log);
+        DesktopHost.OpenWindow(_settings, log);
         _openedHere = true;
     }
 
-    /// <summary>Closes the window (whether or not it was taken over) and waits until it is closed.</summary>
+    /// <summary>
+    /// Closes the window (whether or not it was taken over, or ever shown) and waits until it is closed. Closing twice
+    /// does nothing more.
+    /// </summary>
     public void Close()
     {
         if (_openedHere)
@@ -70,15 +99,17 @@ internal sealed class WindowThread
             Glx.Release(_context.Display);
             _takenOver = false;
         }
+        _mayShow.TrySetResult(null);
         _closeAsked.TrySetResult();
         _thread.Join();
     }
 
     private void Run()
     {
+        long opening;
         try
         {
-            DesktopHost.OpenWindow(_settings, _log);
+            opening = DesktopHost.CreateWindow(_settings, hidden: true);
         }
         catch (Exception ex)
         {
@@ -86,16 +117,28 @@ internal sealed class WindowThread
             return;
         }
         DisplayProbe.ReleaseGl();
-        Tessarune.Desktop.Services.StartTimeline.Mark("window open");
+        Tessarune.Desktop.Services.StartTimeline.Mark("window made");
         MeshRenderer.WarmUp();
         Tessarune.Desktop.Services.StartTimeline.Mark("drawing warmed up");
-        // No context to hand over leaves it current here; the main thread then asks for the window to be closed.
-        _context = Glx.Take();
-        _opened.SetResult();
-        _closeAsked.Task.Wait();
-        if (_context.Context != 0)
+        if (_mayShow.Task.GetAwaiter().GetResult() is { } log)
         {
-            Glx.MakeCurrent(_context);
+            try
+            {
+                DesktopHost.FinishOpening(_settings, log, opening, _icon!);
+                Tessarune.Desktop.Services.StartTimeline.Mark("window shown");
+                // No context to hand over leaves it current here; the main thread then asks for the window to be closed.
+                _context = Glx.Take();
+                _opened.SetResult();
+            }
+            catch (Exception ex)
+            {
+                _opened.SetException(ex);
+            }
+            _closeAsked.Task.Wait();
+            if (_context.Context != 0)
+            {
+                Glx.MakeCurrent(_context);
+            }
         }
         DesktopHost.CloseWindow();
     }

@@ -19,7 +19,8 @@ public static class PlatformSetup
     /// Creates the platform and its notification service for <paramref name="world"/>, installs them and registers the
     /// screens. Dispose the result when the run ends, so the databases close cleanly.
     /// </summary>
-    public static IDisposable Configure(World world, PlatformOptions options) => Configure(world, options, OpenStores(world, options));
+    public static IDisposable Configure(World world, PlatformOptions options) =>
+        Configure(world, options, Task.FromResult(OpenStores(world, options)));
 
     /// <summary>
     /// Opens the platform's two stores (the tournament and the notifications), side by side. It touches nothing of
@@ -76,23 +77,33 @@ public static class PlatformSetup
     /// <summary>As <see cref="Configure(World, PlatformOptions)"/>, with the stores <see cref="OpenStoresAsync"/> is opening.</summary>
     public static IDisposable Configure(World world, PlatformOptions options, Task<PlatformStores> stores)
     {
-        ArgumentNullException.ThrowIfNull(stores);
-        return Configure(world, options, stores.GetAwaiter().GetResult());
+        var install = Begin(world, options, stores);
+        try
+        {
+            install.Complete();
+        }
+        catch
+        {
+            install.Dispose();
+            throw;
+        }
+        return install;
     }
 
-    private static IDisposable Configure(World world, PlatformOptions options, PlatformStores stores)
+    /// <summary>
+    /// Installs what of the platform needs no store (the advertising, sharing and address services, the scene objects
+    /// that survive loads, the match settings) while <paramref name="stores"/> are still opening, so that a host can
+    /// build a first scene that reads none of them meanwhile; <see cref="PlatformInstall.Complete"/> waits for the
+    /// stores and installs the rest, before that scene's first frame. Dispose the result when the run ends.
+    /// </summary>
+    public static PlatformInstall Begin(World world, PlatformOptions options, Task<PlatformStores> stores)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(options);
-        var (core, notifications, coreOptions, temporary) = stores;
-        // Matches kept in a temporary folder or in memory are gone when the run ends; the start menu says so.
-        StartMenuSceneBuilder.ProgressKeptForThisRunOnly = temporary is not null || !core.IsPersistent;
-        TournamentPlatform.Use(core);
-        MatchRecording.UseSink(world, new PlatformReplaySink(core, world));
-        MatchHistory.Use(core);
-        // A gift whose payment an earlier run did not live to store is paid now, before the lobby shows the coins.
-        GiftReward.Settle(world);
-        LocalNotifications.Use(notifications);
+        ArgumentNullException.ThrowIfNull(stores);
+        // Known before the stores open: a run with no data directory keeps its matches in a temporary folder. A store
+        // that turns out to be in memory says so when the rest is installed.
+        StartMenuSceneBuilder.ProgressKeptForThisRunOnly = options.DataDirectory is null;
         AddressOpener.Use(new XdgAddressOpener(world));
         ShareSheet.Use(new ClipboardShareSheet(world, options.Clipboard));
         // The callbacks that open the game need the platform's scene object, which the menu holds; a run that starts
@@ -105,6 +116,20 @@ public static class PlatformSetup
         // A real player's very first game opens on the tutorial; bots skip it by themselves.
         MatchSetup.FirstGameTutorial = true;
         LaunchSetup.PanelsOnLaunch = true;
+        return new PlatformInstall(stores, opened => Install(world, options, opened));
+    }
+
+    private static IDisposable Install(World world, PlatformOptions options, PlatformStores stores)
+    {
+        var (core, notifications, coreOptions, temporary) = stores;
+        // Matches kept in a temporary folder or in memory are gone when the run ends; the start menu says so.
+        StartMenuSceneBuilder.ProgressKeptForThisRunOnly = temporary is not null || !core.IsPersistent;
+        TournamentPlatform.Use(core);
+        MatchRecording.UseSink(world, new PlatformReplaySink(core, world));
+        MatchHistory.Use(core);
+        // A gift whose payment an earlier run did not live to store is paid now, before the lobby shows the coins.
+        GiftReward.Settle(world);
+        LocalNotifications.Use(notifications);
         // The core says when its screens take over; the screens themselves move between each other. A match an earlier
         // run was killed in is shown first, once, so the player sees what became of it (and of its coins).
         var abandoned = core.AbandonedMatch;

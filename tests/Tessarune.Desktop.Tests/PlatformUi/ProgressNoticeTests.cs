@@ -21,11 +21,7 @@ public sealed class ProgressNoticeTests
         {
             if (storeLocked)
             {
-                holder = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(dir.FullName, Tessarune.Platform.LocalTournamentPlatform.DatabaseFileName)};Pooling=False");
-                holder.Open();
-                using var hold = holder.CreateCommand();
-                hold.CommandText = "CREATE TABLE other (x); BEGIN EXCLUSIVE; INSERT INTO other VALUES (1);";
-                hold.ExecuteNonQuery();
+                holder = TournamentStoreHolder.Hold(dir.FullName);
             }
             var host = new HeadlessHost();
             GameApp.Install(host.World);
