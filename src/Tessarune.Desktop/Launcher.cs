@@ -368,6 +368,7 @@ internal static class Launcher
         var frames = 0L;
         // The loop's time starts once the scene is installed: its first frame (the scene's start steps) and the code
         // compiled while the loop runs count, since a check of one match in a fresh process pays for both.
+        var profile = HeadlessProfile.StartIfAsked(host.World, log);
         var compiled = JitInfo.GetCompiledMethodCount(currentThread: true);
         var compiling = JitInfo.GetCompilationTime(currentThread: true);
         var clock = Stopwatch.StartNew();
@@ -416,6 +417,7 @@ internal static class Launcher
         var loop = clock.Elapsed;
         log.Info(string.Create(CultureInfo.InvariantCulture,
             $"headless: {frames} frames in {loop.TotalMilliseconds:F0} ms (the first {firstFrame.TotalMilliseconds:F1} ms; {JitInfo.GetCompiledMethodCount(currentThread: true) - compiled} methods compiled on the way, {(JitInfo.GetCompilationTime(currentThread: true) - compiling).TotalMilliseconds:F1} ms)"));
+        profile?.Report();
         LogBotSummary(bot, log);
         return host.World.QuitRequested ? host.World.QuitCode ?? 0 : 0;
     }

@@ -20,6 +20,9 @@ public sealed class Lifecycle
         Start,
         Update,
         LateUpdate,
+
+        /// <summary>Not a step: a pointer event handled, as a profile counts it.</summary>
+        Input,
     }
 
     [Flags]
@@ -52,7 +55,7 @@ public sealed class Lifecycle
 
     internal void Unregister(Component c) => _live--;
 
-    internal void RunFrame(World world)
+    internal void RunFrame(World world, FrameProfile? profile, ref long mark)
     {
         if (!_built || _builtVersion != world.StructureVersion)
         {
@@ -75,30 +78,45 @@ public sealed class Lifecycle
             {
                 c.Started = true;
                 anyStarted = true;
-                world.RunStep(c, Step.Start);
+                Run(world, c, Step.Start, profile, ref mark);
             }
         }
+        profile?.Lap(FrameProfile.Phase.Starts, ref mark);
         for (var i = 0; i < _updates.Count; i++)
         {
             var c = _updates[i];
             if (c.IsActiveAndEnabled)
             {
-                world.RunStep(c, Step.Update);
+                Run(world, c, Step.Update, profile, ref mark);
             }
         }
+        profile?.Lap(FrameProfile.Phase.Updates, ref mark);
         for (var i = 0; i < _lates.Count; i++)
         {
             var c = _lates[i];
             if (c.IsActiveAndEnabled)
             {
-                world.RunStep(c, Step.LateUpdate);
+                Run(world, c, Step.LateUpdate, profile, ref mark);
             }
         }
+        profile?.Lap(FrameProfile.Phase.LateUpdates, ref mark);
         if (anyStarted)
         {
             // The next walk drops the started ones, so a settled scene's start pass has nothing to look at.
             _built = false;
         }
+    }
+
+    private static void Run(World world, Component c, Step step, FrameProfile? profile, ref long mark)
+    {
+        if (profile is null)
+        {
+            world.RunStep(c, step);
+            return;
+        }
+        var before = System.Diagnostics.Stopwatch.GetTimestamp();
+        world.RunStep(c, step);
+        profile.AddComponent(c.GetType(), step, System.Diagnostics.Stopwatch.GetTimestamp() - before);
     }
 
     private void Collect(Element e)

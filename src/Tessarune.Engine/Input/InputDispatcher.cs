@@ -249,6 +249,18 @@ public sealed class InputDispatcher
 
     private void RefreshHover()
     {
+        if (_world.Profile is { } profile)
+        {
+            var start = System.Diagnostics.Stopwatch.GetTimestamp();
+            LookUpHover();
+            profile.AddSpan("hover look-ups", System.Diagnostics.Stopwatch.GetTimestamp() - start);
+            return;
+        }
+        LookUpHover();
+    }
+
+    private void LookUpHover()
+    {
         var look = _enabled && _mouseOver && _press is null;
         var stamp = (_world.StructureVersion, _world.HitLayoutVersion, PointerPosition, look);
         if (stamp == _hoverStamp)
@@ -446,6 +458,18 @@ public sealed class InputDispatcher
 
     private void Call<T>(T handler, PointerEventData data, Action<T, PointerEventData> call, Component owner) where T : class, IEventHandler
     {
+        if (_world.Profile is { } profile)
+        {
+            var start = System.Diagnostics.Stopwatch.GetTimestamp();
+            CallGuarded(handler, data, call, owner);
+            profile.AddComponent(owner.GetType(), Lifecycle.Step.Input, System.Diagnostics.Stopwatch.GetTimestamp() - start);
+            return;
+        }
+        CallGuarded(handler, data, call, owner);
+    }
+
+    private void CallGuarded<T>(T handler, PointerEventData data, Action<T, PointerEventData> call, Component owner) where T : class, IEventHandler
+    {
         if (_world.RethrowExceptions)
         {
             call(handler, data);
@@ -463,6 +487,18 @@ public sealed class InputDispatcher
 
     /// <summary>The front-most element whose widget takes the pointer at this canvas point, or none.</summary>
     public Element? Raycast(Vector2 canvasPoint)
+    {
+        if (_world.Profile is { } profile)
+        {
+            var start = System.Diagnostics.Stopwatch.GetTimestamp();
+            var hit = RaycastTargets(canvasPoint);
+            profile.AddSpan("hit tests", System.Diagnostics.Stopwatch.GetTimestamp() - start);
+            return hit;
+        }
+        return RaycastTargets(canvasPoint);
+    }
+
+    private Element? RaycastTargets(Vector2 canvasPoint)
     {
         var targets = Targets();
         for (var i = 0; i < targets.Count; i++)
