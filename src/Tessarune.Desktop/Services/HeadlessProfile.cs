@@ -12,41 +12,61 @@ namespace Tessarune.Desktop.Services;
 /// </summary>
 internal sealed class HeadlessProfile
 {
-    private readonly World _world;
-    private readonly Log _log;
+        private readonly Log _log;
     private readonly FrameProfile _profile = new();
-    private readonly JitWatch _jit = new();
+    private readonly JitWatch _jit;
+    private World? _world;
 
-    private HeadlessProfile(World world, Log log)
+    private HeadlessProfile(Log log, JitWatch jit)
     {
-        _world = world;
         _log = log;
+        _jit = jit;
     }
 
-    /// <summary>A profile started on <paramref name="world"/>, or null when the environment does not ask for one.</summary>
-    public static HeadlessProfile? StartIfAsked(World world, Log log)
+    /// <summary>
+    /// A profile listening for compiled methods from now on (so that those compiled for the game's own code before the
+    /// loop are listed too: they run unoptimised), or null when the environment does not ask for one.
+    /// </summary>
+    public static HeadlessProfile? StartIfAsked(Log log)
     {
         if (Environment.GetEnvironmentVariable("TESSARUNE_FRAME_PROFILE") != "1")
         {
             return null;
         }
-        var profile = new HeadlessProfile(world, log);
-        world.Profile = profile._profile;
-        log.MeasureWrites = true;
-        profile._jit.Start();
-        return profile;
+        var jit = new JitWatch();
+        jit.Start();
+        return new HeadlessProfile(log, jit);
+    }
+
+    /// <summary>Starts timing the frames of <paramref name="world"/>.</summary>
+    public void LoopStarts(World world)
+    {
+        _world = world;
+        world.Profile = _profile;
+        _log.MeasureWrites = true;
+        _jit.LoopStarts();
     }
 
     public void Report()
     {
         var jitted = _jit.Stop();
         _jit.Dispose();
-        _world.Profile = null;
+        if (_world is not null)
+        {
+            _world.Profile = null;
+        }
         _log.MeasureWrites = false;
         var text = new StringBuilder(_profile.Report());
         text.Append(CultureInfo.InvariantCulture, $"\n  {_log.WriteTime.TotalMilliseconds,8:F2} ms  log lines ({_log.MeasuredLines}), inside the phases above");
-        text.Append(CultureInfo.InvariantCulture, $"\n  methods compiled in the loop ({jitted.Count}):");
-        foreach (var method in jitted)
+        var before = jitted.Where(m => !m.InLoop && m.Method.Contains("Tessarune", StringComparison.Ordinal)).ToList();
+        text.Append(CultureInfo.InvariantCulture, $"\n  methods of the game's own compiled before the loop, left unoptimised ({before.Count}):");
+        foreach (var (method, _) in before)
+        {
+            text.Append("\n    ").Append(method);
+        }
+        var inLoop = jitted.Where(m => m.InLoop).ToList();
+        text.Append(CultureInfo.InvariantCulture, $"\n  methods compiled in the loop ({inLoop.Count}):");
+        foreach (var (method, _) in inLoop)
         {
             text.Append("\n    ").Append(method);
         }

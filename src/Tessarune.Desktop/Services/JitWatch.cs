@@ -11,7 +11,8 @@ internal sealed class JitWatch : EventListener
 {
     private const EventKeywords JitKeyword = (EventKeywords)0x10;
     private readonly Lock _gate = new();
-    private readonly List<string> _methods = [];
+    private readonly List<(string Method, bool InLoop)> _methods = [];
+    private volatile bool _inLoop;
     private volatile bool _listening;
     private ulong _thread;
 
@@ -22,8 +23,11 @@ internal sealed class JitWatch : EventListener
         _listening = true;
     }
 
-    /// <summary>Stops listening; the methods compiled since <see cref="Start"/>, in order.</summary>
-    public List<string> Stop()
+    /// <summary>Marks the start of the loop: methods compiled from now on are the loop's.</summary>
+    public void LoopStarts() => _inLoop = true;
+
+    /// <summary>Stops listening; the methods compiled since <see cref="Start"/>, in order, and whether in the loop.</summary>
+    public List<(string Method, bool InLoop)> Stop()
     {
         _listening = false;
         lock (_gate)
@@ -49,7 +53,7 @@ internal sealed class JitWatch : EventListener
         }
         lock (_gate)
         {
-            _methods.Add($"{p[4]}::{p[5]}");
+            _methods.Add(($"{p[4]}::{p[5]}", _inLoop));
         }
     }
 

@@ -35,6 +35,7 @@ public sealed class FrameProfile
     private readonly long[] _phases = new long[Enum.GetValues<Phase>().Length];
     private readonly Dictionary<Type, long[]> _components = [];
     private readonly Dictionary<string, long[]> _spans = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, long[]> _counts = new(StringComparer.Ordinal);
     private long _frames;
     private long _treeChanges;
     private long _hitLayoutChanges;
@@ -84,6 +85,19 @@ public sealed class FrameProfile
         row[1]++;
     }
 
+    /// <summary>Notes how many of <paramref name="what"/> a frame had (tasks, tweens): the report gives the mean and the most.</summary>
+    internal void AddCount(string what, int count)
+    {
+        if (!_counts.TryGetValue(what, out var row))
+        {
+            row = new long[3];
+            _counts[what] = row;
+        }
+        row[0] += count;
+        row[1]++;
+        row[2] = Math.Max(row[2], count);
+    }
+
     /// <summary>The table: phases, then the component types that took at least <paramref name="minMs"/>, costliest first.</summary>
     public string Report(double minMs = 0.1)
     {
@@ -102,6 +116,10 @@ public sealed class FrameProfile
         foreach (var (what, row) in _spans.OrderByDescending(kv => kv.Value[0]))
         {
             text.Append(CultureInfo.InvariantCulture, $"\n  {Ms(row[0]),8:F2} ms  {what} ({row[1]})");
+        }
+        foreach (var (what, row) in _counts)
+        {
+            text.Append(CultureInfo.InvariantCulture, $"\n  {what}: {(double)row[0] / Math.Max(row[1], 1):F1} a frame on average, at most {row[2]}");
         }
         text.Append("\n  component steps (start / update / late update / pointer events, ms and calls):");
         foreach (var (type, row) in _components.OrderByDescending(kv => kv.Value[0] + kv.Value[2] + kv.Value[4] + kv.Value[6]))

@@ -41,11 +41,13 @@ public sealed class Lifecycle
     // where one holding the enum is compiled on first use, inside a fresh process's first frame.
     private static readonly ConcurrentDictionary<Type, object> StepsByType = new();
 
+    // Copies of the tree index's lists: a step that changes the tree can have the index walk it again meanwhile.
     private readonly List<Component> _starts = new(256);
     private readonly List<Component> _updates = new(256);
     private readonly List<Component> _lates = new(64);
-    private int _builtVersion;
-    private bool _built;
+    private long _copiedWalk = -1;
+    private bool _startsRan;
+    private long _walkAtStarts;
     private int _live;
 
     /// <summary>Components that have had their creation step and are not destroyed.</summary>
@@ -57,17 +59,23 @@ public sealed class Lifecycle
 
     internal void RunFrame(World world, FrameProfile? profile, ref long mark)
     {
-        if (!_built || _builtVersion != world.StructureVersion)
+        var index = world.Index;
+        if (_startsRan && index.Walks == _walkAtStarts)
         {
-            _starts.Clear();
-            _updates.Clear();
-            _lates.Clear();
-            foreach (var scene in world.Scenes.Open)
-            {
-                Collect(scene.Root);
-            }
-            _built = true;
-            _builtVersion = world.StructureVersion;
+            // The next walk drops the started ones, so a settled scene's start pass has nothing to look at.
+            index.Walk();
+        }
+        else
+        {
+            index.Refresh();
+        }
+        _startsRan = false;
+        if (index.Walks != _copiedWalk)
+        {
+            Copy(index.Starts, _starts);
+            Copy(index.Updates, _updates);
+            Copy(index.LateUpdates, _lates);
+            _copiedWalk = index.Walks;
         }
         // Starting leaves a component in the list until the next walk; those already started are passed over.
         var anyStarted = false;
@@ -102,9 +110,15 @@ public sealed class Lifecycle
         profile?.Lap(FrameProfile.Phase.LateUpdates, ref mark);
         if (anyStarted)
         {
-            // The next walk drops the started ones, so a settled scene's start pass has nothing to look at.
-            _built = false;
+            _startsRan = true;
+            _walkAtStarts = index.Walks;
         }
+    }
+
+    private static void Copy(List<Component> from, List<Component> to)
+    {
+        to.Clear();
+        to.AddRange(from);
     }
 
     private static void Run(World world, Component c, Step step, FrameProfile? profile, ref long mark)
@@ -119,48 +133,13 @@ public sealed class Lifecycle
         profile.AddComponent(c.GetType(), step, System.Diagnostics.Stopwatch.GetTimestamp() - before);
     }
 
-    private void Collect(Element e)
-    {
-        if (!e.ActiveInHierarchy)
-        {
-            return;
-        }
-        var components = e.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (!c.IsActiveAndEnabled)
-            {
-                continue;
-            }
-            var steps = StepsOf(c);
-            if ((steps & Steps.Start) != 0 && !c.Started)
-            {
-                _starts.Add(c);
-            }
-            if ((steps & Steps.Update) != 0)
-            {
-                _updates.Add(c);
-            }
-            if ((steps & Steps.LateUpdate) != 0)
-            {
-                _lates.Add(c);
-            }
-        }
-        var children = e.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            Collect(children[i]);
-        }
-    }
-
     /// <summary>The steps a component's type overrides; a component with none is never visited by the frame.</summary>
     /// <remarks>
     /// Kept on the component after the first look: every walk of a changed tree asks again for each component, and the
     /// shared table's look-up (a generic over a value type, so compiled only once the process runs) cost more than the
     /// walk itself in a short run.
     /// </remarks>
-    private static Steps StepsOf(Component c)
+    internal static Steps StepsOf(Component c)
     {
         var known = c.KnownSteps;
         if ((known & Steps.Known) == 0)

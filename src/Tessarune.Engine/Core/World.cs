@@ -66,6 +66,7 @@ public sealed class World
         Tasks.SetErrorHandler((ex, where) => ReportError(ex, where));
         Tweens = new TweenEngine(Time, Log);
         Lifecycle = new Lifecycle();
+        Index = new TreeIndex(this);
         Input = new InputDispatcher(this);
         Physics = new Physics2D(this);
         Scenes = new SceneManager(this);
@@ -128,6 +129,9 @@ public sealed class World
     public TaskRunner Tasks { get; }
     public TweenEngine Tweens { get; }
     public Lifecycle Lifecycle { get; }
+
+    /// <summary>What the frame's walks of the tree look for, kept while the tree stays as it was.</summary>
+    internal TreeIndex Index { get; }
     public InputDispatcher Input { get; }
     public Physics2D Physics { get; }
     public SceneManager Scenes { get; }
@@ -274,6 +278,9 @@ public sealed class World
         if (profile is not null)
         {
             profile.Lap(FrameProfile.Phase.Flush, ref mark);
+            profile.AddCount("tasks", Tasks.Count);
+            profile.AddCount("tweens", Tweens.Count);
+            profile.AddCount("delayed calls", Invokes.PendingCount);
             profile.Frame(structure != StructureVersion, hitLayout != HitLayoutVersion);
         }
     }

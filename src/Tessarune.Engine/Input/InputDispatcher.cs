@@ -49,9 +49,6 @@ public sealed class InputDispatcher
     // What the last hover look-up saw; the same again means the same answer.
     private (int Structure, int Layout, Vector2 Position, bool Look) _hoverStamp;
     private readonly Func<Vector2, Element?> _raycast;
-    private readonly List<Element> _targets = [];
-    private int _targetsVersion;
-    private bool _targetsKnown;
 
     internal InputDispatcher(World world)
     {
@@ -516,60 +513,10 @@ public sealed class InputDispatcher
         return null;
     }
 
-    /// <summary>
-    /// The elements with a widget that takes the pointer and no group blocking it, front-most first (later scenes above
-    /// earlier ones; in a scene, later children above earlier ones and above their parent), kept while the tree stays
-    /// as it was, so a hit test tries only those.
-    /// </summary>
+    /// <summary>The elements with a widget that takes the pointer and no group blocking it, front-most first.</summary>
     private List<Element> Targets()
     {
-        if (!_targetsKnown || _targetsVersion != _world.StructureVersion)
-        {
-            _targets.Clear();
-            var open = _world.Scenes.Open;
-            for (var i = open.Count - 1; i >= 0; i--)
-            {
-                CollectTargets(open[i].Root, blocked: false);
-            }
-            _targetsKnown = true;
-            _targetsVersion = _world.StructureVersion;
-        }
-        return _targets;
-    }
-
-    private void CollectTargets(Element e, bool blocked)
-    {
-        if (!e.ActiveInHierarchy || e.IsDestroying)
-        {
-            return;
-        }
-        var group = e.GetComponent<CanvasGroup>();
-        if (group is not null && group.Enabled)
-        {
-            blocked = group.IgnoreParentGroups ? !group.BlocksRaycasts : blocked || !group.BlocksRaycasts;
-        }
-        var children = e.Children;
-        for (var i = children.Count - 1; i >= 0; i--)
-        {
-            CollectTargets(children[i], blocked);
-        }
-        if (blocked)
-        {
-            return;
-        }
-        foreach (var c in e.Components)
-        {
-            if (c is Graphic { RaycastTarget: true } g && g.IsActiveAndEnabled)
-            {
-                _targets.Add(e);
-                // From now on, moving it or what holds it is what can change a hover.
-                var version = _world.StructureVersion;
-                for (var up = e; up is not null && up.HitStamp != version; up = up.Parent)
-                {
-                    up.HitStamp = version;
-                }
-                return;
-            }
-        }
+        _world.Index.Refresh();
+        return _world.Index.Targets;
     }
 }

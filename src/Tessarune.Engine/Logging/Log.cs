@@ -30,6 +30,37 @@ public sealed class Log
         }
     }
 
+    /// <summary>Returns once the sinks that write from a thread of their own (<see cref="QueuedSink"/>) have written every line so far.</summary>
+    public void Flush()
+    {
+        ILogSink[] sinks;
+        lock (_gate)
+        {
+            sinks = _sinks;
+        }
+        foreach (var s in sinks)
+        {
+            (s as QueuedSink)?.Flush();
+        }
+    }
+
+    /// <summary>
+    /// Writes what the sinks with a thread of their own hold and stops those threads: for the end of a run, after which
+    /// lines are still written, by their callers.
+    /// </summary>
+    public void StopWriterThreads()
+    {
+        ILogSink[] sinks;
+        lock (_gate)
+        {
+            sinks = _sinks;
+        }
+        foreach (var s in sinks)
+        {
+            (s as QueuedSink)?.Dispose();
+        }
+    }
+
     /// <summary>Logs a line at <see cref="LogLevel.Info"/>.</summary>
     public void Info(string message) => Write(LogLevel.Info, message);
 
