@@ -46,8 +46,6 @@ public sealed class Lifecycle
     private readonly List<Component> _updates = new(256);
     private readonly List<Component> _lates = new(64);
     private long _copiedWalk = -1;
-    private bool _startsRan;
-    private long _walkAtStarts;
     private int _live;
 
     /// <summary>Components that have had their creation step and are not destroyed.</summary>
@@ -60,16 +58,7 @@ public sealed class Lifecycle
     internal void RunFrame(World world, FrameProfile? profile, ref long mark)
     {
         var index = world.Index;
-        if (_startsRan && index.Walks == _walkAtStarts)
-        {
-            // The next walk drops the started ones, so a settled scene's start pass has nothing to look at.
-            index.Walk();
-        }
-        else
-        {
-            index.Refresh();
-        }
-        _startsRan = false;
+        index.Refresh();
         if (index.Walks != _copiedWalk)
         {
             Copy(index.Starts, _starts);
@@ -110,9 +99,23 @@ public sealed class Lifecycle
         profile?.Lap(FrameProfile.Phase.LateUpdates, ref mark);
         if (anyStarted)
         {
-            _startsRan = true;
-            _walkAtStarts = index.Walks;
+            // What a walk of the unchanged tree would give: the started ones dropped, so a settled scene's start pass
+            // has nothing to look at.
+            DropStarted(_starts);
         }
+    }
+
+    private static void DropStarted(List<Component> starts)
+    {
+        var kept = 0;
+        for (var i = 0; i < starts.Count; i++)
+        {
+            if (!starts[i].Started)
+            {
+                starts[kept++] = starts[i];
+            }
+        }
+        starts.RemoveRange(kept, starts.Count - kept);
     }
 
     private static void Copy(List<Component> from, List<Component> to)

@@ -51,8 +51,7 @@ internal sealed class TreeIndex
         }
     }
 
-    /// <summary>Walks the tree whether or not it changed (what has had its first-frame step is no change to it).</summary>
-    public void Walk()
+    private void Walk()
     {
         var start = _world.Profile is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
         Starts.Clear();
