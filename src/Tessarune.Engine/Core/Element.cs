@@ -54,6 +54,11 @@ public sealed class Element
 
     public ListView<Component> Components => new(_components);
 
+    /// <summary>The children and components as spans, for the walks that visit every element after each change of the tree.</summary>
+    internal Span<Element> ChildSpan => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_children);
+
+    internal Span<Component> ComponentSpan => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_components);
+
     /// <summary>The scene this element belongs to, or none while detached.</summary>
     public Scene? Scene { get; internal set; }
 

@@ -20,6 +20,8 @@ internal sealed class TreeIndex
     private readonly World _world;
     private int _version;
     private bool _known;
+    private int _walked;
+    private int _walkedComponents;
 
     internal TreeIndex(World world)
     {
@@ -68,7 +70,14 @@ internal sealed class TreeIndex
         Targets.Reverse();
         _known = true;
         Walks++;
-        _world.Profile?.AddSpan("tree walks", System.Diagnostics.Stopwatch.GetTimestamp() - start);
+        if (_world.Profile is { } profile)
+        {
+            profile.AddSpan("tree walks", System.Diagnostics.Stopwatch.GetTimestamp() - start);
+            profile.AddCount("elements walked", _walked);
+            profile.AddCount("components walked", _walkedComponents);
+        }
+        _walked = 0;
+        _walkedComponents = 0;
     }
 
     private void Collect(Element e, bool blocked, bool leaving)
@@ -78,12 +87,15 @@ internal sealed class TreeIndex
             return;
         }
         leaving |= e.IsDestroying;
-        var components = e.Components;
+        // Spans rather than the lists: a list's indexer is a call from precompiled code, and this runs for every
+        // component after every change of the tree.
+        var components = e.ComponentSpan;
+        _walked++;
+        _walkedComponents += components.Length;
         CanvasGroup? group = null;
         var takesPointer = false;
-        for (var i = 0; i < components.Count; i++)
+        foreach (var c in components)
         {
-            var c = components[i];
             if (group is null && c is CanvasGroup g && !g.IsDestroyed)
             {
                 group = g;
@@ -130,10 +142,9 @@ internal sealed class TreeIndex
                 }
             }
         }
-        var children = e.Children;
-        for (var i = 0; i < children.Count; i++)
+        foreach (var child in e.ChildSpan)
         {
-            Collect(children[i], blocked, leaving);
+            Collect(child, blocked, leaving);
         }
     }
 }

@@ -497,14 +497,12 @@ public sealed class InputDispatcher
 
     private Element? RaycastTargets(Vector2 canvasPoint)
     {
-        var targets = Targets();
-        for (var i = 0; i < targets.Count; i++)
+        // Spans: a still mouse over a moving scene hit-tests every target in many frames of a match.
+        foreach (var e in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Targets()))
         {
-            var e = targets[i];
-            var components = e.Components;
-            for (var k = 0; k < components.Count; k++)
+            foreach (var c in e.ComponentSpan)
             {
-                if (components[k] is Graphic { RaycastTarget: true } g && g.IsActiveAndEnabled && g.HitTest(canvasPoint))
+                if (c is Graphic { RaycastTarget: true } g && g.IsActiveAndEnabled && g.HitTest(canvasPoint))
                 {
                     return e;
                 }
