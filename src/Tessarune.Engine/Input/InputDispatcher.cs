@@ -47,7 +47,10 @@ public sealed class InputDispatcher
     private bool _mouseOver;
 
     // What the last hover look-up saw; the same again means the same answer.
-    private (int Structure, int Layout, Vector2 Position, bool Look) _hoverStamp;
+    private int _stampStructure;
+    private int _stampLayout;
+    private Vector2 _stampPosition;
+    private bool _stampLook;
     private readonly Func<Vector2, Element?> _raycast;
 
     internal InputDispatcher(World world)
@@ -259,12 +262,14 @@ public sealed class InputDispatcher
     private void LookUpHover()
     {
         var look = _enabled && _mouseOver && _press is null;
-        var stamp = (_world.StructureVersion, _world.HitLayoutVersion, PointerPosition, look);
-        if (stamp == _hoverStamp)
+        // Fields rather than a kept tuple: a tuple of these value types is built by the system's generic code, compiled
+        // only in the run and unoptimised for the rest of it, and this is asked every frame.
+        if (_stampStructure == _world.StructureVersion && _stampLayout == _world.HitLayoutVersion
+            && _stampPosition == PointerPosition && _stampLook == look)
         {
             return;
         }
-        _hoverStamp = stamp;
+        (_stampStructure, _stampLayout, _stampPosition, _stampLook) = (_world.StructureVersion, _world.HitLayoutVersion, PointerPosition, look);
         _nextChain.Clear();
         for (var e = look ? Raycast(PointerPosition) : null; e is not null; e = e.Parent)
         {
