@@ -45,7 +45,12 @@ internal sealed class HeadlessProfile
         world.Profile = _profile;
         _log.MeasureWrites = true;
         _jit.LoopStarts();
+        _collections = GC.CollectionCount(0);
+        _allocated = GC.GetAllocatedBytesForCurrentThread();
     }
+
+    private int _collections;
+    private long _allocated;
 
     public void Report()
     {
@@ -58,6 +63,8 @@ internal sealed class HeadlessProfile
         _log.MeasureWrites = false;
         var text = new StringBuilder(_profile.Report());
         text.Append(CultureInfo.InvariantCulture, $"\n  {_log.WriteTime.TotalMilliseconds,8:F2} ms  log lines ({_log.MeasuredLines}), inside the phases above");
+        text.Append(CultureInfo.InvariantCulture,
+            $"\n  {(GC.GetAllocatedBytesForCurrentThread() - _allocated) / 1024.0:F0} KiB allocated on the loop's thread, {GC.CollectionCount(0) - _collections} collections");
         var before = jitted.Where(m => !m.InLoop && m.Method.Contains("Tessarune", StringComparison.Ordinal)).ToList();
         text.Append(CultureInfo.InvariantCulture, $"\n  methods of the game's own compiled before the loop, left unoptimised ({before.Count}):");
         foreach (var (method, _) in before)

@@ -28,8 +28,11 @@ public sealed class FrameProfile
         Draw,
         EndOfFrame,
 
-        /// <summary>Settings written when changed, and the replay recorder's end of the frame.</summary>
-        Flush,
+        /// <summary>Settings handed to their writer when changed.</summary>
+        Prefs,
+
+        /// <summary>The replay recorder's end of the frame (the frame encoded, and written out when due).</summary>
+        RecorderEnd,
     }
 
     private readonly long[] _phases = new long[Enum.GetValues<Phase>().Length];

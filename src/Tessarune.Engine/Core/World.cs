@@ -274,10 +274,11 @@ public sealed class World
         ApplyDestroys();
         profile?.Lap(FrameProfile.Phase.EndOfFrame, ref mark);
         Prefs.FlushIfDirty(Log);
+        profile?.Lap(FrameProfile.Phase.Prefs, ref mark);
         Recorder?.EndFrame();
         if (profile is not null)
         {
-            profile.Lap(FrameProfile.Phase.Flush, ref mark);
+            profile.Lap(FrameProfile.Phase.RecorderEnd, ref mark);
             profile.AddCount("tasks", Tasks.Count);
             profile.AddCount("tweens", Tweens.Count);
             profile.AddCount("delayed calls", Invokes.PendingCount);
