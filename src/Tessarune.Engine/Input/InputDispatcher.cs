@@ -464,7 +464,12 @@ public sealed class InputDispatcher
         {
             var start = System.Diagnostics.Stopwatch.GetTimestamp();
             CallGuarded(handler, data, call, owner);
-            profile.AddComponent(owner.GetType(), Lifecycle.Step.Input, System.Diagnostics.Stopwatch.GetTimestamp() - start);
+            var ticks = System.Diagnostics.Stopwatch.GetTimestamp() - start;
+            profile.AddComponent(owner.GetType(), Lifecycle.Step.Input, ticks);
+            if (handler is IPointerClickHandler && typeof(T) == typeof(IPointerClickHandler))
+            {
+                profile.AddSpan($"click on '{owner.Element.Name}'", ticks);
+            }
             return;
         }
         CallGuarded(handler, data, call, owner);
