@@ -119,6 +119,8 @@ internal static class Launcher
     private static int RunOnDataDir(LaunchOptions options, int seed, ReplayReadResult? replay, WindowThread? window)
     {
         var (log, paths) = DesktopServices.CreateLog(options);
+        // Whatever way the run ends, its last lines are written before the caller looks at the log.
+        using var logWritten = new LogFlush(log);
         StartTimeline.Mark("log made");
         // Before any store is opened: a second copy must not so much as read a file the first one is writing.
         using var dataLock = LockDataDir(options, paths, log, out var heldElsewhere);
@@ -410,6 +412,7 @@ internal static class Launcher
 
     private static int RunHeadlessLoop(LaunchOptions options, AppPaths paths, int seed, Log log, ShutdownSignal signal)
     {
+        var profile = HeadlessProfile.StartIfAsked(log);
         using var services = DesktopServices.ForHeadless(paths, seed, log);
         var host = new HeadlessHost(seed, services.Prefs, log);
         // Nothing draws a headless run: what only feeds pictures is skipped (a match plays the same).
@@ -423,8 +426,10 @@ internal static class Launcher
         var frames = 0L;
         // The loop's time starts once the scene is installed: its first frame (the scene's start steps) and the code
         // compiled while the loop runs count, since a check of one match in a fresh process pays for both.
+        profile?.LoopStarts(host.World);
         var compiled = JitInfo.GetCompiledMethodCount(currentThread: true);
         var compiling = JitInfo.GetCompilationTime(currentThread: true);
+        var cpu = ThreadClock.Now();
         var clock = Stopwatch.StartNew();
         var firstFrame = TimeSpan.Zero;
         var stopAsked = false;
@@ -469,8 +474,10 @@ internal static class Launcher
             log.Info("stopping on a signal");
         }
         var loop = clock.Elapsed;
+        var loopCpu = ThreadClock.Now() - cpu;
         log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"headless: {frames} frames in {loop.TotalMilliseconds:F0} ms (the first {firstFrame.TotalMilliseconds:F1} ms; {JitInfo.GetCompiledMethodCount(currentThread: true) - compiled} methods compiled on the way, {(JitInfo.GetCompilationTime(currentThread: true) - compiling).TotalMilliseconds:F1} ms)"));
+            $"headless: {frames} frames in {loop.TotalMilliseconds:F0} ms (the first {firstFrame.TotalMilliseconds:F1} ms; {JitInfo.GetCompiledMethodCount(currentThread: true) - compiled} methods compiled on the way, {(JitInfo.GetCompilationTime(currentThread: true) - compiling).TotalMilliseconds:F1} ms; {loopCpu.TotalMilliseconds:F0} ms of processor time)"));
+        profile?.Report();
         LogBotSummary(bot, log);
         return host.World.QuitRequested ? host.World.QuitCode ?? 0 : 0;
     }

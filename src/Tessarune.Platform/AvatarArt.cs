@@ -17,7 +17,7 @@ internal static class AvatarArt
 
     /// <summary>The avatar of <paramref name="displayName"/> as a sprite, painted once per name and process.</summary>
     public static Sprite SpriteFor(string displayName) =>
-        Sprites.GetOrAdd(displayName, static name => new Sprite("avatar", Paint(name)));
+        Sprites.GetOrAdd(displayName, static name => new Sprite("avatar", WhenRead("avatar", () => Paint(name))));
 
     /// <summary>A stable pick of the piece colour, independent of the process's string hashing.</summary>
     internal static uint NameHash(string displayName)
@@ -37,7 +37,15 @@ internal static class AvatarArt
     /// </summary>
     public static Sprite OpponentSpriteFor(string opponentName, string playerName, bool bot) =>
         Sprites.GetOrAdd((bot ? "bot\n" : "opponent\n") + opponentName + "\n" + playerName,
-            _ => new Sprite(bot ? "bot-avatar" : "rival-avatar", bot ? PaintBot() : PaintOpponent(opponentName, playerName)));
+            _ => new Sprite(bot ? "bot-avatar" : "rival-avatar",
+                WhenRead(bot ? "bot-avatar" : "rival-avatar", () => bot ? PaintBot() : PaintOpponent(opponentName, playerName))));
+
+    /// <summary>
+    /// Where pictures are painted only when first read (a run that draws nothing), the whole avatar waits for that
+    /// read, its shapes included: a headless match that seats the same robot a hundred times never works out its outline.
+    /// </summary>
+    private static Texture WhenRead(string name, Func<Texture> paint) =>
+        Painter.PaintOnFirstRead ? new Texture(name, Size, Size, () => paint().Pixels) { Smooth = true } : paint();
 
     private static int ToneIndex(string displayName) => (int)(NameHash(displayName) % Palette.PieceColorCount);
 

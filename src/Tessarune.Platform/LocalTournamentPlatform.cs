@@ -196,7 +196,7 @@ public sealed class LocalTournamentPlatform : ITournamentPlatform, ICoinWallet, 
         {
             Enqueue("end the match", () => _store.EndMatch(previous.Id));
         }
-        var seed = _options.SeedSource?.Invoke() ?? BitConverter.ToUInt64(System.Security.Cryptography.RandomNumberGenerator.GetBytes(8));
+        var seed = _options.SeedSource?.Invoke() ?? MatchSeeds.Fresh();
         var opponent = new OpponentProfile(cash ? BotNames.For(seed, DisplayName) : PracticeBotName, _options.OpponentSkill, _options.OpponentSecondsPerMove,
             cash ? OpponentLevel(seed) : PlayerLevel);
         var match = new LocalMatch(Guid.NewGuid().ToString("N"), seed, cash, opponent, _options.Clock(), variant);

@@ -51,9 +51,20 @@ internal sealed class DesktopServices : IDisposable
     public static (Log Log, AppPaths Paths) CreateLog(LaunchOptions options)
     {
         var log = new Log();
-        log.AddSink(new ConsoleSink());
+        var console = new ConsoleSink();
+        log.AddSink(console);
         var paths = options.DataDir is { } dir ? AppPaths.UnderDataDir(dir) : AppPaths.FromEnvironment(log: log);
-        log.AddSink(new FileSink(paths.LogFile));
+        var file = new FileSink(paths.LogFile);
+        if (options.Headless)
+        {
+            // A headless match runs thousands of frames a second: its lines are written off the loop, in order.
+            log.RemoveSink(console);
+            log.AddSink(new QueuedSink(console, file));
+        }
+        else
+        {
+            log.AddSink(file);
+        }
         log.Info($"settings in {paths.ConfigDir}, log in {paths.LogFile}, data in {paths.DataDir}");
         return (log, paths);
     }

@@ -54,6 +54,11 @@ public sealed class Element
 
     public ListView<Component> Components => new(_components);
 
+    /// <summary>The children and components as spans, for the walks that visit every element after each change of the tree.</summary>
+    internal Span<Element> ChildSpan => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_children);
+
+    internal Span<Component> ComponentSpan => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_components);
+
     /// <summary>The scene this element belongs to, or none while detached.</summary>
     public Scene? Scene { get; internal set; }
 
@@ -333,7 +338,25 @@ public sealed class Element
     }
 
     /// <summary>True if the canvas point falls inside this element's rectangle.</summary>
-    public bool ContainsWorldPoint(Vector2 p) => LocalRect.Contains(WorldToLocal(p));
+    public bool ContainsWorldPoint(Vector2 p)
+    {
+        var local = WorldToLocal(p);
+        if (!_worldCached)
+        {
+            return LocalRect.Contains(local);
+        }
+        // The rectangle changes only with this element's layout or an ancestor's, as the kept transform does: a hit
+        // test of a still widget does not work out its size through its ancestors again.
+        if (_rectStamp != _inverseStamp)
+        {
+            _rect = LocalRect;
+            _rectStamp = _inverseStamp;
+        }
+        return _rect.Contains(local);
+    }
+
+    private Rect _rect;
+    private int _rectStamp = -1;
 
     public int SiblingIndex => _parent?._children.IndexOf(this) ?? 0;
 

@@ -20,6 +20,9 @@ public sealed class Lifecycle
         Start,
         Update,
         LateUpdate,
+
+        /// <summary>Not a step: a pointer event handled, as a profile counts it.</summary>
+        Input,
     }
 
     [Flags]
@@ -38,11 +41,11 @@ public sealed class Lifecycle
     // where one holding the enum is compiled on first use, inside a fresh process's first frame.
     private static readonly ConcurrentDictionary<Type, object> StepsByType = new();
 
+    // Copies of the tree index's lists: a step that changes the tree can have the index walk it again meanwhile.
     private readonly List<Component> _starts = new(256);
     private readonly List<Component> _updates = new(256);
     private readonly List<Component> _lates = new(64);
-    private int _builtVersion;
-    private bool _built;
+    private long _copiedWalk = -1;
     private int _live;
 
     /// <summary>Components that have had their creation step and are not destroyed.</summary>
@@ -52,19 +55,16 @@ public sealed class Lifecycle
 
     internal void Unregister(Component c) => _live--;
 
-    internal void RunFrame(World world)
+    internal void RunFrame(World world, FrameProfile? profile, ref long mark)
     {
-        if (!_built || _builtVersion != world.StructureVersion)
+        var index = world.Index;
+        index.Refresh();
+        if (index.Walks != _copiedWalk)
         {
-            _starts.Clear();
-            _updates.Clear();
-            _lates.Clear();
-            foreach (var scene in world.Scenes.Open)
-            {
-                Collect(scene.Root);
-            }
-            _built = true;
-            _builtVersion = world.StructureVersion;
+            Copy(index.Starts, _starts);
+            Copy(index.Updates, _updates);
+            Copy(index.LateUpdates, _lates);
+            _copiedWalk = index.Walks;
         }
         // Starting leaves a component in the list until the next walk; those already started are passed over.
         var anyStarted = false;
@@ -75,65 +75,65 @@ public sealed class Lifecycle
             {
                 c.Started = true;
                 anyStarted = true;
-                world.RunStep(c, Step.Start);
+                Run(world, c, Step.Start, profile, ref mark);
             }
         }
+        profile?.Lap(FrameProfile.Phase.Starts, ref mark);
         for (var i = 0; i < _updates.Count; i++)
         {
             var c = _updates[i];
             if (c.IsActiveAndEnabled)
             {
-                world.RunStep(c, Step.Update);
+                Run(world, c, Step.Update, profile, ref mark);
             }
         }
+        profile?.Lap(FrameProfile.Phase.Updates, ref mark);
         for (var i = 0; i < _lates.Count; i++)
         {
             var c = _lates[i];
             if (c.IsActiveAndEnabled)
             {
-                world.RunStep(c, Step.LateUpdate);
+                Run(world, c, Step.LateUpdate, profile, ref mark);
             }
         }
+        profile?.Lap(FrameProfile.Phase.LateUpdates, ref mark);
         if (anyStarted)
         {
-            // The next walk drops the started ones, so a settled scene's start pass has nothing to look at.
-            _built = false;
+            // What a walk of the unchanged tree would give: the started ones dropped, so a settled scene's start pass
+            // has nothing to look at.
+            DropStarted(_starts);
         }
     }
 
-    private void Collect(Element e)
+    private static void DropStarted(List<Component> starts)
     {
-        if (!e.ActiveInHierarchy)
+        var kept = 0;
+        for (var i = 0; i < starts.Count; i++)
         {
+            if (!starts[i].Started)
+            {
+                starts[kept++] = starts[i];
+            }
+        }
+        starts.RemoveRange(kept, starts.Count - kept);
+    }
+
+    private static void Copy(List<Component> from, List<Component> to)
+    {
+        to.Clear();
+        to.AddRange(from);
+    }
+
+    private static void Run(World world, Component c, Step step, FrameProfile? profile, ref long mark)
+    {
+        if (profile is null)
+        {
+            world.RunStep(c, step);
             return;
         }
-        var components = e.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (!c.IsActiveAndEnabled)
-            {
-                continue;
-            }
-            var steps = StepsOf(c);
-            if ((steps & Steps.Start) != 0 && !c.Started)
-            {
-                _starts.Add(c);
-            }
-            if ((steps & Steps.Update) != 0)
-            {
-                _updates.Add(c);
-            }
-            if ((steps & Steps.LateUpdate) != 0)
-            {
-                _lates.Add(c);
-            }
-        }
-        var children = e.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            Collect(children[i]);
-        }
+        var before = System.Diagnostics.Stopwatch.GetTimestamp();
+        world.RunStep(c, step);
+        profile.AddComponent(c.GetType(), step, System.Diagnostics.Stopwatch.GetTimestamp() - before);
     }
 
     /// <summary>The steps a component's type overrides; a component with none is never visited by the frame.</summary>
@@ -142,7 +142,7 @@ public sealed class Lifecycle
     /// shared table's look-up (a generic over a value type, so compiled only once the process runs) cost more than the
     /// walk itself in a short run.
     /// </remarks>
-    private static Steps StepsOf(Component c)
+    internal static Steps StepsOf(Component c)
     {
         var known = c.KnownSteps;
         if ((known & Steps.Known) == 0)

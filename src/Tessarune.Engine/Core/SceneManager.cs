@@ -88,6 +88,8 @@ public sealed class SceneManager
         }
         var def = _pending;
         _pending = null;
+        var profile = _world.Profile;
+        var mark = profile is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
         if (Active is { } old)
         {
             old.Root.DestroyNow();
@@ -97,6 +99,7 @@ public sealed class SceneManager
         var scene = new Scene(_world, def.Name, _definitions.IndexOf(def));
         Active = scene;
         _open.Insert(0, scene);
+        var built = profile is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
         // Build while not yet loaded, so that the whole tree exists before any creation step runs.
         try
         {
@@ -106,9 +109,17 @@ public sealed class SceneManager
         {
             _world.Log.Error($"scene '{def.Name}' failed to build", ex);
         }
+        var activating = profile is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
         scene.IsLoaded = true;
         scene.Root.RefreshActive();
         SceneLoaded?.Invoke(scene);
+        if (profile is not null)
+        {
+            var end = System.Diagnostics.Stopwatch.GetTimestamp();
+            profile.AddSpan("scene unloads", built - mark);
+            profile.AddSpan($"scene builds: {def.Name}", activating - built);
+            profile.AddSpan("scene activations (creation and enable steps)", end - activating);
+        }
         return true;
     }
 

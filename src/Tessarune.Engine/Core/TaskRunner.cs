@@ -16,6 +16,9 @@ public sealed class TaskRunner
         _time = time;
     }
 
+    /// <summary>Tasks on the list, including those done since it was last swept.</summary>
+    internal int Count => _tasks.Count;
+
     public int RunningCount => _tasks.Count(t => !t.IsDone);
 
     internal void SetErrorHandler(Action<Exception, string> onError) => _onError = onError;

@@ -66,6 +66,7 @@ public sealed class World
         Tasks.SetErrorHandler((ex, where) => ReportError(ex, where));
         Tweens = new TweenEngine(Time, Log);
         Lifecycle = new Lifecycle();
+        Index = new TreeIndex(this);
         Input = new InputDispatcher(this);
         Physics = new Physics2D(this);
         Scenes = new SceneManager(this);
@@ -128,6 +129,9 @@ public sealed class World
     public TaskRunner Tasks { get; }
     public TweenEngine Tweens { get; }
     public Lifecycle Lifecycle { get; }
+
+    /// <summary>What the frame's walks of the tree look for, kept while the tree stays as it was.</summary>
+    internal TreeIndex Index { get; }
     public InputDispatcher Input { get; }
     public Physics2D Physics { get; }
     public SceneManager Scenes { get; }
@@ -210,12 +214,20 @@ public sealed class World
     /// <param name="ask">Whether a handler may ask the user first (a close button) or must not wait (a signal).</param>
     public void QueueQuitRequest(bool ask) => _quitRequests.Add(ask);
 
+    /// <summary>When set, each frame's phases and component steps are timed into it (a profile of a run); null otherwise.</summary>
+    public FrameProfile? Profile { get; set; }
+
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds; <paramref name="draw"/> is the host's drawing step.</summary>
     public void Step(float realDelta, Action<World>? draw = null)
     {
         Current = this;
+        var profile = Profile;
+        var mark = profile is null ? 0L : System.Diagnostics.Stopwatch.GetTimestamp();
+        var structure = StructureVersion;
+        var hitLayout = HitLayoutVersion;
         Recorder?.RecordFrame(realDelta, new FrameInput(_focusEvents, _quitRequests, Input.QueuedPointer, Input.QueuedKeys));
         Time.Advance(realDelta);
+        profile?.Lap(FrameProfile.Phase.Record, ref mark);
 
         // Only what was posted before this frame began: work that posts more work (a retry, a poll) runs again next
         // frame, so a callback that keeps re-posting itself can never hold the frame in this loop.
@@ -223,6 +235,7 @@ public sealed class World
         {
             Guard(action, null, "main-loop callback");
         }
+        profile?.Lap(FrameProfile.Phase.Posted, ref mark);
         for (var i = 0; i < _focusEvents.Count; i++)
         {
             var focus = _focusEvents[i];
@@ -235,25 +248,42 @@ public sealed class World
         _focusEvents.Clear();
         DispatchQuitRequests();
         Input.DispatchQueued();
+        profile?.Lap(FrameProfile.Phase.Input, ref mark);
 
-        Lifecycle.RunFrame(this);
+        Lifecycle.RunFrame(this, profile, ref mark);
 
         Invokes.RunDue(_reportError);
+        profile?.Lap(FrameProfile.Phase.Invokes, ref mark);
         Tasks.ResumeDue();
+        profile?.Lap(FrameProfile.Phase.Tasks, ref mark);
         Tweens.Advance();
+        profile?.Lap(FrameProfile.Phase.Tweens, ref mark);
 
         // A scene built just now has had none of its first frame (its start steps, a first update, its tweens):
         // drawn now it would show the player a screen it is about to change. Its first picture is next frame's,
         // and the frame's steps stay where they were, so a match plays (and a replay repeats) frame for frame alike.
-        if (!ApplyStructuralChanges())
+        var loaded = ApplyStructuralChanges();
+        profile?.Lap(FrameProfile.Phase.Structure, ref mark);
+        if (!loaded)
         {
             draw?.Invoke(this);
         }
+        profile?.Lap(FrameProfile.Phase.Draw, ref mark);
 
         Tasks.ResumeEndOfFrame();
         ApplyDestroys();
+        profile?.Lap(FrameProfile.Phase.EndOfFrame, ref mark);
         Prefs.FlushIfDirty(Log);
+        profile?.Lap(FrameProfile.Phase.Prefs, ref mark);
         Recorder?.EndFrame();
+        if (profile is not null)
+        {
+            profile.Lap(FrameProfile.Phase.RecorderEnd, ref mark);
+            profile.AddCount("tasks", Tasks.Count);
+            profile.AddCount("tweens", Tweens.Count);
+            profile.AddCount("delayed calls", Invokes.PendingCount);
+            profile.Frame(structure != StructureVersion, hitLayout != HitLayoutVersion);
+        }
     }
 
     private void DispatchQuitRequests()

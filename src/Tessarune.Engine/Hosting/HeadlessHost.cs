@@ -130,21 +130,32 @@ public sealed class HeadlessHost : Host
 
     protected override void PollInput()
     {
-        foreach (var f in _focus)
+        // Most frames of a long run bring nothing: the lists of value types are not walked then, since their code is
+        // compiled only in the run and left unoptimised for the rest of it.
+        if (_focus.Count > 0)
         {
-            World.QueueFocus(f);
+            foreach (var f in _focus)
+            {
+                World.QueueFocus(f);
+            }
+            _focus.Clear();
         }
-        _focus.Clear();
-        foreach (var (a, p, touch) in _pointer)
+        if (_pointer.Count > 0)
         {
-            World.Input.Queue(a, p, touch);
+            foreach (var (a, p, touch) in _pointer)
+            {
+                World.Input.Queue(a, p, touch);
+            }
+            _pointer.Clear();
         }
-        _pointer.Clear();
-        foreach (var k in _keys)
+        if (_keys.Count > 0)
         {
-            World.Input.QueueKey(k);
+            foreach (var k in _keys)
+            {
+                World.Input.QueueKey(k);
+            }
+            _keys.Clear();
         }
-        _keys.Clear();
     }
 
     protected override void Draw(World world)

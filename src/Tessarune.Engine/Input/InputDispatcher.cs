@@ -47,11 +47,11 @@ public sealed class InputDispatcher
     private bool _mouseOver;
 
     // What the last hover look-up saw; the same again means the same answer.
-    private (int Structure, int Layout, Vector2 Position, bool Look) _hoverStamp;
+    private int _stampStructure;
+    private int _stampLayout;
+    private Vector2 _stampPosition;
+    private bool _stampLook;
     private readonly Func<Vector2, Element?> _raycast;
-    private readonly List<Element> _targets = [];
-    private int _targetsVersion;
-    private bool _targetsKnown;
 
     internal InputDispatcher(World world)
     {
@@ -249,13 +249,27 @@ public sealed class InputDispatcher
 
     private void RefreshHover()
     {
+        if (_world.Profile is { } profile)
+        {
+            var start = System.Diagnostics.Stopwatch.GetTimestamp();
+            LookUpHover();
+            profile.AddSpan("hover look-ups", System.Diagnostics.Stopwatch.GetTimestamp() - start);
+            return;
+        }
+        LookUpHover();
+    }
+
+    private void LookUpHover()
+    {
         var look = _enabled && _mouseOver && _press is null;
-        var stamp = (_world.StructureVersion, _world.HitLayoutVersion, PointerPosition, look);
-        if (stamp == _hoverStamp)
+        // Fields rather than a kept tuple: a tuple of these value types is built by the system's generic code, compiled
+        // only in the run and unoptimised for the rest of it, and this is asked every frame.
+        if (_stampStructure == _world.StructureVersion && _stampLayout == _world.HitLayoutVersion
+            && _stampPosition == PointerPosition && _stampLook == look)
         {
             return;
         }
-        _hoverStamp = stamp;
+        (_stampStructure, _stampLayout, _stampPosition, _stampLook) = (_world.StructureVersion, _world.HitLayoutVersion, PointerPosition, look);
         _nextChain.Clear();
         for (var e = look ? Raycast(PointerPosition) : null; e is not null; e = e.Parent)
         {
@@ -446,6 +460,23 @@ public sealed class InputDispatcher
 
     private void Call<T>(T handler, PointerEventData data, Action<T, PointerEventData> call, Component owner) where T : class, IEventHandler
     {
+        if (_world.Profile is { } profile)
+        {
+            var start = System.Diagnostics.Stopwatch.GetTimestamp();
+            CallGuarded(handler, data, call, owner);
+            var ticks = System.Diagnostics.Stopwatch.GetTimestamp() - start;
+            profile.AddComponent(owner.GetType(), Lifecycle.Step.Input, ticks);
+            if (handler is IPointerClickHandler && typeof(T) == typeof(IPointerClickHandler))
+            {
+                profile.AddSpan($"click on '{owner.Element.Name}'", ticks);
+            }
+            return;
+        }
+        CallGuarded(handler, data, call, owner);
+    }
+
+    private void CallGuarded<T>(T handler, PointerEventData data, Action<T, PointerEventData> call, Component owner) where T : class, IEventHandler
+    {
         if (_world.RethrowExceptions)
         {
             call(handler, data);
@@ -464,14 +495,24 @@ public sealed class InputDispatcher
     /// <summary>The front-most element whose widget takes the pointer at this canvas point, or none.</summary>
     public Element? Raycast(Vector2 canvasPoint)
     {
-        var targets = Targets();
-        for (var i = 0; i < targets.Count; i++)
+        if (_world.Profile is { } profile)
         {
-            var e = targets[i];
-            var components = e.Components;
-            for (var k = 0; k < components.Count; k++)
+            var start = System.Diagnostics.Stopwatch.GetTimestamp();
+            var hit = RaycastTargets(canvasPoint);
+            profile.AddSpan("hit tests", System.Diagnostics.Stopwatch.GetTimestamp() - start);
+            return hit;
+        }
+        return RaycastTargets(canvasPoint);
+    }
+
+    private Element? RaycastTargets(Vector2 canvasPoint)
+    {
+        // Spans: a still mouse over a moving scene hit-tests every target in many frames of a match.
+        foreach (var e in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Targets()))
+        {
+            foreach (var c in e.ComponentSpan)
             {
-                if (components[k] is Graphic { RaycastTarget: true } g && g.IsActiveAndEnabled && g.HitTest(canvasPoint))
+                if (c is Graphic { RaycastTarget: true } g && g.IsActiveAndEnabled && g.HitTest(canvasPoint))
                 {
                     return e;
                 }
@@ -480,60 +521,10 @@ public sealed class InputDispatcher
         return null;
     }
 
-    /// <summary>
-    /// The elements with a widget that takes the pointer and no group blocking it, front-most first (later scenes above
-    /// earlier ones; in a scene, later children above earlier ones and above their parent), kept while the tree stays
-    /// as it was, so a hit test tries only those.
-    /// </summary>
+    /// <summary>The elements with a widget that takes the pointer and no group blocking it, front-most first.</summary>
     private List<Element> Targets()
     {
-        if (!_targetsKnown || _targetsVersion != _world.StructureVersion)
-        {
-            _targets.Clear();
-            var open = _world.Scenes.Open;
-            for (var i = open.Count - 1; i >= 0; i--)
-            {
-                CollectTargets(open[i].Root, blocked: false);
-            }
-            _targetsKnown = true;
-            _targetsVersion = _world.StructureVersion;
-        }
-        return _targets;
-    }
-
-    private void CollectTargets(Element e, bool blocked)
-    {
-        if (!e.ActiveInHierarchy || e.IsDestroying)
-        {
-            return;
-        }
-        var group = e.GetComponent<CanvasGroup>();
-        if (group is not null && group.Enabled)
-        {
-            blocked = group.IgnoreParentGroups ? !group.BlocksRaycasts : blocked || !group.BlocksRaycasts;
-        }
-        var children = e.Children;
-        for (var i = children.Count - 1; i >= 0; i--)
-        {
-            CollectTargets(children[i], blocked);
-        }
-        if (blocked)
-        {
-            return;
-        }
-        foreach (var c in e.Components)
-        {
-            if (c is Graphic { RaycastTarget: true } g && g.IsActiveAndEnabled)
-            {
-                _targets.Add(e);
-                // From now on, moving it or what holds it is what can change a hover.
-                var version = _world.StructureVersion;
-                for (var up = e; up is not null && up.HitStamp != version; up = up.Parent)
-                {
-                    up.HitStamp = version;
-                }
-                return;
-            }
-        }
+        _world.Index.Refresh();
+        return _world.Index.Targets;
     }
 }

@@ -30,6 +30,37 @@ public sealed class Log
         }
     }
 
+    /// <summary>Returns once the sinks that write from a thread of their own (<see cref="QueuedSink"/>) have written every line so far.</summary>
+    public void Flush()
+    {
+        ILogSink[] sinks;
+        lock (_gate)
+        {
+            sinks = _sinks;
+        }
+        foreach (var s in sinks)
+        {
+            (s as QueuedSink)?.Flush();
+        }
+    }
+
+    /// <summary>
+    /// Writes what the sinks with a thread of their own hold and stops those threads: for the end of a run, after which
+    /// lines are still written, by their callers.
+    /// </summary>
+    public void StopWriterThreads()
+    {
+        ILogSink[] sinks;
+        lock (_gate)
+        {
+            sinks = _sinks;
+        }
+        foreach (var s in sinks)
+        {
+            (s as QueuedSink)?.Dispose();
+        }
+    }
+
     /// <summary>Logs a line at <see cref="LogLevel.Info"/>.</summary>
     public void Info(string message) => Write(LogLevel.Info, message);
 
@@ -42,8 +73,33 @@ public sealed class Log
     /// <summary>Logs a line at <see cref="LogLevel.Error"/> followed by the exception's type and message.</summary>
     public void Error(string message, Exception ex) => Write(LogLevel.Error, $"{message}: {ex.GetType().Name}: {ex.Message}");
 
+    /// <summary>When set, the time spent writing lines is added up in <see cref="WriteTime"/> (a profile of a run).</summary>
+    public bool MeasureWrites { get; set; }
+
+    /// <summary>Time spent in <see cref="Write"/> while <see cref="MeasureWrites"/> was set, on every thread.</summary>
+    public TimeSpan WriteTime => System.Diagnostics.Stopwatch.GetElapsedTime(0, Interlocked.Read(ref _writeTicks));
+
+    /// <summary>Lines written while <see cref="MeasureWrites"/> was set.</summary>
+    public long MeasuredLines => Interlocked.Read(ref _measuredLines);
+
+    private long _writeTicks;
+    private long _measuredLines;
+
     /// <summary>Stamps the line with <see cref="Clock"/> and hands it to every sink.</summary>
     public void Write(LogLevel level, string message)
+    {
+        if (!MeasureWrites)
+        {
+            WriteToSinks(level, message);
+            return;
+        }
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        WriteToSinks(level, message);
+        Interlocked.Add(ref _writeTicks, System.Diagnostics.Stopwatch.GetTimestamp() - start);
+        Interlocked.Increment(ref _measuredLines);
+    }
+
+    private void WriteToSinks(LogLevel level, string message)
     {
         var entry = new LogEntry(Clock(), level, AsText(message));
         ILogSink[] sinks;

@@ -7,10 +7,6 @@ namespace Tessarune.Engine.Physics;
 public sealed class Physics2D
 {
     private readonly World _world;
-    // The boxes that can be hit, in tree order, kept while the tree stays as it was: a drag asks every frame.
-    private readonly List<BoxHitBox> _boxes = [];
-    private int _boxesVersion;
-    private bool _boxesKnown;
 
     internal Physics2D(World world)
     {
@@ -45,38 +41,10 @@ public sealed class Physics2D
         return list;
     }
 
+    // Kept while the tree stays as it was: a drag asks every frame.
     private List<BoxHitBox> Boxes()
     {
-        if (!_boxesKnown || _boxesVersion != _world.StructureVersion)
-        {
-            _boxes.Clear();
-            foreach (var scene in _world.Scenes.Open)
-            {
-                Collect(scene.Root, _boxes);
-            }
-            _boxesKnown = true;
-            _boxesVersion = _world.StructureVersion;
-        }
-        return _boxes;
-    }
-
-    private static void Collect(Element e, List<BoxHitBox> into)
-    {
-        if (!e.ActiveInHierarchy || e.IsDestroying)
-        {
-            return;
-        }
-        foreach (var c in e.Components)
-        {
-            if (c is BoxHitBox box && box.IsActiveAndEnabled)
-            {
-                into.Add(box);
-            }
-        }
-        var children = e.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            Collect(children[i], into);
-        }
+        _world.Index.Refresh();
+        return _world.Index.Boxes;
     }
 }

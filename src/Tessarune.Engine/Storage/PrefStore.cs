@@ -21,7 +21,9 @@ namespace Tessarune.Engine.Storage;
 /// </remarks>
 public sealed class PrefStore
 {
-    private readonly Dictionary<string, PrefValue> _values;
+    // Each value in a slot of its own: a table of references runs on code the runtime ships compiled, where one of
+    // the value itself is compiled in the run and left unoptimised, and the game reads settings several times a frame.
+    private readonly Dictionary<string, Slot> _values;
     private readonly IPrefPersistence? _persistence;
     private readonly Log? _log;
     private bool _dirty;
@@ -42,7 +44,11 @@ public sealed class PrefStore
 
     private PrefStore(Dictionary<string, PrefValue> values, IPrefPersistence? persistence, Log? log, bool inBackground = false)
     {
-        _values = values;
+        _values = new Dictionary<string, Slot>(values.Count, StringComparer.Ordinal);
+        foreach (var (key, value) in values)
+        {
+            _values[key] = new Slot { Value = value };
+        }
         _persistence = persistence;
         _log = log;
         _inBackground = inBackground && persistence is not null;
@@ -82,15 +88,15 @@ public sealed class PrefStore
 
     /// <summary>The integer at <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none of that kind.</summary>
     public int GetInt(string key, int defaultValue = 0) =>
-        _values.TryGetValue(key, out var v) && v.Kind == PrefKind.Int ? v.Int : defaultValue;
+        _values.TryGetValue(key, out var s) && s.Value.Kind == PrefKind.Int ? s.Value.Int : defaultValue;
 
     /// <summary>The float at <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none of that kind.</summary>
     public float GetFloat(string key, float defaultValue = 0f) =>
-        _values.TryGetValue(key, out var v) && v.Kind == PrefKind.Float ? v.Float : defaultValue;
+        _values.TryGetValue(key, out var s) && s.Value.Kind == PrefKind.Float ? s.Value.Float : defaultValue;
 
     /// <summary>The text at <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none of that kind.</summary>
     public string GetString(string key, string defaultValue = "") =>
-        _values.TryGetValue(key, out var v) && v.Kind == PrefKind.Text ? v.Text ?? defaultValue : defaultValue;
+        _values.TryGetValue(key, out var s) && s.Value.Kind == PrefKind.Text ? s.Value.Text ?? defaultValue : defaultValue;
 
     /// <summary>Stores an integer at <paramref name="key"/>, replacing a value of any kind.</summary>
     public void SetInt(string key, int value) => Set(key, new PrefValue(PrefKind.Int, value, 0, null));
@@ -114,17 +120,40 @@ public sealed class PrefStore
     }
 
     /// <summary>A copy of every stored value.</summary>
-    public IReadOnlyDictionary<string, PrefValue> Snapshot() => new Dictionary<string, PrefValue>(_values);
+    public IReadOnlyDictionary<string, PrefValue> Snapshot() => Values(null);
 
     private void Set(string key, PrefValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (_values.TryGetValue(key, out var old) && old == value)
+        if (_values.TryGetValue(key, out var slot))
         {
-            return;
+            if (slot.Value == value)
+            {
+                return;
+            }
+            slot.Value = value;
         }
-        _values[key] = value;
+        else
+        {
+            _values[key] = new Slot { Value = value };
+        }
         MarkChanged();
+    }
+
+    /// <summary>The values as a table of their own, in the store's order.</summary>
+    private Dictionary<string, PrefValue> Values(IEqualityComparer<string>? comparer)
+    {
+        var values = new Dictionary<string, PrefValue>(_values.Count, comparer);
+        foreach (var (key, slot) in _values)
+        {
+            values.Add(key, slot.Value);
+        }
+        return values;
+    }
+
+    private sealed class Slot
+    {
+        public PrefValue Value;
     }
 
     private void MarkChanged()
@@ -197,11 +226,11 @@ public sealed class PrefStore
         }
         if (_inBackground)
         {
-            HandOver(new Dictionary<string, PrefValue>(_values, StringComparer.Ordinal), log);
+            HandOver(Values(StringComparer.Ordinal), log);
             _dirty = false;
             return;
         }
-        if (Write(_values, log))
+        if (Write(Values(StringComparer.Ordinal), log))
         {
             _dirty = false;
         }

@@ -44,6 +44,9 @@ public sealed class TweenEngine
         }
     }
 
+    /// <summary>Tweens on the list, those inside sequences included.</summary>
+    internal int Count => _tweens.Count;
+
     internal long CurrentFrame => _time.FrameCount;
 
     /// <summary>Tweens a float read by <paramref name="getter"/> and written by <paramref name="setter"/> to <paramref name="to"/>.</summary>

@@ -234,6 +234,22 @@ internal static class ReplayEncoding
     }
 
     /// <summary>A chunk: its kind, the payload's length, the payload, and a CRC-32 of the three.</summary>
+    /// <summary>
+    /// Appends <paramref name="bytes"/>: into one span where the writer gives one that large (the system's general
+    /// write is compiled only when first used, and then runs unoptimised for every frame of a match).
+    /// </summary>
+    private static void Put(IBufferWriter<byte> w, ReadOnlySpan<byte> bytes)
+    {
+        var span = w.GetSpan(bytes.Length);
+        if (span.Length < bytes.Length)
+        {
+            w.Write(bytes);
+            return;
+        }
+        bytes.CopyTo(span);
+        w.Advance(bytes.Length);
+    }
+
     public static void WriteChunk(IBufferWriter<byte> w, byte kind, ReadOnlySpan<byte> payload)
     {
         // The kind and length on the stack: a chunk is written every frame, and a frame of play allocates nothing.
@@ -250,8 +266,8 @@ internal static class ReplayEncoding
             head[n++] = (byte)(length | 0x80);
         }
         var crc = Crc32.Finish(Crc32.Append(Crc32.Append(Crc32.Start, head[..n]), payload));
-        w.Write(head[..n]);
-        w.Write(payload);
+        Put(w, head[..n]);
+        Put(w, payload);
         BinaryPrimitives.WriteUInt32LittleEndian(w.GetSpan(4), crc);
         w.Advance(4);
     }

@@ -1,5 +1,3 @@
-using System.Buffers;
-
 namespace Tessarune.Game.Replays;
 
 /// <summary>
@@ -14,8 +12,8 @@ public sealed class ReplayWriter : IDisposable
 {
     private readonly Stream _stream;
     private readonly Sha256 _hash = new();
-    private readonly ArrayBufferWriter<byte> _record = new(256);
-    private readonly ArrayBufferWriter<byte> _chunk = new(256);
+    private readonly ByteBuffer _record = new(256);
+    private readonly ByteBuffer _chunk = new(256);
     private ReplayEncoding.Context _context = ReplayEncoding.Context.Start;
     private bool _ended;
     private long _lastFlush;

@@ -124,7 +124,12 @@ public sealed class MatchmakingScreen : Component
         PlayerName?.Content = name;
         PlayerAvatar?.Sprite = AvatarArt.SpriteFor(name);
         PlayerLevel?.Content = LevelText(Lobby?.PlayerLevel ?? 1);
-        _blockHomes = [.. Blocks.Select(b => b.LocalPosition)];
+        // A plain loop: the query operators over a list of positions are compiled only when first run, inside a match.
+        _blockHomes = new Vector3[Blocks.Count];
+        for (var i = 0; i < _blockHomes.Length; i++)
+        {
+            _blockHomes[i] = Blocks[i].LocalPosition;
+        }
         SlideIn(PlayerSide, -1f);
         SlideIn(OpponentSide, 1f);
         RevealFlash?.Element.SetActive(false);

@@ -58,7 +58,9 @@ public sealed class AutoPlayer : Component
 
     // What the searches of the tree found, kept while the tree stays as it was: the bot looks for the same few things
     // every frame, and a search of a whole scene each time would cost more than the frame it plays in.
-    private readonly Dictionary<(Scene, string), Element?> _named = [];
+    // By scene, then by name: tables keyed on reference types alone run on code the runtime ships compiled, where a
+    // tuple key is compiled on first use and runs unoptimised for the rest of a short run.
+    private readonly Dictionary<Scene, Dictionary<string, Element?>> _named = [];
     private readonly Dictionary<Type, object?> _ofType = [];
     private int _searchedVersion = -1;
 
@@ -388,11 +390,19 @@ public sealed class AutoPlayer : Component
             return;
         }
         _searchedVersion = World.TreeVersion;
-        foreach (var ((scene, name), found) in _named)
+        foreach (var (scene, names) in _named)
         {
-            if (found is null || found.IsDestroyed || found.IsDestroying || found.Name != name || found.Scene != scene)
+            foreach (var (name, found) in names)
             {
-                _named.Remove((scene, name));
+                if (found is null || found.IsDestroyed || found.IsDestroying || found.Name != name || found.Scene != scene)
+                {
+                    names.Remove(name);
+                }
+            }
+            if (names.Count == 0)
+            {
+                // A scene left behind keeps no table (nor itself) alive through a long run.
+                _named.Remove(scene);
             }
         }
         foreach (var (type, found) in _ofType)
@@ -407,10 +417,15 @@ public sealed class AutoPlayer : Component
     private Element? FindNamed(Scene scene, string name)
     {
         ForgetSearchesIfTheTreeChanged();
-        if (!_named.TryGetValue((scene, name), out var found))
+        if (!_named.TryGetValue(scene, out var names))
+        {
+            names = new Dictionary<string, Element?>(StringComparer.Ordinal);
+            _named[scene] = names;
+        }
+        if (!names.TryGetValue(name, out var found))
         {
             found = scene.Root.FindDeep(name);
-            _named[(scene, name)] = found;
+            names[name] = found;
         }
         return found;
     }

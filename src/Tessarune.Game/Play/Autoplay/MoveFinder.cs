@@ -16,8 +16,7 @@ public static class MoveFinder
     public static Move? Best(IReadOnlyList<Block> grid, int rows, int columns, IReadOnlyList<ShapeInfo?> offered, Random random)
     {
         var filled = Occupancy(grid, rows, columns);
-        // One board to try each fit on, copied afresh per fit, rather than a new copy for every fitting place.
-        var after = new bool[rows, columns];
+        var lines = new LineCounts(filled, rows, columns);
         Move? best = null;
         var bestRank = int.MinValue;
         for (var slot = 0; slot < offered.Count; slot++)
@@ -35,7 +34,7 @@ public static class MoveFinder
                     {
                         continue;
                     }
-                    var rank = Rank(filled, after, rows, columns, shape, r, c) * 8 + random.Next(8);
+                    var rank = Rank(filled, lines, rows, columns, shape, r, c) * 8 + random.Next(8);
                     if (rank > bestRank)
                     {
                         bestRank = rank;
@@ -45,6 +44,87 @@ public static class MoveFinder
             }
         }
         return best;
+    }
+
+    /// <summary>
+    /// How full each row and column of the board is, so a fit's completed lines are counted from the cells it adds
+    /// rather than by scanning a copy of the whole board for every place a shape fits (what most of a search cost).
+    /// </summary>
+    private sealed class LineCounts
+    {
+        public LineCounts(bool[,] filled, int rows, int columns)
+        {
+            Rows = new int[rows];
+            Columns = new int[columns];
+            RowAdds = new int[rows];
+            ColumnAdds = new int[columns];
+            Placed = new bool[rows, columns];
+            for (var r = 0; r < rows; r++)
+            {
+                for (var c = 0; c < columns; c++)
+                {
+                    if (filled[r, c])
+                    {
+                        Rows[r]++;
+                        Columns[c]++;
+                    }
+                }
+            }
+            for (var r = 0; r < rows; r++)
+            {
+                AlreadyFull += Rows[r] == columns ? 1 : 0;
+            }
+            for (var c = 0; c < columns; c++)
+            {
+                AlreadyFull += Columns[c] == rows ? 1 : 0;
+            }
+        }
+
+        public int[] Rows { get; }
+        public int[] Columns { get; }
+
+        /// <summary>Lines full before the shape goes down; a line the shape touches had room for it, so is not among them.</summary>
+        public int AlreadyFull { get; }
+
+        // Scratch for one fit, left cleared after it.
+        public int[] RowAdds { get; }
+        public int[] ColumnAdds { get; }
+        public bool[,] Placed { get; }
+    }
+
+    /// <summary>The lines full once <paramref name="shape"/> is down with its first cell at (r0, c0): those full already and those it completes.</summary>
+    private static int CompletedLines(LineCounts lines, int rows, int columns, ShapeInfo shape, int r0, int c0)
+    {
+        foreach (var cell in shape.ShapeBlocks)
+        {
+            var r = r0 + cell.rowID - shape.startOffsetX;
+            var c = c0 + cell.columnID - shape.startOffsetY;
+            // A pattern naming a cell twice fills it once.
+            if (!lines.Placed[r, c])
+            {
+                lines.Placed[r, c] = true;
+                lines.RowAdds[r]++;
+                lines.ColumnAdds[c]++;
+            }
+        }
+        var full = lines.AlreadyFull;
+        foreach (var cell in shape.ShapeBlocks)
+        {
+            var r = r0 + cell.rowID - shape.startOffsetX;
+            var c = c0 + cell.columnID - shape.startOffsetY;
+            lines.Placed[r, c] = false;
+            if (lines.RowAdds[r] > 0)
+            {
+                full += lines.Rows[r] + lines.RowAdds[r] == columns ? 1 : 0;
+                lines.RowAdds[r] = 0;
+            }
+            if (lines.ColumnAdds[c] > 0)
+            {
+                full += lines.Columns[c] + lines.ColumnAdds[c] == rows ? 1 : 0;
+                lines.ColumnAdds[c] = 0;
+            }
+        }
+        return full;
     }
 
     internal static bool[,] Occupancy(IReadOnlyList<Block> grid, int rows, int columns)
@@ -74,32 +154,9 @@ public static class MoveFinder
         return shape.ShapeBlocks.Count > 0;
     }
 
-    private static int Rank(bool[,] filled, bool[,] after, int rows, int columns, ShapeInfo shape, int r0, int c0)
+    private static int Rank(bool[,] filled, LineCounts lineCounts, int rows, int columns, ShapeInfo shape, int r0, int c0)
     {
-        Array.Copy(filled, after, filled.Length);
-        foreach (var cell in shape.ShapeBlocks)
-        {
-            after[r0 + cell.rowID - shape.startOffsetX, c0 + cell.columnID - shape.startOffsetY] = true;
-        }
-        var lines = 0;
-        for (var r = 0; r < rows; r++)
-        {
-            var full = true;
-            for (var c = 0; c < columns && full; c++)
-            {
-                full = after[r, c];
-            }
-            lines += full ? 1 : 0;
-        }
-        for (var c = 0; c < columns; c++)
-        {
-            var full = true;
-            for (var r = 0; r < rows && full; r++)
-            {
-                full = after[r, c];
-            }
-            lines += full ? 1 : 0;
-        }
+        var lines = CompletedLines(lineCounts, rows, columns, shape, r0, c0);
         var snug = 0;
         foreach (var cell in shape.ShapeBlocks)
         {
