@@ -61,8 +61,14 @@ public sealed class FilePictureCacheTests : IDisposable
         Assert.Equal(painted[0].Pixels, buffer);
         Assert.False(fresh[0].HasPixels || fresh[0].CanFill || fresh[0].TryFillOnce(buffer));
 
+        // A window grown past a reduced upload asks for them again; the file still holds them.
+        var again = new byte[40 * 24 * 4];
+        Assert.True(fresh[0].CanRefill && fresh[0].TryRefill(again));
+        Assert.Equal(painted[0].Pixels, again);
+
         // The dot's file is cut short: no fill, one warning, and its pixels are painted as before.
         Assert.False(fresh[1].TryFillOnce(new byte[16 * 16 * 4]));
+        Assert.False(fresh[1].CanRefill);
         Assert.Equal(painted[1].Pixels, fresh[1].Pixels);
         Assert.Single(_capture.Messages(LogLevel.Warning), m => m.Contains("not usable", StringComparison.Ordinal));
     }
