@@ -167,6 +167,33 @@ public sealed class FilePictureCacheTests : IDisposable
         Assert.Empty(_capture.Entries);
     }
 
+    [Fact]
+    public void Clips_no_one_will_hear_keep_their_lengths_only_and_a_later_run_that_hears_them_reads_them_whole()
+    {
+        var synthesised = SoundLibrary.Create();
+
+        // Nothing kept yet: synthesised, kept whole for a later run, handed out without samples.
+        var first = new CountingClips(Cache());
+        var unheard = SoundLibrary.Create(first, heard: false);
+        // Kept: only the files' headers are read.
+        var second = new CountingClips(Cache());
+        var again = SoundLibrary.Create(second, heard: false);
+        var heard = SoundLibrary.Create(Cache());
+
+        Assert.Equal((0, 15, 0), (first.Hits, first.Saves, first.Lengths));
+        Assert.Equal((0, 0, 15), (second.Hits, second.Saves, second.Lengths));
+        foreach (var silent in new[] { unheard, again })
+        {
+            Assert.All(synthesised.All.Zip(silent.All), p =>
+            {
+                Assert.Equal((p.First.Name, p.First.Length), (p.Second.Name, p.Second.Length));
+                Assert.Empty(p.Second.Samples);
+            });
+        }
+        Assert.All(synthesised.All.Zip(heard.All), p => Assert.True(p.First.Samples.AsSpan().SequenceEqual(p.Second.Samples), p.First.Name));
+        Assert.Empty(_capture.Entries);
+    }
+
     [Theory]
     [MemberData(nameof(Damage))]
     public void A_damaged_clip_file_is_logged_removed_and_made_again(string what, Action<string> damage)
@@ -179,8 +206,10 @@ public sealed class FilePictureCacheTests : IDisposable
 
         Assert.Empty(Directory.GetFiles(_dir, "*.clip"));
         Assert.True(_capture.Messages(LogLevel.Warning).Single().Contains("not usable", StringComparison.Ordinal), what);
+        Assert.Null(Cache().ClipLength("tok", 44100));
         Cache().SaveClip("tok", 44100, samples);
         Assert.Equal(samples, Cache().LoadClip("tok", 44100));
+        Assert.Equal(5, Cache().ClipLength("tok", 44100));
         // Another rate is another clip: never read as this one.
         Assert.Null(Cache().LoadClip("tok", 22050));
     }
@@ -190,8 +219,21 @@ public sealed class FilePictureCacheTests : IDisposable
         private int _hits;
         private int _saves;
 
+        private int _lengths;
+
         public int Hits => _hits;
         public int Saves => _saves;
+        public int Lengths => _lengths;
+
+        public int? ClipLength(string name, int sampleRate)
+        {
+            var length = inner.ClipLength(name, sampleRate);
+            if (length is not null)
+            {
+                Interlocked.Increment(ref _lengths);
+            }
+            return length;
+        }
 
         public float[]? LoadClip(string name, int sampleRate)
         {
