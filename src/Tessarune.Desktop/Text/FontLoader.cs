@@ -128,7 +128,8 @@ internal static unsafe class FontLoader
                     usedHeight = Math.Max(usedHeight, (int)(r.Y + r.Height) + Padding);
                 }
                 AddNoBreakSpace(glyphs, missing);
-                var atlas = ToCoverageTexture(atlasImage, Math.Min(usedHeight, atlasImage.Height));
+                // An even height, so a renderer may upload the atlas at half its size (see the texture cache).
+                var atlas = ToCoverageTexture(atlasImage, Math.Min(usedHeight + usedHeight % 2, atlasImage.Height));
                 var scale = primaryMetrics.ScaleFor(BaseSize);
                 var lineHeight = (primaryMetrics.Ascender - primaryMetrics.Descender + primaryMetrics.LineGap) * scale;
                 return new EngineFont("Quicksand Bold", BaseSize, lineHeight, primaryBaseline, atlas, glyphs);
