@@ -7,6 +7,8 @@ public class TextureHalvingTests
     [Theory]
     // Four opaque pixels: their plain mean, rounded.
     [InlineData(new byte[] { 255, 0, 0, 255, 0, 0, 255, 255, 255, 0, 0, 255, 0, 0, 255, 255 }, new byte[] { 128, 0, 128, 255 })]
+    // One alpha throughout, less than full: a plain mean too, and the alpha kept.
+    [InlineData(new byte[] { 10, 20, 30, 128, 30, 40, 50, 128, 50, 60, 70, 128, 70, 80, 90, 128 }, new byte[] { 40, 50, 60, 128 })]
     // An edge: one opaque white pixel beside three clear black ones stays white, a quarter covered, not grey.
     [InlineData(new byte[] { 255, 255, 255, 255, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0 }, new byte[] { 255, 255, 255, 64 })]
     // Colours weighted by how much each pixel covers.

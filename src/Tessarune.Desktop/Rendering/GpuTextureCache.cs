@@ -225,32 +225,51 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     /// Each 2 × 2 block of straight-alpha RGBA8 <paramref name="source"/> (even sides) averaged into one pixel of
     /// <paramref name="target"/>, weighted by alpha, so a clear pixel's colour (often black) never darkens an edge.
     /// </summary>
+    /// <remarks>
+    /// Runs on the first frame for every picture it shows, so the common blocks take no division: four pixels of one
+    /// alpha (the inside of a picture, opaque or not) average plainly, and four clear ones stay clear.
+    /// </remarks>
     internal static void Halve(ReadOnlySpan<byte> source, int width, int height, Span<byte> target)
     {
-        var stride = width * 4;
-        var half = width / 2;
-        for (var y = 0; y < height / 2; y++)
+        if (source.Length < width * height * 4 || target.Length < width / 2 * (height / 2) * 4)
         {
-            var top = source.Slice(y * 2 * stride, stride);
-            var below = source.Slice((y * 2 + 1) * stride, stride);
-            var row = target.Slice(y * half * 4, half * 4);
-            for (var x = 0; x < half; x++)
+            throw new ArgumentException($"a {width} x {height} picture and its half do not fit the buffers");
+        }
+        fixed (byte* from = source)
+        fixed (byte* into = target)
+        {
+            var stride = width * 4;
+            var to = into;
+            for (var y = 0; y < height / 2; y++)
             {
-                var i = x * 8;
-                int a0 = top[i + 3], a1 = top[i + 7], a2 = below[i + 3], a3 = below[i + 7];
-                var alpha = a0 + a1 + a2 + a3;
-                var to = row.Slice(x * 4, 4);
-                if (alpha == 0)
+                var top = from + y * 2 * stride;
+                var below = top + stride;
+                for (var x = 0; x < width / 2; x++, top += 8, below += 8, to += 4)
                 {
-                    to.Clear();
-                    continue;
+                    int a0 = top[3], a1 = top[7], a2 = below[3], a3 = below[7];
+                    if ((a0 | a1 | a2 | a3) == 0)
+                    {
+                        *(uint*)to = 0;
+                    }
+                    else if (a0 == a1 && a0 == a2 && a0 == a3)
+                    {
+                        for (var c = 0; c < 3; c++)
+                        {
+                            to[c] = (byte)((top[c] + top[4 + c] + below[c] + below[4 + c] + 2) >> 2);
+                        }
+                        to[3] = (byte)a0;
+                    }
+                    else
+                    {
+                        var alpha = a0 + a1 + a2 + a3;
+                        for (var c = 0; c < 3; c++)
+                        {
+                            var sum = top[c] * a0 + top[4 + c] * a1 + below[c] * a2 + below[4 + c] * a3;
+                            to[c] = (byte)((sum + alpha / 2) / alpha);
+                        }
+                        to[3] = (byte)((alpha + 2) / 4);
+                    }
                 }
-                for (var c = 0; c < 3; c++)
-                {
-                    var sum = top[i + c] * a0 + top[i + 4 + c] * a1 + below[i + c] * a2 + below[i + 4 + c] * a3;
-                    to[c] = (byte)((sum + alpha / 2) / alpha);
-                }
-                to[3] = (byte)((alpha + 2) / 4);
             }
         }
     }
