@@ -44,6 +44,14 @@ public sealed class FilePictureCacheTests : IDisposable
         Assert.Equal((0, 2), (first.Hits, first.Saves));
         Assert.Equal((2, 0), (second.Hits, second.Saves));
         Assert.Empty(_capture.Entries);
+        // One painted in this run can be had again from its file, for a window grown past a reduced upload.
+        Assert.All(painted, t =>
+        {
+            var again = new byte[t.Width * t.Height * 4];
+            Assert.True(t.CanRefill && t.TryRefill(again));
+            Assert.Equal(t.Pixels, again);
+        });
+        Assert.False(Painter.ToTextures(Pictures(), null)[0].CanRefill);
     }
 
     [Fact]

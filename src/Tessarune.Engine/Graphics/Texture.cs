@@ -136,6 +136,15 @@ public sealed class Texture
     /// source) for a picture that has a fill reading them from somewhere lasting (the picture cache's file), so a
     /// renderer that uploaded a reduced copy and released the pixels can have them again.
     /// </summary>
+    /// <summary>
+    /// For a picture made with its pixels that is also kept somewhere lasting (the picture cache's file): how to read
+    /// them again once a renderer released them (see <see cref="TryRefill"/>).
+    /// </summary>
+    public PixelFill? Refill
+    {
+        init => _refill = value;
+    }
+
     public bool CanRefill
     {
         get
