@@ -18,8 +18,10 @@ internal static partial class NativeHeap
     // Two arenas: the main loop and whatever helper runs beside it rarely wait on each other.
     private const int Arenas = 2;
 
-    // glibc's own starting value, held fixed: blocks from here up are mapped alone and given back when freed.
-    private const int MapAlone = 128 * 1024;
+    // Held fixed: blocks from here up (pictures and their upload buffers) are mapped alone and given back when freed.
+    // glibc's own starting value, 128 KiB, saved half a MiB more but cost the start some 20 ms: the renderer's many
+    // medium blocks were then each mapped, faulted in and unmapped again.
+    private const int MapAlone = 512 * 1024;
 
     /// <summary>Applies the settings on Linux with glibc; elsewhere (another C library, another system) does nothing.</summary>
     public static void Tune()
