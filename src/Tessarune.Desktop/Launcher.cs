@@ -170,7 +170,7 @@ internal static class Launcher
         var prefs = DesktopServices.OpenPrefsAsync(paths, log);
         // Pictures and clips an earlier run of this build made are read back rather than made again.
         var cache = FilePictureCache.ForThisBuild(paths.CacheDir, log);
-        var (previousPictures, previousClips) = (Painter.Cache, GameSound.Cache);
+        var (previousPictures, previousClips, previousAudible) = (Painter.Cache, GameSound.Cache, GameSound.Audible);
         Painter.Cache = cache;
         GameSound.Cache = cache;
         try
@@ -179,7 +179,7 @@ internal static class Launcher
         }
         finally
         {
-            (Painter.Cache, GameSound.Cache) = (previousPictures, previousClips);
+            (Painter.Cache, GameSound.Cache, GameSound.Audible) = (previousPictures, previousClips, previousAudible);
         }
     }
 
@@ -315,6 +315,9 @@ internal static class Launcher
         StartTimeline.Mark("making the world");
         var services = DesktopServices.ForWindow(options, seed, log, prefs);
         StartTimeline.Mark("services made");
+        // Without a sound device the clips are made without their samples.
+        var audio = services.Audio;
+        GameSound.Audible = () => audio?.IsAvailable ?? true;
         try
         {
             // The stores need the world but not its font, so the world is made with the fallback and takes the bundled

@@ -44,6 +44,14 @@ public sealed class FilePictureCacheTests : IDisposable
         Assert.Equal((0, 2), (first.Hits, first.Saves));
         Assert.Equal((2, 0), (second.Hits, second.Saves));
         Assert.Empty(_capture.Entries);
+        // One painted in this run can be had again from its file, for a window grown past a reduced upload.
+        Assert.All(painted, t =>
+        {
+            var again = new byte[t.Width * t.Height * 4];
+            Assert.True(t.CanRefill && t.TryRefill(again));
+            Assert.Equal(t.Pixels, again);
+        });
+        Assert.False(Painter.ToTextures(Pictures(), null)[0].CanRefill);
     }
 
     [Fact]
@@ -61,8 +69,14 @@ public sealed class FilePictureCacheTests : IDisposable
         Assert.Equal(painted[0].Pixels, buffer);
         Assert.False(fresh[0].HasPixels || fresh[0].CanFill || fresh[0].TryFillOnce(buffer));
 
+        // A window grown past a reduced upload asks for them again; the file still holds them.
+        var again = new byte[40 * 24 * 4];
+        Assert.True(fresh[0].CanRefill && fresh[0].TryRefill(again));
+        Assert.Equal(painted[0].Pixels, again);
+
         // The dot's file is cut short: no fill, one warning, and its pixels are painted as before.
         Assert.False(fresh[1].TryFillOnce(new byte[16 * 16 * 4]));
+        Assert.False(fresh[1].CanRefill);
         Assert.Equal(painted[1].Pixels, fresh[1].Pixels);
         Assert.Single(_capture.Messages(LogLevel.Warning), m => m.Contains("not usable", StringComparison.Ordinal));
     }
@@ -161,6 +175,33 @@ public sealed class FilePictureCacheTests : IDisposable
         Assert.Empty(_capture.Entries);
     }
 
+    [Fact]
+    public void Clips_no_one_will_hear_keep_their_lengths_only_and_a_later_run_that_hears_them_reads_them_whole()
+    {
+        var synthesised = SoundLibrary.Create();
+
+        // Nothing kept yet: synthesised, kept whole for a later run, handed out without samples.
+        var first = new CountingClips(Cache());
+        var unheard = SoundLibrary.Create(first, heard: false);
+        // Kept: only the files' headers are read.
+        var second = new CountingClips(Cache());
+        var again = SoundLibrary.Create(second, heard: false);
+        var heard = SoundLibrary.Create(Cache());
+
+        Assert.Equal((0, 15, 0), (first.Hits, first.Saves, first.Lengths));
+        Assert.Equal((0, 0, 15), (second.Hits, second.Saves, second.Lengths));
+        foreach (var silent in new[] { unheard, again })
+        {
+            Assert.All(synthesised.All.Zip(silent.All), p =>
+            {
+                Assert.Equal((p.First.Name, p.First.Length), (p.Second.Name, p.Second.Length));
+                Assert.Empty(p.Second.Samples);
+            });
+        }
+        Assert.All(synthesised.All.Zip(heard.All), p => Assert.True(p.First.Samples.AsSpan().SequenceEqual(p.Second.Samples), p.First.Name));
+        Assert.Empty(_capture.Entries);
+    }
+
     [Theory]
     [MemberData(nameof(Damage))]
     public void A_damaged_clip_file_is_logged_removed_and_made_again(string what, Action<string> damage)
@@ -173,8 +214,10 @@ public sealed class FilePictureCacheTests : IDisposable
 
         Assert.Empty(Directory.GetFiles(_dir, "*.clip"));
         Assert.True(_capture.Messages(LogLevel.Warning).Single().Contains("not usable", StringComparison.Ordinal), what);
+        Assert.Null(Cache().ClipLength("tok", 44100));
         Cache().SaveClip("tok", 44100, samples);
         Assert.Equal(samples, Cache().LoadClip("tok", 44100));
+        Assert.Equal(5, Cache().ClipLength("tok", 44100));
         // Another rate is another clip: never read as this one.
         Assert.Null(Cache().LoadClip("tok", 22050));
     }
@@ -184,8 +227,21 @@ public sealed class FilePictureCacheTests : IDisposable
         private int _hits;
         private int _saves;
 
+        private int _lengths;
+
         public int Hits => _hits;
         public int Saves => _saves;
+        public int Lengths => _lengths;
+
+        public int? ClipLength(string name, int sampleRate)
+        {
+            var length = inner.ClipLength(name, sampleRate);
+            if (length is not null)
+            {
+                Interlocked.Increment(ref _lengths);
+            }
+            return length;
+        }
 
         public float[]? LoadClip(string name, int sampleRate)
         {

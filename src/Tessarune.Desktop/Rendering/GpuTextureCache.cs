@@ -45,6 +45,16 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         }
     }
 
+    /// <summary>
+    /// Window pixels per canvas unit, set by the renderer each frame. At half or less, a picture painted once is
+    /// uploaded at half its size: drawn at that scale it shows no more detail at full size, and a bilinear sampler
+    /// without mipmaps, stepping two texels a pixel, would only alias it; a quarter of the memory, at least the same look.
+    /// </summary>
+    public float Scale { get; set; } = 1f;
+
+    // A little over one half, so a window a few pixels larger than half the canvas keeps the reduced pictures.
+    private const float HalveAtOrBelow = 0.55f;
+
     /// <summary>The GPU texture id for <paramref name="texture"/>, or 0 when it could not be uploaded.</summary>
     public uint Get(EngineTexture texture) => Get(texture, out _);
 
@@ -53,15 +63,16 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     {
         if (!_entries.TryGetValue(texture, out var entry))
         {
-            if (UploadFilled(texture) is { } filled)
+            var reduction = ReductionFor(texture);
+            if (UploadFilled(texture, reduction) is { } filled)
             {
                 // Read straight into our buffer: the texture keeps no pixels, so the GPU copy is pinned as below.
-                entry = new Entry { Gpu = filled.Gpu, Solid = filled.Solid, Version = texture.Version, Pinned = filled.Gpu.Id != 0 };
+                entry = new Entry { Gpu = filled.Gpu, Solid = filled.Solid, Version = texture.Version, Pinned = filled.Gpu.Id != 0, Reduction = reduction };
             }
             else if (texture.HasPixels)
             {
-                var (gpu, solid0) = Upload(texture);
-                entry = new Entry { Gpu = gpu, Solid = solid0, Version = texture.Version };
+                var (gpu, solid0) = Upload(texture, reduction);
+                entry = new Entry { Gpu = gpu, Solid = solid0, Version = texture.Version, Reduction = reduction };
                 // The GPU copy is the only one from now on (under a software renderer both live in main memory); such
                 // a texture is never released for being idle, since it could not be uploaded again.
                 entry.Pinned = entry.Gpu.Id != 0 && texture.ReleasePixels();
@@ -79,9 +90,56 @@ internal sealed unsafe class GpuTextureCache : IDisposable
             entry.Version = texture.Version;
             Refresh(texture, entry);
         }
+        else if (entry.Gpu.Id != 0 && entry.Reduction != ReductionFor(texture))
+        {
+            Resize(texture, entry);
+        }
         entry.LastUsed = _frame;
         solid = entry.Solid;
         return entry.Gpu.Id;
+    }
+
+    /// <summary>1 for a full-size upload, 2 for one at half the size (see <see cref="Scale"/>).</summary>
+    private int ReductionFor(EngineTexture texture) =>
+        Scale <= HalveAtOrBelow && texture.Static && texture.Filter != EngineFilter.Point
+        && texture.Width % 2 == 0 && texture.Height % 2 == 0 ? 2 : 1;
+
+    /// <summary>
+    /// Uploads again, at the size the window now asks for, a picture whose pixels can be had again (read back from the
+    /// picture cache, or still held); one painted and released in this run keeps the size it was uploaded at.
+    /// </summary>
+    private void Resize(EngineTexture texture, Entry entry)
+    {
+        var reduction = ReductionFor(texture);
+        (Texture2D Gpu, AlphaBlocks? Solid)? again = null;
+        if (texture.CanRefill)
+        {
+            var size = texture.Width * texture.Height * 4;
+            var buffer = (byte*)NativeMemory.Alloc((nuint)size);
+            try
+            {
+                if (texture.TryRefill(new Span<byte>(buffer, size)))
+                {
+                    again = Upload(texture, buffer, reduction);
+                }
+            }
+            finally
+            {
+                NativeMemory.Free(buffer);
+            }
+        }
+        else if (texture.HasPixels && !texture.CanFill)
+        {
+            again = Upload(texture, reduction);
+        }
+        if (again is not { } made || made.Gpu.Id == 0)
+        {
+            // Nothing to make it from: the picture stays as it is, and this is not asked again at every frame.
+            entry.Reduction = reduction;
+            return;
+        }
+        Raylib.UnloadTexture(entry.Gpu);
+        (entry.Gpu, entry.Solid, entry.Reduction) = (made.Gpu, made.Solid, reduction);
     }
 
     /// <summary>
@@ -89,7 +147,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     /// upload leaves no array behind; none when it cannot. The buffer is native and freed at once: a run's pictures
     /// are uploaded over its first seconds, and neither an array for each nor one kept for the next costs memory.
     /// </summary>
-    private (Texture2D Gpu, AlphaBlocks? Solid)? UploadFilled(EngineTexture texture)
+    private (Texture2D Gpu, AlphaBlocks? Solid)? UploadFilled(EngineTexture texture, int reduction)
     {
         if (!texture.CanFill)
         {
@@ -99,7 +157,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         var buffer = (byte*)NativeMemory.Alloc((nuint)size);
         try
         {
-            return texture.TryFillOnce(new Span<byte>(buffer, size)) ? Upload(texture, buffer) : null;
+            return texture.TryFillOnce(new Span<byte>(buffer, size)) ? Upload(texture, buffer, reduction) : null;
         }
         finally
         {
@@ -107,59 +165,125 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         }
     }
 
-    private (Texture2D Gpu, AlphaBlocks? Solid) Upload(EngineTexture texture) => Upload(texture, texture.Pixels);
-
-    private (Texture2D Gpu, AlphaBlocks? Solid) Upload(EngineTexture texture, byte[] bytes)
+    private (Texture2D Gpu, AlphaBlocks? Solid) Upload(EngineTexture texture, int reduction)
     {
-        fixed (byte* pixels = bytes)
+        fixed (byte* pixels = texture.Pixels)
         {
-            return Upload(texture, pixels);
+            return Upload(texture, pixels, reduction);
         }
     }
 
-    private (Texture2D Gpu, AlphaBlocks? Solid) Upload(EngineTexture texture, byte* pixels)
+    private (Texture2D Gpu, AlphaBlocks? Solid) Upload(EngineTexture texture, byte* pixels, int reduction)
     {
         // Read before packing, from the picture's own RGBA, whatever format the upload then takes.
         var rgba = new ReadOnlySpan<byte>(pixels, texture.Width * texture.Height * 4);
         Stats?.Uploaded(texture, rgba);
         // A repeating texture samples across its edges, which the blocks do not tell: it hides and trims nothing.
+        // The blocks are in the picture's own pixels whatever size it is uploaded at, as the meshes' coordinates are.
         var solid = texture.Wrap == EngineWrap.Clamp ? AlphaBlocks.Of(texture.Width, texture.Height, rgba) : null;
-        Texture2D gpu;
-        using (var packed = new Packed(texture, pixels))
+        var (width, height) = (texture.Width / reduction, texture.Height / reduction);
+        byte* halved = null;
+        if (reduction == 2)
         {
+            halved = (byte*)NativeMemory.Alloc((nuint)width * (nuint)height * 4);
+            Halve(rgba, texture.Width, texture.Height, new Span<byte>(halved, width * height * 4));
+            pixels = halved;
+        }
+        Texture2D gpu;
+        try
+        {
+            using var packed = new Packed(texture, pixels, width * height);
             var image = new Image
             {
                 Data = packed.Data,
-                Width = texture.Width,
-                Height = texture.Height,
+                Width = width,
+                Height = height,
                 Mipmaps = 1,
                 Format = packed.Format,
             };
             gpu = Raylib.LoadTextureFromImage(image);
         }
+        finally
+        {
+            NativeMemory.Free(halved);
+        }
         if (gpu.Id == 0)
         {
-            _log.Warning($"renderer: texture '{texture.Name}' ({texture.Width}x{texture.Height}) could not be uploaded; drawing it blank");
+            _log.Warning($"renderer: texture '{texture.Name}' ({width}x{height}) could not be uploaded; drawing it blank");
             return (gpu, null);
         }
         ApplySampling(texture, ref gpu);
         if (LogUploads)
         {
-            _uploadedBytes += (long)texture.Width * texture.Height * (texture.WhiteCoverage ? 2 : 4);
-            _log.Info($"memory: texture '{texture.Name}' {texture.Width}x{texture.Height} {texture.Filter} uploaded at frame {_frame}, {_uploadedBytes >> 10} KiB so far");
+            _uploadedBytes += (long)width * height * (texture.WhiteCoverage ? 2 : 4);
+            _log.Info($"memory: texture '{texture.Name}' {width}x{height} {texture.Filter} uploaded at frame {_frame}, {_uploadedBytes >> 10} KiB so far");
         }
         return (gpu, solid);
     }
 
+    /// <summary>
+    /// Each 2 × 2 block of straight-alpha RGBA8 <paramref name="source"/> (even sides) averaged into one pixel of
+    /// <paramref name="target"/>, weighted by alpha, so a clear pixel's colour (often black) never darkens an edge.
+    /// </summary>
+    /// <remarks>
+    /// Runs on the first frame for every picture it shows, so the common blocks take no division: four pixels of one
+    /// alpha (the inside of a picture, opaque or not) average plainly, and four clear ones stay clear.
+    /// </remarks>
+    internal static void Halve(ReadOnlySpan<byte> source, int width, int height, Span<byte> target)
+    {
+        if (source.Length < width * height * 4 || target.Length < width / 2 * (height / 2) * 4)
+        {
+            throw new ArgumentException($"a {width} x {height} picture and its half do not fit the buffers");
+        }
+        fixed (byte* from = source)
+        fixed (byte* into = target)
+        {
+            var stride = width * 4;
+            var to = into;
+            for (var y = 0; y < height / 2; y++)
+            {
+                var top = from + y * 2 * stride;
+                var below = top + stride;
+                for (var x = 0; x < width / 2; x++, top += 8, below += 8, to += 4)
+                {
+                    int a0 = top[3], a1 = top[7], a2 = below[3], a3 = below[7];
+                    if ((a0 | a1 | a2 | a3) == 0)
+                    {
+                        *(uint*)to = 0;
+                    }
+                    else if (a0 == a1 && a0 == a2 && a0 == a3)
+                    {
+                        for (var c = 0; c < 3; c++)
+                        {
+                            to[c] = (byte)((top[c] + top[4 + c] + below[c] + below[4 + c] + 2) >> 2);
+                        }
+                        to[3] = (byte)a0;
+                    }
+                    else
+                    {
+                        var alpha = a0 + a1 + a2 + a3;
+                        for (var c = 0; c < 3; c++)
+                        {
+                            var sum = top[c] * a0 + top[4 + c] * a1 + below[c] * a2 + below[4 + c] * a3;
+                            to[c] = (byte)((sum + alpha / 2) / alpha);
+                        }
+                        to[3] = (byte)((alpha + 2) / 4);
+                    }
+                }
+            }
+        }
+    }
+
     private static void Refresh(EngineTexture texture, Entry entry)
     {
-        if (entry.Gpu.Id == 0 || !texture.HasPixels)
+        // Only full-size uploads change: a reduced one is of a picture painted once.
+        if (entry.Gpu.Id == 0 || !texture.HasPixels || entry.Reduction != 1)
         {
             return;
         }
         fixed (byte* pixels = texture.Pixels)
         {
-            using var packed = new Packed(texture, pixels);
+            using var packed = new Packed(texture, pixels, texture.Width * texture.Height);
             Raylib.UpdateTexture(entry.Gpu, packed.Data);
         }
         // A picture that changes is not trusted to hide anything: its blocks would be counted again at every change.
@@ -230,7 +354,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         public readonly PixelFormat Format;
         private readonly bool _owned;
 
-        public Packed(EngineTexture texture, byte* rgba)
+        public Packed(EngineTexture texture, byte* rgba, int count)
         {
             if (!texture.WhiteCoverage)
             {
@@ -238,7 +362,6 @@ internal sealed unsafe class GpuTextureCache : IDisposable
                 Format = PixelFormat.UncompressedR8G8B8A8;
                 return;
             }
-            var count = texture.Width * texture.Height;
             var pairs = (byte*)NativeMemory.Alloc((nuint)count * 2);
             for (var i = 0; i < count; i++)
             {
@@ -266,5 +389,6 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         public int Version;
         public long LastUsed;
         public bool Pinned;
+        public int Reduction = 1;
     }
 }

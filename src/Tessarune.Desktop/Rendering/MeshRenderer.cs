@@ -127,6 +127,7 @@ internal sealed class MeshRenderer : IDisposable
     public void Draw(World world, in Letterbox box)
     {
         _textures.BeginFrame();
+        _textures.Scale = box.Scale;
         _stats?.BeginFrame();
         if (world.Underlay is { } underlay)
         {

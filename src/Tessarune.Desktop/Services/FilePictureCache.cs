@@ -126,6 +126,28 @@ internal sealed class FilePictureCache : IPictureCache, IClipCache
     public float[]? LoadClip(string name, int sampleRate) =>
         Read<float>(ClipPath(name), name, ClipMagic, sampleRate, stored => stored, $"a clip at {sampleRate} Hz");
 
+    public int? ClipLength(string name, int sampleRate)
+    {
+        var path = ClipPath(name);
+        try
+        {
+            using var file = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            Span<byte> header = stackalloc byte[HeaderBytes];
+            // The header and the file's size agree, or the file is set aside; the samples themselves are never read.
+            var elements = Elements(file, header, path, name, ClipMagic, sampleRate, stored => stored, $"a clip at {sampleRate} Hz", sizeof(float));
+            return elements < 0 ? null : (int)elements;
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"art cache: '{name}' could not be read ({ex.Message}); it is made again instead");
+            return null;
+        }
+    }
+
     public void SaveClip(string name, int sampleRate, float[] samples)
     {
         ArgumentNullException.ThrowIfNull(samples);

@@ -128,7 +128,8 @@ internal static unsafe class FontLoader
                     usedHeight = Math.Max(usedHeight, (int)(r.Y + r.Height) + Padding);
                 }
                 AddNoBreakSpace(glyphs, missing);
-                var atlas = ToCoverageTexture(atlasImage, Math.Min(usedHeight, atlasImage.Height));
+                // An even height, so a renderer may upload the atlas at half its size (see the texture cache).
+                var atlas = ToCoverageTexture(atlasImage, Math.Min(usedHeight + usedHeight % 2, atlasImage.Height));
                 var scale = primaryMetrics.ScaleFor(BaseSize);
                 var lineHeight = (primaryMetrics.Ascender - primaryMetrics.Descender + primaryMetrics.LineGap) * scale;
                 return new EngineFont("Quicksand Bold", BaseSize, lineHeight, primaryBaseline, atlas, glyphs);
@@ -193,26 +194,45 @@ internal static unsafe class FontLoader
 
     /// <summary>
     /// The atlas as white pixels with the glyph coverage in alpha, so a text's colour tints it exactly. Raylib sizes
-    /// the atlas generously; only the rows the glyphs use are kept.
+    /// the atlas generously; only the rows the glyphs use are kept. The coverage alone (a byte a pixel) stays behind
+    /// for a renderer that uploaded the atlas at half size and needs it whole again when the window grows.
     /// </summary>
     private static Texture ToCoverageTexture(Image atlas, int height)
     {
         var colors = Raylib.LoadImageColors(atlas);
         try
         {
-            var pixels = new byte[atlas.Width * height * 4];
-            for (var i = 0; i < atlas.Width * height; i++)
+            var count = atlas.Width * height;
+            var coverage = new byte[count];
+            for (var i = 0; i < count; i++)
             {
-                pixels[i * 4] = 255;
-                pixels[i * 4 + 1] = 255;
-                pixels[i * 4 + 2] = 255;
-                pixels[i * 4 + 3] = colors[i].A;
+                coverage[i] = colors[i].A;
             }
-            return new Texture("font-atlas", atlas.Width, height, pixels) { Smooth = true, Static = true, WhiteCoverage = true };
+            var pixels = new byte[count * 4];
+            WhiteWith(coverage, pixels);
+            return new Texture("font-atlas", atlas.Width, height, pixels)
+            {
+                Smooth = true,
+                Static = true,
+                WhiteCoverage = true,
+                Refill = into => WhiteWith(coverage, into),
+            };
         }
         finally
         {
             Raylib.UnloadImageColors(colors);
         }
+    }
+
+    private static bool WhiteWith(ReadOnlySpan<byte> coverage, Span<byte> rgba)
+    {
+        for (var i = 0; i < coverage.Length; i++)
+        {
+            rgba[i * 4] = 255;
+            rgba[i * 4 + 1] = 255;
+            rgba[i * 4 + 2] = 255;
+            rgba[i * 4 + 3] = coverage[i];
+        }
+        return true;
     }
 }

@@ -59,6 +59,7 @@ public sealed class Texture
     private byte[]? _pixels;
     private Func<byte[]>? _source;
     private PixelFill? _fill;
+    private PixelFill? _refill;
     private readonly Lock _gate = new();
 
     /// <summary>RGBA8, row-major, top row first. Call <see cref="MarkChanged"/> after writing.</summary>
@@ -81,6 +82,8 @@ public sealed class Texture
             }
             Volatile.Write(ref _pixels, pixels);
             _source = null;
+            // The fill reads what the source did (the same file), so it can still give the pixels once more.
+            _refill = _fill;
             _fill = null;
             return pixels;
         }
@@ -123,8 +126,57 @@ public sealed class Texture
                 return false;
             }
             _source = null;
+            _refill = fill;
             return true;
         }
+    }
+
+    /// <summary>
+    /// Whether <see cref="TryRefill"/> may succeed: the pixels were made once (by <see cref="TryFillOnce"/> or by the
+    /// source) for a picture that has a fill reading them from somewhere lasting (the picture cache's file), so a
+    /// renderer that uploaded a reduced copy and released the pixels can have them again.
+    /// </summary>
+    /// <summary>
+    /// For a picture made with its pixels that is also kept somewhere lasting (the picture cache's file): how to read
+    /// them again once a renderer released them (see <see cref="TryRefill"/>).
+    /// </summary>
+    public PixelFill? Refill
+    {
+        init => _refill = value;
+    }
+
+    public bool CanRefill
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _refill is not null;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Writes the pixels <see cref="TryFillOnce"/> handed out into <paramref name="pixels"/> once more, for an upload at
+    /// another size (a window grown past what the first upload was reduced for). False when there is no such fill or
+    /// it failed (the file is gone): the renderer then keeps what it has.
+    /// </summary>
+    public bool TryRefill(Span<byte> pixels)
+    {
+        PixelFill? refill;
+        lock (_gate)
+        {
+            refill = _refill;
+        }
+        if (refill is null)
+        {
+            return false;
+        }
+        if (pixels.Length != Width * Height * 4)
+        {
+            throw new ArgumentException($"texture '{Name}' needs {Width * Height * 4} bytes, the buffer holds {pixels.Length}", nameof(pixels));
+        }
+        return refill(pixels);
     }
 
     /// <summary>

@@ -14,16 +14,21 @@ public readonly record struct Glyph(int Codepoint, float Advance, float OffsetX,
 /// </summary>
 public sealed class Font
 {
-    private readonly Dictionary<int, Glyph> _glyphs;
+    private readonly IReadOnlyDictionary<int, Glyph> _glyphs;
 
     public Font(string name, float baseSize, float lineHeight, float ascent, Texture? atlas, IEnumerable<Glyph> glyphs)
+        : this(name, baseSize, lineHeight, ascent, atlas, glyphs.ToDictionary(g => g.Codepoint))
+    {
+    }
+
+    private Font(string name, float baseSize, float lineHeight, float ascent, Texture? atlas, IReadOnlyDictionary<int, Glyph> glyphs)
     {
         Name = name;
         BaseSize = baseSize;
         LineHeight = lineHeight;
         Ascent = ascent;
         Atlas = atlas;
-        _glyphs = glyphs.ToDictionary(g => g.Codepoint);
+        _glyphs = glyphs;
     }
 
     public string Name { get; }
@@ -57,12 +62,6 @@ public sealed class Font
     private static Font MakeFallback()
     {
         const float size = 64;
-        var glyphs = new List<Glyph>();
-        for (var cp = 32; cp < 0x2500; cp++)
-        {
-            var w = cp == 32 ? 0 : size * 0.5f;
-            glyphs.Add(new Glyph(cp, size * 0.6f, size * 0.05f, size * 0.2f, w, w == 0 ? 0 : size * 0.7f, default));
-        }
-        return new Font("fallback", size, size * 1.2f, size * 0.9f, null, glyphs);
+        return new Font("fallback", size, size * 1.2f, size * 0.9f, null, new BoxGlyphs(size));
     }
 }

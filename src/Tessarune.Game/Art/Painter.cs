@@ -605,9 +605,21 @@ public sealed class Painter
         }
         Parallel.ForEach(missing, i =>
         {
-            var texture = pictures[i].Painter.ToTexture(pictures[i].Name);
-            cache?.Save(texture.Name, texture.Width, texture.Height, texture.Pixels);
-            textures[i] = texture;
+            var (p, name) = pictures[i];
+            var pixels = p.ToBytes();
+            if (cache is null)
+            {
+                textures[i] = Painted(name, p.Width, p.Height, pixels);
+                return;
+            }
+            cache.Save(name, p.Width, p.Height, pixels);
+            // Kept, the pixels can be read back for a renderer that released them after a reduced upload.
+            textures[i] = new Texture(name, p.Width, p.Height, pixels)
+            {
+                Smooth = true,
+                Static = true,
+                Refill = into => cache.LoadInto(name, p.Width, p.Height, into),
+            };
         });
         return textures;
     }

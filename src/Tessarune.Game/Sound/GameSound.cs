@@ -1,3 +1,5 @@
+using Tessarune.Engine.Audio;
+
 namespace Tessarune.Game.Sound;
 
 /// <summary>
@@ -6,13 +8,22 @@ namespace Tessarune.Game.Sound;
 /// </summary>
 public static class GameSound
 {
-    private static readonly Lazy<SoundLibrary> LazyLibrary = new(() => SoundLibrary.Create(Cache), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<SoundLibrary> LazyLibrary = new(() => SoundLibrary.Create(Cache, Heard), LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>
     /// Where clips are kept between runs. None by default (the headless host and the tests synthesise every time);
     /// the window host sets one before the first clip is asked for.
     /// </summary>
     public static IClipCache? Cache { get; set; }
+
+    /// <summary>
+    /// Whether the clips will be heard, asked when they are made (on the thread pool). The window host answers from its
+    /// sound device: with none, each clip keeps only its name and length (<see cref="AudioClip.Silent"/>), not the few
+    /// MiB of samples nothing would play. Null, as for the headless host and the tests: every clip keeps its samples.
+    /// </summary>
+    public static Func<bool>? Audible { get; set; }
+
+    internal static bool Heard => Audible?.Invoke() ?? true;
 
     /// <summary>The clips; the first caller waits for the synthesis (or for the one <see cref="Prepare"/> started).</summary>
     public static SoundLibrary Library => LazyLibrary.Value;

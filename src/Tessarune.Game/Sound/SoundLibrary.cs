@@ -57,8 +57,11 @@ public sealed class SoundLibrary
     /// <summary>Synthesises every clip; takes a few tens of milliseconds, so callers share <see cref="GameSound.Library"/>.</summary>
     public static SoundLibrary Create() => Create(null);
 
-    /// <summary>As <see cref="Create()"/>, reading what <paramref name="cache"/> holds and synthesising (and keeping) only the rest.</summary>
-    public static SoundLibrary Create(IClipCache? cache)
+    /// <summary>
+    /// As <see cref="Create()"/>, reading what <paramref name="cache"/> holds and synthesising (and keeping) only the
+    /// rest; clips that will not be <paramref name="heard"/> keep only their length (see <see cref="AudioClip.Silent"/>).
+    /// </summary>
+    public static SoundLibrary Create(IClipCache? cache, bool heard = true)
     {
         (string Name, Func<AudioClip> Make)[] recipes =
         [
@@ -83,7 +86,7 @@ public sealed class SoundLibrary
         Parallel.For(0, recipes.Length, i =>
         {
             var at = recipes.Length - 1 - i;
-            clips[at] = Made(recipes[at].Name, recipes[at].Make, cache);
+            clips[at] = Made(recipes[at].Name, recipes[at].Make, cache, heard);
         });
         return new SoundLibrary(clips);
     }
@@ -94,12 +97,16 @@ public sealed class SoundLibrary
     /// that frame some twenty milliseconds.
     /// </summary>
     internal static Lazy<AudioClip> Cached(string name, Func<AudioClip> make) =>
-        new(() => Made(name, make, GameSound.Cache), LazyThreadSafetyMode.ExecutionAndPublication);
+        new(() => Made(name, make, GameSound.Cache, GameSound.Heard), LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>Clip <paramref name="name"/> from <paramref name="cache"/>, or synthesised by <paramref name="make"/> and kept there.</summary>
-    internal static AudioClip Made(string name, Func<AudioClip> make, IClipCache? cache)
+    internal static AudioClip Made(string name, Func<AudioClip> make, IClipCache? cache, bool heard = true)
     {
-        if (cache?.LoadClip(name, SoundBuffer.SampleRate) is { } samples)
+        if (!heard && cache?.ClipLength(name, SoundBuffer.SampleRate) is { } length)
+        {
+            return AudioClip.Silent(name, length, SoundBuffer.SampleRate);
+        }
+        if (heard && cache?.LoadClip(name, SoundBuffer.SampleRate) is { } samples)
         {
             return new AudioClip(name, samples, SoundBuffer.SampleRate);
         }
@@ -110,6 +117,6 @@ public sealed class SoundLibrary
             throw new InvalidOperationException($"the recipe for clip '{name}' made '{clip.Name}' at {clip.SampleRate} Hz");
         }
         cache?.SaveClip(name, clip.SampleRate, clip.Samples);
-        return clip;
+        return heard ? clip : AudioClip.Silent(name, clip.Samples.Length, clip.SampleRate);
     }
 }
