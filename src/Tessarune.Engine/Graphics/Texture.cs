@@ -132,11 +132,6 @@ public sealed class Texture
     }
 
     /// <summary>
-    /// Whether <see cref="TryRefill"/> may succeed: the pixels were made once (by <see cref="TryFillOnce"/> or by the
-    /// source) for a picture that has a fill reading them from somewhere lasting (the picture cache's file), so a
-    /// renderer that uploaded a reduced copy and released the pixels can have them again.
-    /// </summary>
-    /// <summary>
     /// For a picture made with its pixels that is also kept somewhere lasting (the picture cache's file): how to read
     /// them again once a renderer released them (see <see cref="TryRefill"/>).
     /// </summary>
@@ -145,6 +140,11 @@ public sealed class Texture
         init => _refill = value;
     }
 
+    /// <summary>
+    /// Whether <see cref="TryRefill"/> may succeed: the pixels were made once (by <see cref="TryFillOnce"/> or by the
+    /// source) for a picture that has a fill reading them from somewhere lasting (the picture cache's file), so a
+    /// renderer that uploaded a reduced copy and released the pixels can have them again.
+    /// </summary>
     public bool CanRefill
     {
         get

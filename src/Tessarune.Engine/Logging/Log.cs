@@ -31,24 +31,15 @@ public sealed class Log
     }
 
     /// <summary>Returns once the sinks that write from a thread of their own (<see cref="QueuedSink"/>) have written every line so far.</summary>
-    public void Flush()
-    {
-        ILogSink[] sinks;
-        lock (_gate)
-        {
-            sinks = _sinks;
-        }
-        foreach (var s in sinks)
-        {
-            (s as QueuedSink)?.Flush();
-        }
-    }
+    public void Flush() => EachQueued(static q => q.Flush());
 
     /// <summary>
     /// Writes what the sinks with a thread of their own hold and stops those threads: for the end of a run, after which
     /// lines are still written, by their callers.
     /// </summary>
-    public void StopWriterThreads()
+    public void StopWriterThreads() => EachQueued(static q => q.Dispose());
+
+    private void EachQueued(Action<QueuedSink> action)
     {
         ILogSink[] sinks;
         lock (_gate)
@@ -57,7 +48,10 @@ public sealed class Log
         }
         foreach (var s in sinks)
         {
-            (s as QueuedSink)?.Dispose();
+            if (s is QueuedSink queued)
+            {
+                action(queued);
+            }
         }
     }
 

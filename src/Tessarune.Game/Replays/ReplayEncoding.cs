@@ -233,7 +233,6 @@ internal static class ReplayEncoding
         w.Write(hash);
     }
 
-    /// <summary>A chunk: its kind, the payload's length, the payload, and a CRC-32 of the three.</summary>
     /// <summary>
     /// Appends <paramref name="bytes"/>: into one span where the writer gives one that large (the system's general
     /// write is compiled only when first used, and then runs unoptimised for every frame of a match).
@@ -250,6 +249,7 @@ internal static class ReplayEncoding
         w.Advance(bytes.Length);
     }
 
+    /// <summary>A chunk: its kind, the payload's length, the payload, and a CRC-32 of the three.</summary>
     public static void WriteChunk(IBufferWriter<byte> w, byte kind, ReadOnlySpan<byte> payload)
     {
         // The kind and length on the stack: a chunk is written every frame, and a frame of play allocates nothing.
